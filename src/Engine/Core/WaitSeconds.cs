@@ -1,0 +1,7 @@
+namespace Engine.Core;
+
+/// <summary>Yielded by a frame routine: resume once this many seconds of game time have passed.</summary>
+public sealed class WaitSeconds(double seconds)
+{
+    public double Seconds { get; } = seconds;
+}

@@ -1,0 +1,183 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// Every folder of a running application, resolved once at construction. For each one an explicit
+/// option wins over its environment variable (VORN_*), which wins over the default:
+/// <list type="bullet">
+/// <item><see cref="PersistentDataPath"/>: $XDG_DATA_HOME (or ~/.local/share) / application name.</item>
+/// <item><see cref="PreferencesFile"/>: $XDG_CONFIG_HOME (or ~/.config) / application name / preferences.json.</item>
+/// <item><see cref="DocumentsPath"/>: $XDG_DOCUMENTS_DIR (or ~/Documents).</item>
+/// <item><see cref="ApplicationDataPath"/>: $XDG_CONFIG_HOME (or ~/.config).</item>
+/// <item><see cref="ContentPath"/>: the folder "content" beside the executable.</item>
+/// <item><see cref="ResourcesPath"/>: content / Resources (read-only).</item>
+/// <item><see cref="StreamingDataPath"/>: content / StreamingAssets (read-only).</item>
+/// </list>
+/// Environment values are read through the function given to the constructor, so tests need not
+/// touch the real environment; HOME is read through it as well. Relative XDG values are ignored,
+/// as the XDG base-directory specification asks. The folders the application writes to (persistent
+/// data, the preference file's folder) are created when their property is read; read-only and the
+/// user's own folders are never created.
+/// </summary>
+public sealed class PlatformPaths
+{
+    public const string DataDirVariable = "VORN_DATA_DIR";
+    public const string PreferencesFileVariable = "VORN_PREFERENCES_FILE";
+    public const string DocumentsDirVariable = "VORN_DOCUMENTS_DIR";
+    public const string AppDataDirVariable = "VORN_APPDATA_DIR";
+    public const string ContentDirVariable = "VORN_CONTENT_DIR";
+    public const string ResourcesDirVariable = "VORN_RESOURCES_DIR";
+    public const string StreamingDirVariable = "VORN_STREAMING_DIR";
+
+    public const string PreferencesFileName = "preferences.json";
+    public const string ResourcesFolderName = "Resources";
+    public const string StreamingFolderName = "StreamingAssets";
+    public const string ContentFolderName = "content";
+
+    private static PlatformPaths? current;
+
+    private readonly string persistentDataPath;
+    private readonly string preferencesFile;
+    private readonly object warnGate = new();
+    private readonly HashSet<string> warnedFolders = new(StringComparer.Ordinal);
+
+    /// <param name="applicationName">The application's folder name, e.g. "RevistaVorn".</param>
+    /// <param name="options">Explicit choices; they win over the environment.</param>
+    /// <param name="environment">Reads an environment variable (default: <see cref="Environment.GetEnvironmentVariable(string)"/>).</param>
+    /// <param name="baseDirectory">The executable's folder, the parent of the default content root (default: <see cref="AppContext.BaseDirectory"/>).</param>
+    public PlatformPaths(
+        string applicationName,
+        PlatformPathOptions? options = null,
+        Func<string, string?>? environment = null,
+        string? baseDirectory = null)
+    {
+        ArgumentNullException.ThrowIfNull(applicationName);
+        if (applicationName.Length == 0 || applicationName is "." or ".."
+            || applicationName.IndexOfAny(['/', '\\']) >= 0 || applicationName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"PlatformPaths: \"{applicationName}\" is not a valid application folder name", nameof(applicationName));
+
+        ApplicationName = applicationName;
+        options ??= new PlatformPathOptions();
+        environment ??= Environment.GetEnvironmentVariable;
+
+        string? Env(string name)
+        {
+            var value = environment(name);
+            return string.IsNullOrWhiteSpace(value) ? null : value;
+        }
+
+        string Home()
+        {
+            var home = Env("HOME");
+            if (home is not null && Path.IsPathFullyQualified(home)) return home;
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (!string.IsNullOrEmpty(home)) return home;
+            throw new InvalidOperationException(
+                "PlatformPaths: the home folder is unknown (HOME is not set); give every folder by option or VORN_* variable");
+        }
+
+        string Xdg(string variable, params string[] fallbackBelowHome)
+        {
+            var value = Env(variable);
+            if (value is not null && Path.IsPathFullyQualified(value)) return value;
+            return Path.Combine([Home(), .. fallbackBelowHome]);
+        }
+
+        string Resolve(string? option, string variable, Func<string> fallback)
+        {
+            var chosen = string.IsNullOrWhiteSpace(option) ? Env(variable) : option;
+            return Path.GetFullPath(chosen ?? fallback());
+        }
+
+        persistentDataPath = Resolve(options.DataDir, DataDirVariable,
+            () => Path.Combine(Xdg("XDG_DATA_HOME", ".local", "share"), applicationName));
+        preferencesFile = Resolve(options.PreferencesFile, PreferencesFileVariable,
+            () => Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), applicationName, PreferencesFileName));
+        DocumentsPath = Resolve(options.DocumentsDir, DocumentsDirVariable,
+            () => Xdg("XDG_DOCUMENTS_DIR", "Documents"));
+        ApplicationDataPath = Resolve(options.AppDataDir, AppDataDirVariable,
+            () => Xdg("XDG_CONFIG_HOME", ".config"));
+        ContentPath = Resolve(options.ContentDir, ContentDirVariable,
+            () => Path.Combine(baseDirectory ?? AppContext.BaseDirectory, ContentFolderName));
+        ResourcesPath = Resolve(options.ResourcesDir, ResourcesDirVariable,
+            () => Path.Combine(ContentPath, ResourcesFolderName));
+        StreamingDataPath = Resolve(options.StreamingDir, StreamingDirVariable,
+            () => Path.Combine(ContentPath, StreamingFolderName));
+    }
+
+    /// <summary>
+    /// The paths of the running application. The application sets it at start; tests set one made
+    /// of fresh temporary folders. Reading it before it is set is an error (so that nothing writes
+    /// into a real user's folders by accident); setting null unsets it.
+    /// </summary>
+    public static PlatformPaths Current
+    {
+        get => Volatile.Read(ref current)
+            ?? throw new InvalidOperationException("PlatformPaths.Current is not set: the application (or the test) sets it at start");
+        set => Volatile.Write(ref current, value);
+    }
+
+    /// <summary>True once <see cref="Current"/> has been set.</summary>
+    public static bool HasCurrent => Volatile.Read(ref current) is not null;
+
+    public string ApplicationName { get; }
+
+    /// <summary>The persistent data folder; created when read.</summary>
+    public string PersistentDataPath
+    {
+        get
+        {
+            EnsureFolder(persistentDataPath);
+            return persistentDataPath;
+        }
+    }
+
+    /// <summary>The preference store file; its folder is created when read.</summary>
+    public string PreferencesFile
+    {
+        get
+        {
+            var folder = Path.GetDirectoryName(preferencesFile);
+            if (!string.IsNullOrEmpty(folder)) EnsureFolder(folder);
+            return preferencesFile;
+        }
+    }
+
+    /// <summary>The user's documents folder (never created here).</summary>
+    public string DocumentsPath { get; }
+
+    /// <summary>The user's application-data folder (never created here).</summary>
+    public string ApplicationDataPath { get; }
+
+    /// <summary>The build content root (read-only).</summary>
+    public string ContentPath { get; }
+
+    /// <summary>The read-only resources of the build content.</summary>
+    public string ResourcesPath { get; }
+
+    /// <summary>The read-only streaming data folder of the build content.</summary>
+    public string StreamingDataPath { get; }
+
+    /// <summary>One line per folder, for the start-up log.</summary>
+    public override string ToString() => string.Join(Environment.NewLine,
+        "PersistentDataPath: " + persistentDataPath,
+        "PreferencesFile: " + preferencesFile,
+        "DocumentsPath: " + DocumentsPath,
+        "ApplicationDataPath: " + ApplicationDataPath,
+        "ContentPath: " + ContentPath,
+        "ResourcesPath: " + ResourcesPath,
+        "StreamingDataPath: " + StreamingDataPath);
+
+    private void EnsureFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            bool first;
+            lock (warnGate) first = warnedFolders.Add(folder);
+            if (first) Log.Warning($"PlatformPaths: cannot create folder {folder}: {e.Message}");
+        }
+    }
+}

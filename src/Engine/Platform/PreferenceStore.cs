@@ -1,0 +1,185 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// A key-value store of strings kept in one file: a JSON object of string values, UTF-8.
+/// Changes stay in memory until <see cref="Save"/>, which replaces the whole file atomically
+/// (a temporary file in the same folder, flushed to disk, then renamed over the old one), so a
+/// crash during a save leaves either the old file or the new one. A missing file is an empty store;
+/// an unreadable or corrupt file is reported with a warning and the store starts empty (the file
+/// stays on disk until the next save replaces it). All members are thread-safe.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private static PreferenceStore? current;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keep ă, â, î, ș, ț readable in the file; JSON escaping of quotes and control characters stays.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it.</summary>
+    public PreferenceStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        Load();
+    }
+
+    /// <summary>Opens the store at the preference file of <paramref name="paths"/>.</summary>
+    public static PreferenceStore Open(PlatformPaths paths) => new(paths.PreferencesFile);
+
+    /// <summary>
+    /// The store of the running application. When not set, it is opened at the first read from
+    /// <see cref="PlatformPaths.Current"/> (which must be set then). Setting null unsets it.
+    /// </summary>
+    public static PreferenceStore Current
+    {
+        get
+        {
+            var store = Volatile.Read(ref current);
+            if (store is not null) return store;
+            var opened = Open(PlatformPaths.Current);
+            return Interlocked.CompareExchange(ref current, opened, null) ?? opened;
+        }
+        set => Volatile.Write(ref current, value);
+    }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (gate) values[key] = value;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate) values.Clear();
+    }
+
+    /// <summary>A snapshot of the keys, in ordinal order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate) return values.Keys.Order(StringComparer.Ordinal).ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Writes the whole store to <see cref="FilePath"/> atomically (keys in ordinal order). Returns
+    /// false, after logging an error, when the file could not be written; the old file is then intact.
+    /// </summary>
+    public bool Save()
+    {
+        lock (gate)
+        {
+            string? temporary = null;
+            try
+            {
+                var folder = Path.GetDirectoryName(FilePath)!;
+                Directory.CreateDirectory(folder);
+                temporary = Path.Combine(folder, $".{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
+                using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                    {
+                        writer.WriteStartObject();
+                        foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                            writer.WriteString(pair.Key, pair.Value);
+                        writer.WriteEndObject();
+                    }
+                    stream.Write("\n"u8);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temporary, FilePath, overwrite: true);
+                temporary = null;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Error($"PreferenceStore: cannot save {FilePath}: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                if (temporary is not null)
+                {
+                    try { File.Delete(temporary); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
+            }
+        }
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"PreferenceStore: cannot read {FilePath}: {e.Message}; starting empty");
+            return;
+        }
+
+        var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        try
+        {
+            var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"the top level is {document.RootElement.ValueKind}, not an object");
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.String) loaded[property.Name] = property.Value.GetString()!;
+                else skipped.Add(property.Name);
+            }
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException)
+        {
+            Log.Warning($"PreferenceStore: cannot read {FilePath}: {e.Message}; starting empty");
+            return;
+        }
+
+        foreach (var key in skipped)
+            Log.Warning($"PreferenceStore: {FilePath}: the value of \"{key}\" is not a string; ignored");
+        lock (gate)
+        {
+            foreach (var pair in loaded) values[pair.Key] = pair.Value;
+        }
+    }
+}

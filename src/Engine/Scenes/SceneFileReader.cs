@@ -1,0 +1,385 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Reads scene files ({"objects": [...]}) and template files ({"object": {...}}) into detached
+/// scene objects with their editor-set fields bound. Nothing of the objects runs here.
+/// Every problem is a <see cref="SceneFormatException"/> naming the file, the object path and the field.
+/// </summary>
+public sealed class SceneFileReader
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly HashSet<string> ObjectKeys = ["name", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly HashSet<string> ComponentKeys = ["type", "enabled", "fields"];
+
+    private readonly string file;
+    private readonly Dictionary<string, SceneObject> byPath = new(StringComparer.Ordinal);
+    private readonly List<PendingReference> references = new();
+
+    private sealed record PendingReference(string Path, string? ComponentType, Type Wanted, string ObjectPath, string Field, Action<object?> Assign);
+
+    private SceneFileReader(string file) => this.file = file;
+
+    public static IReadOnlyList<SceneObject> ReadScene(string file)
+    {
+        var reader = new SceneFileReader(file);
+        using var doc = reader.Parse();
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw reader.Error(null, null, "a scene file holds an object with an \"objects\" array");
+        var result = new List<SceneObject>();
+        foreach (var o in objects.EnumerateArray()) result.Add(reader.ReadObject(o, null));
+        reader.ResolveReferences();
+        return result;
+    }
+
+    public static SceneObject ReadTemplate(string file)
+    {
+        var reader = new SceneFileReader(file);
+        using var doc = reader.Parse();
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("object", out var obj))
+            throw reader.Error(null, null, "a template file holds an object with an \"object\" member");
+        var result = reader.ReadObject(obj, null);
+        reader.ResolveReferences();
+        return result;
+    }
+
+    private JsonDocument Parse()
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Error(null, null, "cannot be read: " + e.Message, e);
+        }
+        try { return JsonDocument.Parse(text, JsonOptions); }
+        catch (JsonException e)
+        {
+            throw Error(null, null, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}", e);
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(". ", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
+    private SceneFormatException Error(string? objectPath, string? field, string problem, Exception? inner = null) =>
+        new(file, objectPath, field, problem, inner);
+
+    // ---- objects and components ----
+
+    private SceneObject ReadObject(JsonElement e, string? parentPath)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Error(parentPath, null, "an object entry must be a JSON object");
+        if (!e.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameEl.GetString()))
+            throw Error(parentPath, "name", "every object needs a non-empty name");
+        var name = nameEl.GetString()!;
+        if (name.Contains('/')) throw Error(parentPath, "name", $"the name \"{name}\" contains \"/\"");
+        var path = parentPath is null ? name : parentPath + "/" + name;
+        foreach (var p in e.EnumerateObject())
+            if (!ObjectKeys.Contains(p.Name)) throw Error(path, p.Name, $"unknown key \"{p.Name}\" (an object has {string.Join(", ", ObjectKeys)})");
+
+        var obj = SceneObject.CreateDetached(name);
+        byPath.TryAdd(path, obj);
+        if (e.TryGetProperty("active", out var active)) obj.SetActiveQuietly(ReadBool(active, path, "active"));
+        if (e.TryGetProperty("position", out var pos)) obj.Transform.LocalPosition = ReadVector3(pos, path, "position");
+        if (e.TryGetProperty("rotation", out var rot)) obj.Transform.LocalRotation = (float)ReadNumber(rot, path, "rotation");
+        if (e.TryGetProperty("scale", out var scale))
+        {
+            var s = ReadVector3(scale, path, "scale", defaultZ: 1);
+            obj.Transform.LocalScale = s;
+        }
+        if (e.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array) throw Error(path, "components", "must be an array");
+            int index = 0;
+            foreach (var c in comps.EnumerateArray()) ReadComponent(c, obj, path, index++);
+        }
+        if (e.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw Error(path, "children", "must be an array");
+            foreach (var c in children.EnumerateArray())
+            {
+                var child = ReadObject(c, path);
+                obj.Transform.AdoptChild(child.Transform);
+            }
+        }
+        return obj;
+    }
+
+    private void ReadComponent(JsonElement e, SceneObject obj, string path, int index)
+    {
+        var where = $"components[{index}]";
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            throw Error(path, where, "a component needs a \"type\" text");
+        foreach (var p in e.EnumerateObject())
+            if (!ComponentKeys.Contains(p.Name)) throw Error(path, where + "." + p.Name, $"unknown key \"{p.Name}\" (a component has type, enabled, fields)");
+        Type type;
+        try { type = TypeResolver.Resolve(typeEl.GetString()!, typeof(Component)); }
+        catch (InvalidOperationException ex) { throw Error(path, where, ex.Message + " (no such component)"); }
+
+        Component component;
+        try { component = (Component)Activator.CreateInstance(type)!; }
+        catch (Exception ex) { throw Error(path, where, $"{type.Name} cannot be created: {(ex.InnerException ?? ex).Message}", ex); }
+        if (e.TryGetProperty("enabled", out var en)) component.Enabled = ReadBool(en, path, where + ".enabled");
+        obj.AttachQuietly(component);
+
+        if (e.TryGetProperty("fields", out var fields))
+        {
+            if (fields.ValueKind != JsonValueKind.Object) throw Error(path, where + ".fields", "must be an object");
+            BindFields(component, type, fields, path, type.Name + ".");
+        }
+    }
+
+    private void BindFields(object target, Type type, JsonElement fields, string objectPath, string prefix)
+    {
+        foreach (var p in fields.EnumerateObject())
+        {
+            if (p.Name == "$type") continue;
+            var field = FieldModel.Find(type, p.Name)
+                ?? throw Error(objectPath, prefix + p.Name, $"{type.Name} has no editor-set field \"{p.Name}\"");
+            var value = ReadValue(p.Value, field.FieldType, objectPath, prefix + p.Name, v => field.SetValue(target, v));
+            if (value is not Deferred) field.SetValue(target, value);
+        }
+    }
+
+    /// <summary>Stands for a reference that is filled in once every object of the file exists.</summary>
+    private sealed class Deferred
+    {
+        public static readonly Deferred Instance = new();
+    }
+
+    // ---- values ----
+
+    private object? ReadValue(JsonElement v, Type type, string objectPath, string field, Action<object?> assign)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (v.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType && underlying is null) throw Error(objectPath, field, $"null is not a {type.Name}");
+            return null;
+        }
+        if (underlying is not null) type = underlying;
+
+        if (ValueReaders.TryGet(type, out var custom))
+        {
+            try { return custom(v); }
+            catch (FormatException ex) { throw Error(objectPath, field, ex.Message, ex); }
+        }
+        if (type == typeof(string))
+            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Error(objectPath, field, $"expected a text, found {Kind(v)}");
+        if (type == typeof(bool)) return ReadBool(v, objectPath, field);
+        if (type.IsEnum) return ReadEnum(v, type, objectPath, field);
+        if (type.IsPrimitive || type == typeof(decimal)) return ReadPrimitive(v, type, objectPath, field);
+        if (type == typeof(Vector2)) { var f = ReadFloats(v, 2, 2, objectPath, field); return new Vector2(f[0], f[1]); }
+        if (type == typeof(Vector3)) return ReadVector3(v, objectPath, field);
+        if (type == typeof(Vector4)) { var f = ReadFloats(v, 4, 4, objectPath, field); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Color)) return ReadColor(v, objectPath, field);
+
+        if (IsReferenceType(type) || v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out _) && type.IsInterface)
+            return ReadReference(v, type, objectPath, field, assign);
+        if (typeof(IAsset).IsAssignableFrom(type) || v.ValueKind == JsonValueKind.Object && (v.TryGetProperty("asset", out _) || v.TryGetProperty("template", out _)))
+            return ReadAsset(v, type, objectPath, field);
+
+        if (type.IsArray)
+        {
+            var elementType = type.GetElementType()!;
+            if (v.ValueKind != JsonValueKind.Array) throw Error(objectPath, field, $"expected an array, found {Kind(v)}");
+            var array = Array.CreateInstance(elementType, v.GetArrayLength());
+            int i = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                int at = i;
+                var value = ReadValue(item, elementType, objectPath, $"{field}[{at}]", x => array.SetValue(x, at));
+                if (value is not Deferred) array.SetValue(value, at);
+                i++;
+            }
+            return array;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var elementType = type.GetGenericArguments()[0];
+            if (v.ValueKind != JsonValueKind.Array) throw Error(objectPath, field, $"expected an array, found {Kind(v)}");
+            var list = (IList)Activator.CreateInstance(type)!;
+            int i = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                int at = i;
+                list.Add(elementType.IsValueType ? Activator.CreateInstance(elementType) : null);
+                var value = ReadValue(item, elementType, objectPath, $"{field}[{at}]", x => list[at] = x);
+                if (value is not Deferred) list[at] = value;
+                i++;
+            }
+            return list;
+        }
+        return ReadRecord(v, type, objectPath, field);
+    }
+
+    private static bool IsReferenceType(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
+
+    private object ReadReference(JsonElement v, Type type, string objectPath, string field, Action<object?> assign)
+    {
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var refEl) || refEl.ValueKind != JsonValueKind.String)
+            throw Error(objectPath, field, $"expected a reference {{\"ref\": \"path/of/object\"}}, found {Kind(v)}");
+        string? componentType = v.TryGetProperty("component", out var ct) && ct.ValueKind == JsonValueKind.String ? ct.GetString() : null;
+        references.Add(new PendingReference(refEl.GetString()!, componentType, type, objectPath, field, assign));
+        return Deferred.Instance;
+    }
+
+    private object ReadAsset(JsonElement v, Type type, string objectPath, string field)
+    {
+        string? path = null;
+        if (v.ValueKind == JsonValueKind.Object)
+        {
+            if (v.TryGetProperty("asset", out var a) && a.ValueKind == JsonValueKind.String) path = a.GetString();
+            else if (v.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String) path = t.GetString();
+        }
+        if (string.IsNullOrEmpty(path)) throw Error(objectPath, field, $"expected an asset {{\"asset\": \"content/path\"}}, found {Kind(v)}");
+        object? asset;
+        try { asset = Assets.Provider.Load(type, path); }
+        catch (SceneFormatException ex) { throw Error(objectPath, field, $"the asset \"{path}\" is broken: {ex.Message}", ex); }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException)
+        {
+            throw Error(objectPath, field, $"the asset \"{path}\" cannot be read: {ex.Message}", ex);
+        }
+        if (asset is null || !type.IsInstanceOfType(asset)) throw Error(objectPath, field, $"no {type.Name} asset found at \"{path}\"");
+        return asset;
+    }
+
+    private object ReadRecord(JsonElement v, Type type, string objectPath, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Object) throw Error(objectPath, field, $"expected an object for {type.Name}, found {Kind(v)}");
+        var concrete = type;
+        if (v.TryGetProperty("$type", out var tn))
+        {
+            if (tn.ValueKind != JsonValueKind.String) throw Error(objectPath, field + ".$type", "must be a text");
+            try { concrete = TypeResolver.Resolve(tn.GetString()!, type); }
+            catch (InvalidOperationException ex) { throw Error(objectPath, field + ".$type", ex.Message); }
+        }
+        if (concrete.IsAbstract || concrete.IsInterface)
+            throw Error(objectPath, field, $"{type.Name} is abstract: name the type with \"$type\"");
+        object record;
+        try { record = Activator.CreateInstance(concrete, nonPublic: true)!; }
+        catch (Exception ex) { throw Error(objectPath, field, $"{concrete.Name} cannot be created: {(ex.InnerException ?? ex).Message}", ex); }
+        BindFields(record, concrete, v, objectPath, field + ".");
+        return record;
+    }
+
+    private bool ReadBool(JsonElement v, string objectPath, string field) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Error(objectPath, field, $"expected true or false, found {Kind(v)}"),
+    };
+
+    private double ReadNumber(JsonElement v, string objectPath, string field) =>
+        v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Error(objectPath, field, $"expected a number, found {Kind(v)}");
+
+    private object ReadPrimitive(JsonElement v, Type type, string objectPath, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw Error(objectPath, field, $"expected a number, found {Kind(v)}");
+        if (type == typeof(float)) return (float)v.GetDouble();
+        if (type == typeof(double)) return v.GetDouble();
+        if (type == typeof(decimal)) return v.GetDecimal();
+        if (!v.TryGetInt64(out var whole))
+        {
+            if (type == typeof(ulong) && v.TryGetUInt64(out var big)) return big;
+            throw Error(objectPath, field, $"expected a whole number for {type.Name}, found {v.GetRawText()}");
+        }
+        try { return Convert.ChangeType(whole, type, CultureInfo.InvariantCulture); }
+        catch (OverflowException) { throw Error(objectPath, field, $"{whole} does not fit in {type.Name}"); }
+    }
+
+    private object ReadEnum(JsonElement v, Type type, string objectPath, string field)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            var text = v.GetString()!;
+            foreach (var name in Enum.GetNames(type))
+                if (name == text) return Enum.Parse(type, name);
+            throw Error(objectPath, field, $"\"{text}\" is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
+        }
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n)) return Enum.ToObject(type, n);
+        throw Error(objectPath, field, $"expected a name of {type.Name}, found {Kind(v)}");
+    }
+
+    private float[] ReadFloats(JsonElement v, int min, int max, string objectPath, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw Error(objectPath, field, $"expected an array of {min} to {max} numbers, found {Kind(v)}");
+        int n = v.GetArrayLength();
+        if (n < min || n > max) throw Error(objectPath, field, $"expected {min}{(max > min ? " to " + max : "")} numbers, found {n}");
+        var result = new float[n];
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw Error(objectPath, field, $"expected numbers, found {Kind(item)} at {i}");
+            result[i++] = (float)item.GetDouble();
+        }
+        return result;
+    }
+
+    private Vector3 ReadVector3(JsonElement v, string objectPath, string field, float defaultZ = 0)
+    {
+        var f = ReadFloats(v, 2, 3, objectPath, field);
+        return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : defaultZ);
+    }
+
+    private Color ReadColor(JsonElement v, string objectPath, string field)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            var text = v.GetString()!;
+            return Color.TryParseHex(text, out var c) ? c : throw Error(objectPath, field, $"\"{text}\" is not a colour (#RRGGBB or #RRGGBBAA)");
+        }
+        var f = ReadFloats(v, 3, 4, objectPath, field);
+        return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+    }
+
+    private static string Kind(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{v.GetString()}\"",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        _ => v.ValueKind.ToString().ToLowerInvariant(),
+    };
+
+    // ---- references ----
+
+    private void ResolveReferences()
+    {
+        foreach (var r in references)
+        {
+            if (!byPath.TryGetValue(r.Path, out var target))
+                throw Error(r.ObjectPath, r.Field, $"the reference \"{r.Path}\" names no object in this file");
+            r.Assign(Select(target, r));
+        }
+    }
+
+    private object Select(SceneObject target, PendingReference r)
+    {
+        if (r.Wanted == typeof(SceneObject)) return target;
+        if (r.Wanted == typeof(Transform)) return target.Transform;
+        Type wanted = r.Wanted;
+        if (r.ComponentType is not null)
+        {
+            try { wanted = TypeResolver.Resolve(r.ComponentType, typeof(Component)); }
+            catch (InvalidOperationException ex) { throw Error(r.ObjectPath, r.Field, ex.Message); }
+            if (!r.Wanted.IsAssignableFrom(wanted)) throw Error(r.ObjectPath, r.Field, $"{wanted.Name} does not fit a field of type {r.Wanted.Name}");
+        }
+        return target.GetComponent(wanted)
+            ?? throw Error(r.ObjectPath, r.Field, $"the object \"{r.Path}\" has no {wanted.Name}");
+    }
+}

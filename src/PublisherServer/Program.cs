@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+using PublisherServer;
+
+var commandLine = PublisherCommandLine.Parse(args, Environment.GetEnvironmentVariable(PublisherCommandLine.FaultsVariable));
+if (commandLine.ShowHelp)
+{
+    Console.Out.Write(PublisherCommandLine.HelpText);
+    return 0;
+}
+if (commandLine.Error is { } error)
+{
+    Console.Error.WriteLine($"publisher-server: {error}");
+    Console.Error.WriteLine("publisher-server: --help lists the options");
+    return 2;
+}
+
+PublisherServerHost host;
+try
+{
+    host = await PublisherServerHost.StartAsync(commandLine.Options!);
+}
+catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException
+                               or FormatException or ArgumentException)
+{
+    Console.Error.WriteLine($"publisher-server: cannot start: {e.Message}");
+    return 1;
+}
+
+await using (host)
+{
+    var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stop.TrySetResult();
+    }
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+    using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+    Console.Out.WriteLine($"publisher-server listening http={host.HttpPort} https={host.HttpsPort}");
+    Console.Out.Flush();
+    await stop.Task;
+}
+Console.Out.WriteLine("publisher-server stopped");
+return 0;

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Net;
+using Microsoft.AspNetCore.StaticFiles;
+
+namespace PublisherServer;
+
+/// <summary>The routes of the publisher stand-in.</summary>
+internal static class PublisherEndpoints
+{
+    public const string AppleSuccessPage = "<HTML><HEAD><TITLE>Success</TITLE></HEAD><BODY>Success</BODY></HTML>";
+    public const string MicrosoftNcsi = "Microsoft NCSI";
+    private const int MaxBatchBytes = 8 * 1024 * 1024;
+    private const string PlainText = "text/plain; charset=utf-8";
+
+    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+
+    public static void Map(WebApplication app, BuildSettings settings, ServerSwitches switches,
+        PublishedFiles files, LogBatchDecoder decoder, LogStore store)
+    {
+        MapConnectivity(app);
+
+        app.MapGet("/VERSIONS/{name}", (string name) =>
+            switches.VersionFile(name) is { } text ? Results.Text(text, PlainText) : Results.NotFound());
+
+        app.MapGet("/uploads/LOGGER", () => Results.Text(switches.LoggerAnswer, PlainText));
+
+        MapFiles(app, settings.DownloadBasePath, files);
+        MapFiles(app, settings.StreamingBasePath, files);
+
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PublisherServer.Logging");
+        app.MapPost("/Logging/WriteLog", async (HttpContext context) =>
+        {
+            var body = await ReadBody(context.Request, MaxBatchBytes, context.RequestAborted);
+            if (body is null) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            switch (decoder.Decode(body, out var records))
+            {
+                case LogBatchOutcome.BadSignature:
+                    log.LogWarning("Refused a log batch from {Remote}: missing or wrong signature",
+                        context.Connection.RemoteIpAddress);
+                    return Results.Text("forbidden\n", PlainText, statusCode: StatusCodes.Status403Forbidden);
+                case LogBatchOutcome.Malformed:
+                    log.LogWarning("Refused a signed log batch from {Remote}: it does not decrypt to a batch",
+                        context.Connection.RemoteIpAddress);
+                    return Results.Text("malformed batch\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+                default:
+                    var stored = store.Store(records);
+                    return Results.Text($"OK {stored}\n", PlainText);
+            }
+        });
+
+        MapControl(app, switches.Faults);
+    }
+
+    private static void MapConnectivity(WebApplication app)
+    {
+        app.MapGet("/generate_204", () => Results.NoContent());
+        app.MapGet("/hotspot-detect.html", () => Results.Text(AppleSuccessPage, "text/html"));
+        app.MapGet("/ncsi.txt", () => Results.Text(MicrosoftNcsi, "text/plain"));
+        app.MapGet("/", () => Results.Text("OK\n", PlainText));
+        app.MapGet("/cdn-cgi/trace", (HttpContext context) =>
+        {
+            var seconds = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
+            var trace =
+                $"h={context.Request.Host.Host}\n" +
+                $"ip={context.Connection.RemoteIpAddress}\n" +
+                $"ts={seconds.ToString("F3", CultureInfo.InvariantCulture)}\n" +
+                $"visit_scheme={context.Request.Scheme}\n" +
+                "http=http/1.1\n" +
+                "loc=RO\n" +
+                $"tls={(context.Request.IsHttps ? "TLSv1.3" : "off")}\n";
+            return Results.Text(trace, "text/plain");
+        });
+    }
+
+    private static void MapFiles(WebApplication app, string basePath, PublishedFiles files)
+    {
+        app.MapMethods(basePath + "{**name}", [HttpMethods.Get, HttpMethods.Head], (HttpContext context) =>
+        {
+            var name = context.Request.Path.Value![basePath.Length..];
+            if (files.Find(name) is not { } path) return Results.NotFound();
+            if (!ContentTypes.TryGetContentType(path, out var contentType))
+                contentType = "application/octet-stream";
+            return Results.File(path, contentType, lastModified: File.GetLastWriteTimeUtc(path),
+                enableRangeProcessing: true);
+        });
+    }
+
+    /// <summary>Faults can be changed only from this machine, and never by a web page: a browser
+    /// sends an Origin header with a cross-site POST, and a rebound DNS name shows in the Host header.</summary>
+    private static void MapControl(WebApplication app, FaultTable faults)
+    {
+        const string path = FaultMiddleware.ControlPrefix + "faults";
+
+        app.MapGet(path, (HttpContext context) => IsLocalControl(context)
+            ? Results.Text(Listing(faults), PlainText)
+            : Forbidden());
+
+        app.MapPost(path, async (HttpContext context) =>
+        {
+            if (!IsLocalControl(context)) return Forbidden();
+            var body = await ReadBody(context.Request, 64 * 1024, context.RequestAborted);
+            if (body is null) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            try
+            {
+                faults.Apply(FaultTable.SplitLines(System.Text.Encoding.UTF8.GetString(body)));
+            }
+            catch (FormatException e)
+            {
+                return Results.Text(e.Message + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+            }
+            return Results.Text(Listing(faults), PlainText);
+        });
+
+        app.MapDelete(path, (HttpContext context) =>
+        {
+            if (!IsLocalControl(context)) return Forbidden();
+            faults.Clear();
+            return Results.Text(Listing(faults), PlainText);
+        });
+    }
+
+    private static IResult Forbidden() =>
+        Results.Text("forbidden\n", PlainText, statusCode: StatusCodes.Status403Forbidden);
+
+    private static string Listing(FaultTable faults)
+    {
+        var lines = faults.Describe();
+        return lines.Count == 0 ? "no faults\n" : string.Join('\n', lines) + "\n";
+    }
+
+    private static bool IsLocalControl(HttpContext context)
+    {
+        if (context.Connection.RemoteIpAddress is not { } remote || !IPAddress.IsLoopback(remote)) return false;
+        if (context.Request.Headers.ContainsKey("Origin")) return false;
+        var host = context.Request.Host.Host.Trim('[', ']');
+        return host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
+               || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+    }
+
+    /// <summary>The whole request body, or null when it is longer than the limit.</summary>
+    private static async Task<byte[]?> ReadBody(HttpRequest request, int limit, CancellationToken cancellation)
+    {
+        if (request.ContentLength > limit) return null;
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, cancellation)) > 0)
+        {
+            if (buffer.Length + read > limit) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+}

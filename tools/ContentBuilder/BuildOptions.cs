@@ -1,0 +1,14 @@
+namespace ContentBuilder;
+
+/// <summary>What one run of the builder reads, where it writes, and where it looks for programs.</summary>
+public sealed record BuildOptions
+{
+    public required string ContentRoot { get; init; }
+    public required string OutputRoot { get; init; }
+    public bool Force { get; init; }
+
+    /// <summary>Folders searched for espeak-ng and ffmpeg, separated like PATH; null means the process's PATH.</summary>
+    public string? ToolSearchPath { get; init; }
+
+    public int Jobs { get; init; } = Environment.ProcessorCount;
+}

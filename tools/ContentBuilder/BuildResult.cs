@@ -1,0 +1,3 @@
+namespace ContentBuilder;
+
+public sealed record BuildResult(bool Skipped, int Outputs, TimeSpan Elapsed);

@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace ContentBuilder;
+
+/// <summary>One run of the builder: skips when the recipes' hash is the stored one, otherwise makes
+/// the whole build content anew and stores the hash last.</summary>
+public sealed class ContentBuild(BuildOptions options, TextWriter log)
+{
+    private const string WorkFolder = ".work";
+
+    public BuildResult Run()
+    {
+        var clock = Stopwatch.StartNew();
+        string output = options.OutputRoot;
+        if (!Directory.Exists(options.ContentRoot))
+            throw new RecipeException($"{options.ContentRoot}: no content folder");
+
+        string hash = RecipeHash.Compute(options.ContentRoot);
+        if (!options.Force && RecipeHash.Stored(output) == hash && OutputManifest.AllPresent(output))
+            return new BuildResult(true, 0, clock.Elapsed);
+
+        var tools = ToolSet.Locate(options.ToolSearchPath);
+        var recipes = RecipeLoader.Load(options.ContentRoot);
+        using var fonts = new FontBook();
+        RecipeChecker.Check(recipes, fonts);
+
+        Clean(output);
+        string work = Path.Combine(output, WorkFolder);
+        foreach (string folder in ContentLayout.OutputFolders.Append(WorkFolder))
+            Directory.CreateDirectory(Path.Combine(output, folder));
+
+        var made = new ConcurrentBag<string>();
+        var shapes = new ShapePainter(fonts);
+        var sprites = new SpritePainter(shapes);
+        var speaker = new VoiceSpeaker(tools.Espeak);
+        var audio = new AudioEncoder(tools.Ffmpeg);
+        var videos = new VideoEncoder(tools.Ffmpeg, new VideoFramePainter(shapes));
+
+        var jobs = new List<Action>();
+        foreach (var plan in recipes.Videos)
+            jobs.Add(() => MakeVideo(plan, speaker, videos, work, output, made));
+        foreach (var voice in recipes.Voices)
+            jobs.Add(() => MakeVoice(voice, speaker, audio, work, output, made));
+        foreach (var tune in recipes.Tunes)
+            jobs.Add(() => MakeTune(tune, audio, work, output, made));
+        foreach (var sprite in recipes.Sprites)
+            jobs.Add(() => MakeSprite(sprite, sprites, output, made));
+
+        log.WriteLine($"content: making {recipes.Sprites.Count} sprites, {recipes.Voices.Count} voices, " +
+            $"{recipes.Tunes.Count} tunes and {recipes.Videos.Count} videos with {options.Jobs} jobs");
+        JobRunner.Run(jobs, options.Jobs);
+
+        VideoListWriter.Write(Path.Combine(output, ContentLayout.Publisher));
+        made.Add($"{ContentLayout.Publisher}/{ContentLayout.VideoListFile}");
+        WriteTexts(recipes, output, made);
+
+        Directory.Delete(work, recursive: true);
+        OutputManifest.Write(output, made);
+        RecipeHash.Store(output, hash);
+        return new BuildResult(false, made.Count, clock.Elapsed);
+    }
+
+    private static void Clean(string output)
+    {
+        Directory.CreateDirectory(output);
+        foreach (string file in new[] { RecipeHash.FileName, OutputManifest.FileName })
+            File.Delete(Path.Combine(output, file));
+        foreach (string folder in ContentLayout.OutputFolders.Append(WorkFolder))
+        {
+            string path = Path.Combine(output, folder);
+            if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+        }
+    }
+
+    private static string Resource(string output, string name, string extension, ConcurrentBag<string> made)
+    {
+        string relative = $"{ContentLayout.Resources}/{name}{extension}";
+        string path = Path.Combine(output, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        made.Add(relative);
+        return path;
+    }
+
+    private static string WorkFile(string work, string name, string extension) =>
+        Path.Combine(work, name.Replace('/', '_') + extension);
+
+    private static void MakeSprite(SpriteRecipe sprite, SpritePainter painter, string output, ConcurrentBag<string> made)
+    {
+        byte[] png = painter.Paint(sprite, $"{sprite.Source}: sprite '{sprite.Name}'");
+        File.WriteAllBytes(Resource(output, sprite.Name, ".png", made), png);
+    }
+
+    private static void MakeVoice(VoiceRecipe voice, VoiceSpeaker speaker, AudioEncoder audio, string work, string output, ConcurrentBag<string> made)
+    {
+        string wav = WorkFile(work, "voice_" + voice.Name, ".wav");
+        speaker.Speak(voice.Text, wav, voice.Speed ?? Style.VoiceSpeed, voice.Pitch ?? Style.VoicePitch);
+        audio.ToOgg(wav, Resource(output, voice.Name, ".ogg", made));
+    }
+
+    private static void MakeTune(TuneRecipe tune, AudioEncoder audio, string work, string output, ConcurrentBag<string> made)
+    {
+        string wav = WorkFile(work, "tune_" + tune.Name, ".wav");
+        WaveFile.Write(wav, SongMaker.Render(tune, $"{tune.Source}: tune '{tune.Name}'"), SongMaker.SampleRate);
+        audio.ToOgg(wav, Resource(output, tune.Name, ".ogg", made));
+    }
+
+    private static void MakeVideo(VideoPlan plan, VoiceSpeaker speaker, VideoEncoder encoder, string work, string output, ConcurrentBag<string> made)
+    {
+        string wav = WorkFile(work, "narration_" + Path.GetFileNameWithoutExtension(plan.File), ".wav");
+        double narration = 0;
+        if (string.IsNullOrWhiteSpace(plan.Narration))
+        {
+            WaveFile.Write(wav, new short[SongMaker.SampleRate / 10], SongMaker.SampleRate);
+        }
+        else
+        {
+            speaker.Speak(plan.Narration, wav);
+            narration = WaveFile.Seconds(wav);
+        }
+
+        string first = Path.Combine(output, plan.Folders[0], plan.File);
+        encoder.Encode(plan, wav, narration, first);
+        made.Add($"{plan.Folders[0]}/{plan.File}");
+        foreach (string folder in plan.Folders.Skip(1))
+        {
+            File.Copy(first, Path.Combine(output, folder, plan.File), overwrite: true);
+            made.Add($"{folder}/{plan.File}");
+        }
+    }
+
+    private void WriteTexts(RecipeSet recipes, string output, ConcurrentBag<string> made)
+    {
+        var indented = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        foreach (var text in recipes.Texts)
+            File.WriteAllText(Resource(output, text.Name, ".json", made), text.Json!.ToJsonString(indented) + "\n");
+
+        File.Copy(Path.Combine(options.ContentRoot, ContentLayout.ChaptersFile), Resource(output, "chapters", ".json", made), overwrite: true);
+        string settings = Path.Combine(options.ContentRoot, ContentLayout.BuildSettingsFile);
+        if (File.Exists(settings))
+            File.Copy(settings, Resource(output, "build-settings", ".json", made), overwrite: true);
+    }
+}

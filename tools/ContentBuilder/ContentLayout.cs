@@ -1,0 +1,16 @@
+namespace ContentBuilder;
+
+/// <summary>Where things are, inside the authored content and inside the build content.</summary>
+public static class ContentLayout
+{
+    public const string RecipesFolder = "recipes";
+    public const string ChaptersFile = "magazine/chapters.json";
+    public const string BuildSettingsFile = "build-settings.json";
+
+    public const string Resources = "Resources";
+    public const string StreamingAssets = "StreamingAssets";
+    public const string Publisher = "Publisher";
+    public const string VideoListFile = "list.json";
+
+    public static readonly string[] OutputFolders = [Resources, StreamingAssets, Publisher];
+}

@@ -1,0 +1,21 @@
+namespace ContentBuilder;
+
+/// <summary>The list of files the last build made, so that a build whose files were deleted by hand
+/// is not taken for up to date.</summary>
+public static class OutputManifest
+{
+    public const string FileName = ".outputs";
+
+    public static void Write(string outputRoot, IEnumerable<string> relativePaths) =>
+        File.WriteAllLines(Path.Combine(outputRoot, FileName), relativePaths.Order(StringComparer.Ordinal));
+
+    public static bool AllPresent(string outputRoot)
+    {
+        string path = Path.Combine(outputRoot, FileName);
+        if (!File.Exists(path))
+            return false;
+        return File.ReadLines(path)
+            .Where(line => line.Length > 0)
+            .All(line => File.Exists(Path.Combine(outputRoot, line)));
+    }
+}

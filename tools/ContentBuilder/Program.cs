@@ -1,0 +1,1 @@
+return ContentBuilder.BuildCommand.Run(args, Console.Out, Console.Error);

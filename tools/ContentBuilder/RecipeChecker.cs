@@ -1,0 +1,65 @@
+namespace ContentBuilder;
+
+/// <summary>Checks colours, spelling and font coverage of every recipe before any slow work starts,
+/// so a typo fails the build in a second rather than after the videos.</summary>
+public static class RecipeChecker
+{
+    public static void Check(RecipeSet recipes, FontBook fonts)
+    {
+        foreach (var sprite in recipes.Sprites)
+        {
+            string where = $"{sprite.Source}: sprite '{sprite.Name}'";
+            for (int i = 0; i < sprite.Shapes.Count; i++)
+                CheckShape(sprite.Shapes[i], $"{where}, shape {i} ({sprite.Shapes[i].Type})", fonts);
+        }
+        foreach (var voice in recipes.Voices)
+        {
+            string where = $"{voice.Source}: voice '{voice.Name}'";
+            if (string.IsNullOrWhiteSpace(voice.Text))
+                throw new RecipeException($"{where}: no text");
+            RomanianSpelling.Check(voice.Text, where);
+        }
+        foreach (var tune in recipes.Tunes)
+        {
+            string where = $"{tune.Source}: tune '{tune.Name}'";
+            NoteParser.Parse(tune.Melody, $"{where}, melody");
+            if (!string.IsNullOrWhiteSpace(tune.Bass))
+                NoteParser.Parse(tune.Bass, $"{where}, bass");
+        }
+        foreach (var video in recipes.Videos)
+        {
+            RomanianSpelling.Check(video.Title, video.Where);
+            RomanianSpelling.Check(video.Narration, video.Where);
+            fonts.CheckCovers(video.Title, video.Where);
+            foreach (string colour in video.Background)
+                Style.Color(colour, video.Where);
+            for (int a = 0; a < video.Actors.Count; a++)
+            {
+                var actor = video.Actors[a];
+                if (actor.From.Length != 2 || actor.To is { Length: not 2 })
+                    throw new RecipeException($"{video.Where}, actor {a}: from and to are [x, y]");
+                for (int i = 0; i < actor.Shapes.Count; i++)
+                    CheckShape(actor.Shapes[i], $"{video.Where}, actor {a}, shape {i}", fonts);
+            }
+        }
+        foreach (var text in recipes.Texts)
+        {
+            if (text.Json is null)
+                throw new RecipeException($"{text.Source}: text '{text.Name}' has no json");
+        }
+    }
+
+    private static void CheckShape(ShapeRecipe shape, string where, FontBook fonts)
+    {
+        foreach (string? colour in new[] { shape.Fill, shape.Outline }.Concat(shape.Gradient ?? []))
+        {
+            if (colour is not null && colour != "none")
+                Style.Color(colour, where);
+        }
+        if (shape.Type == "text" && shape.Text is not null)
+        {
+            RomanianSpelling.Check(shape.Text, where);
+            fonts.CheckCovers(shape.Text, where);
+        }
+    }
+}

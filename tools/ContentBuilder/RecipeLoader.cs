@@ -1,0 +1,197 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace ContentBuilder;
+
+/// <summary>Reads every recipe file under recipes/ and the magazine's table of contents, expands the
+/// "each" tables, and turns the outro templates into one video per game and ending.</summary>
+public static class RecipeLoader
+{
+    private static readonly string[] ExpandedLists = ["sprites", "voices", "tunes", "videos", "texts"];
+
+    public static RecipeSet Load(string contentRoot)
+    {
+        string recipesDir = Path.Combine(contentRoot, ContentLayout.RecipesFolder);
+        if (!Directory.Exists(recipesDir))
+            throw new RecipeException($"{recipesDir}: no recipes folder");
+
+        var sprites = new List<SpriteRecipe>();
+        var voices = new List<VoiceRecipe>();
+        var tunes = new List<TuneRecipe>();
+        var videos = new List<VideoRecipe>();
+        var texts = new List<TextRecipe>();
+        var motifs = new Dictionary<string, List<ActorRecipe>>(StringComparer.Ordinal);
+        var motifSources = new Dictionary<string, string>(StringComparer.Ordinal);
+        OutroRecipes? outros = null;
+        string? outroSource = null;
+
+        var files = Directory.EnumerateFiles(recipesDir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(contentRoot, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+        foreach (string relative in files)
+        {
+            var file = ReadFile(contentRoot, relative);
+            Tag(file.Sprites, relative, (r, s) => r.Source = s);
+            Tag(file.Voices, relative, (r, s) => r.Source = s);
+            Tag(file.Tunes, relative, (r, s) => r.Source = s);
+            Tag(file.Videos, relative, (r, s) => r.Source = s);
+            Tag(file.Texts, relative, (r, s) => r.Source = s);
+            sprites.AddRange(file.Sprites);
+            voices.AddRange(file.Voices);
+            tunes.AddRange(file.Tunes);
+            videos.AddRange(file.Videos);
+            texts.AddRange(file.Texts);
+            foreach (var (name, actors) in file.Motifs)
+            {
+                if (!motifSources.TryAdd(name, relative))
+                    throw new RecipeException($"{relative}: the motif '{name}' is also in {motifSources[name]}");
+                motifs[name] = actors;
+            }
+            if (file.Outros is not null)
+            {
+                if (outros is not null)
+                    throw new RecipeException($"{relative}: outros are also in {outroSource}");
+                outros = file.Outros;
+                outroSource = relative;
+            }
+        }
+
+        var chapters = ReadChapters(contentRoot);
+
+        CheckResourceNames(sprites.Select(s => (s.Name, s.Source, "sprite")), ".png");
+        CheckResourceNames(voices.Select(v => (v.Name, v.Source, "voice")).Concat(tunes.Select(t => (t.Name, t.Source, "tune"))), ".ogg");
+        CheckResourceNames(texts.Select(t => (t.Name, t.Source, "text")), ".json");
+
+        var plans = videos.Select(v => Plan(v, $"{v.Source}: video '{v.File}'", motifs)).ToList();
+        plans.AddRange(OutroPlans(chapters, outros, outroSource, motifs));
+        CheckVideos(plans, chapters);
+
+        return new RecipeSet(sprites, voices, tunes, plans, texts, chapters);
+    }
+
+    private static RecipeFile ReadFile(string contentRoot, string relative)
+    {
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, relative)), documentOptions: RecipeJson.DocumentOptions);
+            if (node is not JsonObject obj)
+                throw new RecipeException($"{relative}: a recipe file is a JSON object");
+            foreach (string list in ExpandedLists)
+            {
+                if (obj[list] is JsonArray items)
+                    obj[list] = VariantExpander.Expand(items, $"{relative}: {list}");
+            }
+            return obj.Deserialize<RecipeFile>(RecipeJson.Options)
+                ?? throw new RecipeException($"{relative}: empty recipe file");
+        }
+        catch (JsonException e)
+        {
+            throw new RecipeException($"{relative}: {e.Message}");
+        }
+    }
+
+    private static ChapterBook ReadChapters(string contentRoot)
+    {
+        string path = Path.Combine(contentRoot, ContentLayout.ChaptersFile);
+        if (!File.Exists(path))
+            throw new RecipeException($"{ContentLayout.ChaptersFile}: missing");
+        ChapterBook book;
+        try
+        {
+            book = JsonSerializer.Deserialize<ChapterBook>(File.ReadAllText(path), RecipeJson.Options)
+                ?? throw new RecipeException($"{ContentLayout.ChaptersFile}: empty");
+        }
+        catch (JsonException e)
+        {
+            throw new RecipeException($"{ContentLayout.ChaptersFile}: {e.Message}");
+        }
+        ChapterBookValidator.Check(book, ContentLayout.ChaptersFile);
+        return book;
+    }
+
+    private static void Tag<T>(List<T> items, string source, Action<T, string> set)
+    {
+        foreach (var item in items)
+            set(item, source);
+    }
+
+    private static void CheckResourceNames(IEnumerable<(string Name, string Source, string Kind)> items, string extension)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, source, kind) in items)
+        {
+            NamePolicy.CheckResource(name, $"{source}: {kind}");
+            if (!seen.TryAdd(name + extension, source))
+                throw new RecipeException($"{source}: {kind} '{name}' is made twice (also in {seen[name + extension]})");
+        }
+    }
+
+    private static VideoPlan Plan(VideoRecipe video, string where, Dictionary<string, List<ActorRecipe>> motifs)
+    {
+        NamePolicy.CheckVideo(video.File, where);
+        if (video.Folders.Length == 0 || video.Folders.Any(f => f is not (ContentLayout.Publisher or ContentLayout.StreamingAssets)))
+            throw new RecipeException($"{where}: folders are \"{ContentLayout.Publisher}\" and/or \"{ContentLayout.StreamingAssets}\"");
+        if (string.IsNullOrWhiteSpace(video.Title))
+            throw new RecipeException($"{where}: no title");
+        if (!motifs.TryGetValue(video.Motif, out var actors))
+            throw new RecipeException($"{where}: unknown motif '{video.Motif}'");
+        if (video.Background.Length == 0)
+            throw new RecipeException($"{where}: no background colours");
+        if (video.Seconds is < 1 or > 30)
+            throw new RecipeException($"{where}: seconds is 1 to 30");
+        return new VideoPlan(video.File, video.Folders.Distinct().ToList(), video.Title, video.Narration, actors, video.Background, video.Seconds)
+        {
+            Where = where,
+        };
+    }
+
+    private static IEnumerable<VideoPlan> OutroPlans(ChapterBook book, OutroRecipes? outros, string? source,
+        Dictionary<string, List<ActorRecipe>> motifs)
+    {
+        var games = book.AllGames().ToList();
+        if (games.Count == 0)
+            yield break;
+        if (outros?.Good is null || outros.Bad is null)
+            throw new RecipeException($"{ContentLayout.RecipesFolder}: the games need outro videos; add \"outros\" with \"good\" and \"bad\" to a recipe file");
+        foreach (var (chapter, game) in games)
+        {
+            foreach (var (template, good) in new[] { (outros.Good, true), (outros.Bad, false) })
+            {
+                string Fill(string text) => text
+                    .Replace("{game}", game.Title, StringComparison.Ordinal)
+                    .Replace("{chapter}", chapter.Number.ToString(), StringComparison.Ordinal)
+                    .Replace("{number}", game.Number.ToString(), StringComparison.Ordinal);
+                var video = new VideoRecipe
+                {
+                    Source = source ?? "",
+                    File = ChapterBook.OutroFile(chapter.Number, game.Number, good),
+                    Folders = [ContentLayout.Publisher],
+                    Title = Fill(template.Title),
+                    Narration = Fill(template.Narration),
+                    Motif = template.Motif,
+                    Background = template.Background,
+                    Seconds = template.Seconds,
+                };
+                yield return Plan(video, $"{source}: outro '{video.File}'", motifs);
+            }
+        }
+    }
+
+    private static void CheckVideos(List<VideoPlan> plans, ChapterBook book)
+    {
+        var byFolder = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var plan in plans)
+        {
+            foreach (string folder in plan.Folders)
+            {
+                if (!byFolder.Add($"{folder}/{plan.File}"))
+                    throw new RecipeException($"{plan.Where}: {folder}/{plan.File} is made twice");
+            }
+        }
+        foreach (string movie in book.MovieFiles().Distinct())
+        {
+            if (!byFolder.Contains($"{ContentLayout.Publisher}/{movie}"))
+                throw new RecipeException($"{ContentLayout.ChaptersFile}: the playlist plays {movie}, but no video recipe makes it");
+        }
+    }
+}

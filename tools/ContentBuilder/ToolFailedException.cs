@@ -1,0 +1,3 @@
+namespace ContentBuilder;
+
+public sealed class ToolFailedException(string message) : Exception(message);

@@ -1,0 +1,78 @@
+using SkiaSharp;
+
+namespace ContentBuilder;
+
+/// <summary>Draws one frame of a video: the background, the moving actors and the title banner,
+/// which drops in from the top during the first moments.</summary>
+public sealed class VideoFramePainter(ShapePainter shapes)
+{
+    private const float BannerMargin = 24f;
+    private const double BannerDropSeconds = 0.6;
+
+    public void Draw(SKCanvas canvas, VideoPlan plan, double time, double duration)
+    {
+        var colors = plan.Background.Select(c => Style.Color(c, plan.Where)).ToArray();
+        using (var background = new SKPaint())
+        {
+            if (colors.Length == 1)
+                background.Color = colors[0];
+            else
+                background.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Style.VideoHeight), colors, SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, Style.VideoWidth, Style.VideoHeight, background);
+        }
+
+        double progress = duration > 0 ? Math.Clamp(time / duration, 0, 1) : 0;
+        for (int a = 0; a < plan.Actors.Count; a++)
+            DrawActor(canvas, plan.Actors[a], time, progress, $"{plan.Where}, actor {a}");
+
+        DrawTitle(canvas, plan, time);
+    }
+
+    private void DrawActor(SKCanvas canvas, ActorRecipe actor, double time, double progress, string where)
+    {
+        float[] to = actor.To ?? actor.From;
+        double swing = Math.Sin(2 * Math.PI * (time + actor.Phase));
+        float x = (float)(actor.From[0] + (to[0] - actor.From[0]) * progress);
+        float y = (float)(actor.From[1] + (to[1] - actor.From[1]) * progress + actor.Bob * swing);
+        float scale = (float)(1 + actor.Pulse * swing);
+
+        int saved = canvas.Save();
+        canvas.Translate(x, y);
+        canvas.RotateDegrees((float)(actor.Spin * time));
+        canvas.Scale(scale);
+        for (int i = 0; i < actor.Shapes.Count; i++)
+            shapes.Draw(canvas, actor.Shapes[i], $"{where}, shape {i}");
+        canvas.RestoreToCount(saved);
+    }
+
+    private void DrawTitle(SKCanvas canvas, VideoPlan plan, double time)
+    {
+        int lines = plan.Title.Split('\n').Length;
+        float height = 24 + lines * Style.VideoTitleSize * Style.LineSpacing;
+        double drop = Math.Clamp(time / BannerDropSeconds, 0, 1);
+        double eased = 1 - Math.Pow(1 - drop, 3);
+        float top = (float)(-height - Style.OutlineWidth + (BannerMargin + height + Style.OutlineWidth) * eased);
+
+        shapes.Draw(canvas, new ShapeRecipe
+        {
+            Type = "rect",
+            X = BannerMargin,
+            Y = top,
+            W = Style.VideoWidth - 2 * BannerMargin,
+            H = height,
+            Fill = Style.VideoTitleFill,
+            Shadow = true,
+        }, plan.Where);
+        shapes.Draw(canvas, new ShapeRecipe
+        {
+            Type = "text",
+            Text = plan.Title,
+            X = Style.VideoWidth / 2f,
+            Y = top + height / 2,
+            Size = Style.VideoTitleSize,
+            MaxWidth = Style.VideoWidth - 2 * BannerMargin - 40,
+            Fill = Style.VideoTitleText,
+            Outline = "none",
+        }, plan.Where);
+    }
+}

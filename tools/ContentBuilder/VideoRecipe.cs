@@ -1,0 +1,25 @@
+using System.Text.Json.Serialization;
+
+namespace ContentBuilder;
+
+/// <summary>A short video: a Romanian title over moving shapes, with the narration as its sound.</summary>
+public sealed class VideoRecipe
+{
+    /// <summary>The recipe file it came from, for messages.</summary>
+    [JsonIgnore]
+    public string Source { get; set; } = "";
+
+    public string File { get; init; } = "";
+
+    /// <summary>Folders of the build content it goes to: "Publisher" (the default), "StreamingAssets" or both.</summary>
+    public string[] Folders { get; init; } = [ContentLayout.Publisher];
+    public string Title { get; init; } = "";
+    public string Narration { get; init; } = "";
+
+    /// <summary>The name of a motif: a set of actors kept in the recipes' "motifs".</summary>
+    public string Motif { get; init; } = "";
+
+    /// <summary>Background gradient, top to bottom.</summary>
+    public string[] Background { get; init; } = ["sky", "cream"];
+    public float Seconds { get; init; } = 3f;
+}
