@@ -1,0 +1,1 @@
+Console.WriteLine("The window arrives with the engine's media layer.");
