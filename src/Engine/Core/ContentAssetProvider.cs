@@ -25,7 +25,14 @@ public sealed class ContentAssetProvider : IAssetProvider
         foreach (var r in rootFolders) AddRoot(r);
         RegisterLoader((p, path) => p.FindFile(path, ".template.json", ".json") is { } file ? ObjectTemplate.FromFile(file, path) : null);
         RegisterLoader((p, path) => p.FindFile(path, "", ".json", ".txt") is { } file ? new TextAsset(path, File.ReadAllText(file)) : null);
+        foreach (var area in EngineAreas.Value) area.Register(this);
     }
+
+    private static readonly Lazy<IAssetLoaders[]> EngineAreas = new(() => typeof(ContentAssetProvider).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && typeof(IAssetLoaders).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+        .OrderBy(t => t.FullName, StringComparer.Ordinal)
+        .Select(t => (IAssetLoaders)Activator.CreateInstance(t)!)
+        .ToArray());
 
     public IReadOnlyList<string> Roots { get { lock (gate) return roots.ToArray(); } }
 
