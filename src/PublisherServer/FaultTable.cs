@@ -54,7 +54,7 @@ internal sealed class FaultTable
     public static IEnumerable<string> SplitLines(string text) =>
         text.Split([';', '\n', '\r'], StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-    /// <summary>"PATH=SPEC"; the spec is null for "off".</summary>
+    /// <summary>"PATH=SPEC"; the fault is null for "off".</summary>
     public static (string Path, FaultSpec? Spec) ParseLine(string line)
     {
         var equals = line.LastIndexOf('=');

@@ -19,8 +19,7 @@ try
 {
     host = await PublisherServerHost.StartAsync(commandLine.Options!);
 }
-catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException
-                               or FormatException or ArgumentException)
+catch (Exception e)
 {
     Console.Error.WriteLine($"publisher-server: cannot start: {e.Message}");
     return 1;

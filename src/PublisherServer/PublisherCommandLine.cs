@@ -68,7 +68,7 @@ internal sealed class PublisherCommandLine
 
                 string name = arg, value;
                 var equals = arg.IndexOf('=');
-                if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0 && !IsPairOption(arg[..equals]))
+                if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0)
                 {
                     name = arg[..equals];
                     value = arg[(equals + 1)..];
@@ -120,9 +120,6 @@ internal sealed class PublisherCommandLine
     ];
 
     private static bool IsKnown(string name) => Known.Contains(name, StringComparer.Ordinal);
-
-    /// <summary>Options whose value is itself NAME=TEXT are written "--fault /x=status:500", never with "=".</summary>
-    private static bool IsPairOption(string name) => name is "--version-file" or "--fault";
 
     private static int Port(string name, string value)
     {
