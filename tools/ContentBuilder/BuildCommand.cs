@@ -54,6 +54,11 @@ public static class BuildCommand
             error.WriteLine($"content: {e.Message}");
             return BuildExitCode.Failed;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"content: {e.Message}");
+            return BuildExitCode.Failed;
+        }
     }
 
     private static BuildOptions? Parse(string[] args)

@@ -10,6 +10,9 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
 {
     private const string WorkFolder = ".work";
 
+    /// <summary>Marks a folder as build content, so that a mistyped --out never gets its folders deleted.</summary>
+    public const string MarkerFile = ".content-build";
+
     public BuildResult Run()
     {
         var clock = Stopwatch.StartNew();
@@ -64,7 +67,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
 
     private static void Clean(string output)
     {
+        if (Directory.Exists(output) && Directory.EnumerateFileSystemEntries(output).Any() && !File.Exists(Path.Combine(output, MarkerFile)))
+            throw new RecipeException($"{output}: the folder holds other files and was not made by this builder; choose another --out");
         Directory.CreateDirectory(output);
+        File.WriteAllText(Path.Combine(output, MarkerFile), "made by tools/ContentBuilder; its contents are rebuilt from content/recipes\n");
         foreach (string file in new[] { RecipeHash.FileName, OutputManifest.FileName })
             File.Delete(Path.Combine(output, file));
         foreach (string folder in ContentLayout.OutputFolders.Append(WorkFolder))
@@ -85,7 +91,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
     }
 
     private static string WorkFile(string work, string name, string extension) =>
-        Path.Combine(work, name.Replace('/', '_') + extension);
+        Path.Combine(work, name.Replace('/', '~') + extension);
 
     private static void MakeSprite(SpriteRecipe sprite, SpritePainter painter, string output, ConcurrentBag<string> made)
     {

@@ -24,7 +24,14 @@ public static class ProcessRunner
         using var process = new Process { StartInfo = start };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.OutputDataReceived += (_, _) => { };
-        process.Start();
+        try
+        {
+            process.Start();
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new ToolFailedException($"{program} could not be started: {e.Message}");
+        }
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
 

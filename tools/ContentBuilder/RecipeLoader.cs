@@ -7,8 +7,6 @@ namespace ContentBuilder;
 /// "each" tables, and turns the outro templates into one video per game and ending.</summary>
 public static class RecipeLoader
 {
-    private static readonly string[] ExpandedLists = ["sprites", "voices", "tunes", "videos", "texts"];
-
     public static RecipeSet Load(string contentRoot)
     {
         string recipesDir = Path.Combine(contentRoot, ContentLayout.RecipesFolder);
@@ -76,12 +74,7 @@ public static class RecipeLoader
             var node = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, relative)), documentOptions: RecipeJson.DocumentOptions);
             if (node is not JsonObject obj)
                 throw new RecipeException($"{relative}: a recipe file is a JSON object");
-            foreach (string list in ExpandedLists)
-            {
-                if (obj[list] is JsonArray items)
-                    obj[list] = VariantExpander.Expand(items, $"{relative}: {list}");
-            }
-            return obj.Deserialize<RecipeFile>(RecipeJson.Options)
+            return VariantExpander.Expand(obj, $"{relative}: $")!.Deserialize<RecipeFile>(RecipeJson.Options)
                 ?? throw new RecipeException($"{relative}: empty recipe file");
         }
         catch (JsonException e)

@@ -24,13 +24,13 @@ public sealed class ShapePainter(FontBook fonts)
 
         float rounding = shape.Radius ?? Style.ShapeRounding;
         using var corners = shape.Type is "polygon" or "star" && rounding > 0 ? SKPathEffect.CreateCorner(rounding) : null;
-        string? outlineSpec = shape.Outline ?? Style.Outline;
-        bool outlined = outlineSpec != "none";
+        string? outlineName = shape.Outline ?? Style.Outline;
+        bool outlined = outlineName != "none";
         float outlineWidth = shape.OutlineWidth ?? Style.OutlineWidth;
 
         if (shape.Type == "line")
         {
-            DrawLine(canvas, shape, path, outlined ? Style.Color(outlineSpec, where) : (SKColor?)null, outlineWidth, where);
+            DrawLine(canvas, shape, path, outlined ? Style.Color(outlineName, where) : (SKColor?)null, outlineWidth, where);
             canvas.RestoreToCount(saved);
             return;
         }
@@ -66,7 +66,7 @@ public sealed class ShapePainter(FontBook fonts)
                 StrokeWidth = outlineWidth,
                 StrokeJoin = SKStrokeJoin.Round,
                 StrokeCap = SKStrokeCap.Round,
-                Color = WithOpacity(Style.Color(outlineSpec, where), shape.Opacity),
+                Color = WithOpacity(Style.Color(outlineName, where), shape.Opacity),
                 PathEffect = corners,
             };
             canvas.DrawPath(path, stroke);
@@ -192,16 +192,16 @@ public sealed class ShapePainter(FontBook fonts)
             canvas.RotateDegrees(s.Rotate, pivot.X, pivot.Y);
         }
 
-        string outlineSpec = s.Outline ?? Style.Outline;
+        string outlineName = s.Outline ?? Style.Outline;
         float outlineWidth = s.OutlineWidth ?? Style.TextOutlineWidth;
         using var fill = FillPaint(s, bounds, where, Style.TextFill);
-        using var stroke = outlineSpec == "none" ? null : new SKPaint
+        using var stroke = outlineName == "none" ? null : new SKPaint
         {
             IsAntialias = true,
             Style = SKPaintStyle.Stroke,
             StrokeWidth = outlineWidth * font.Size / s.Size,
             StrokeJoin = SKStrokeJoin.Round,
-            Color = WithOpacity(Style.Color(outlineSpec, where), s.Opacity),
+            Color = WithOpacity(Style.Color(outlineName, where), s.Opacity),
         };
         for (int i = 0; i < lines.Length; i++)
         {

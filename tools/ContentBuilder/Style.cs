@@ -51,10 +51,16 @@ public static class Style
     public const string TitleFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     public const string TitleFontPackage = "fonts-dejavu-core";
 
+    /// <summary>The screen the art is drawn for (100 pixels per world unit); video recipes use these
+    /// coordinates too and are scaled down to the video's size.</summary>
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 720;
+
     public const int VideoWidth = 640;
     public const int VideoHeight = 360;
+    public const float VideoScale = VideoWidth / (float)ScreenWidth;
     public const int VideoFramesPerSecond = 25;
-    public const float VideoTitleSize = 40f;
+    public const float VideoTitleSize = 76f;
     public const string VideoTitleFill = "white";
     public const string VideoTitleText = "ink";
 
@@ -63,17 +69,17 @@ public static class Style
     public const int VoicePitch = 62;
 
     /// <summary>A palette name, "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static SKColor Color(string spec, string where)
+    public static SKColor Color(string name, string where)
     {
-        if (Palette.TryGetValue(spec, out var named))
+        if (Palette.TryGetValue(name, out var named))
             return named;
-        if (spec.Length is 7 or 9 && spec[0] == '#' &&
-            uint.TryParse(spec.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint value))
+        if (name.Length is 7 or 9 && name[0] == '#' &&
+            uint.TryParse(name.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint value))
         {
-            return spec.Length == 7
+            return name.Length == 7
                 ? new SKColor((byte)(value >> 16), (byte)(value >> 8), (byte)value)
                 : new SKColor((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
         }
-        throw new RecipeException($"{where}: unknown colour '{spec}' (a palette name such as {string.Join(", ", Palette.Keys.Take(6))}, or #RRGGBB)");
+        throw new RecipeException($"{where}: unknown colour '{name}' (a palette name such as {string.Join(", ", Palette.Keys.Take(6))}, or #RRGGBB)");
     }
 }

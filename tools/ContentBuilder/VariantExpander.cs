@@ -3,31 +3,45 @@ using System.Text.Json.Nodes;
 
 namespace ContentBuilder;
 
-/// <summary>Turns one item with an "each" table into one item per row: "each": {"n": [1, 2], "c": ["red", "blue"]}
-/// gives two items, with every "{n}" and "{c}" in their texts replaced by that row's values.</summary>
+/// <summary>Turns an item of any list that has an "each" table into one item per row:
+/// "each": {"n": [1, 2], "c": ["red", "blue"]} gives two items, with every "{n}" and "{c}" in their
+/// texts replaced by that row's values. Tables may nest; the outer one is filled in first.</summary>
 public static class VariantExpander
 {
     public const string Key = "each";
 
-    public static JsonArray Expand(JsonArray items, string where)
+    public static JsonNode? Expand(JsonNode? node, string where)
     {
-        var result = new JsonArray();
-        for (int index = 0; index < items.Count; index++)
+        switch (node)
         {
-            JsonNode? item = items[index];
-            if (item is not JsonObject obj || !obj.ContainsKey(Key))
-            {
-                result.Add(item?.DeepClone());
-                continue;
-            }
-            foreach (var row in Rows(obj[Key], $"{where}, item {index}"))
-            {
-                var copy = (JsonObject)obj.DeepClone();
-                copy.Remove(Key);
-                result.Add(Substitute(copy, row));
-            }
+            case JsonArray array:
+                var result = new JsonArray();
+                for (int index = 0; index < array.Count; index++)
+                {
+                    JsonNode? item = array[index];
+                    if (item is JsonObject obj && obj.ContainsKey(Key))
+                    {
+                        foreach (var row in Rows(obj[Key], $"{where}[{index}]"))
+                        {
+                            var copy = (JsonObject)obj.DeepClone();
+                            copy.Remove(Key);
+                            result.Add(Expand(Substitute(copy, row), $"{where}[{index}]"));
+                        }
+                    }
+                    else
+                    {
+                        result.Add(Expand(item?.DeepClone(), $"{where}[{index}]"));
+                    }
+                }
+                return result;
+            case JsonObject obj:
+                var expanded = new JsonObject();
+                foreach (var (name, value) in obj)
+                    expanded[name] = Expand(value, $"{where}.{name}");
+                return expanded;
+            default:
+                return node?.DeepClone();
         }
-        return result;
     }
 
     private static List<Dictionary<string, string>> Rows(JsonNode? table, string where)
@@ -46,7 +60,7 @@ public static class VariantExpander
             values[name] = list.Select(v => v switch
             {
                 JsonValue value when value.TryGetValue(out string? s) => s,
-                JsonValue value => Convert.ToString(value.GetValue<double>(), CultureInfo.InvariantCulture),
+                JsonValue value when value.TryGetValue(out double d) => Convert.ToString(d, CultureInfo.InvariantCulture),
                 _ => throw new RecipeException($"{where}: \"each\".{name} may hold only texts and numbers"),
             }).ToList();
         }

@@ -6,19 +6,21 @@ namespace ContentBuilder;
 /// which drops in from the top during the first moments.</summary>
 public sealed class VideoFramePainter(ShapePainter shapes)
 {
-    private const float BannerMargin = 24f;
+    private const float BannerMargin = 48f;
     private const double BannerDropSeconds = 0.6;
 
     public void Draw(SKCanvas canvas, VideoPlan plan, double time, double duration)
     {
+        int saved = canvas.Save();
+        canvas.Scale(Style.VideoScale);
         var colors = plan.Background.Select(c => Style.Color(c, plan.Where)).ToArray();
         using (var background = new SKPaint())
         {
             if (colors.Length == 1)
                 background.Color = colors[0];
             else
-                background.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Style.VideoHeight), colors, SKShaderTileMode.Clamp);
-            canvas.DrawRect(0, 0, Style.VideoWidth, Style.VideoHeight, background);
+                background.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Style.ScreenHeight), colors, SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, Style.ScreenWidth, Style.ScreenHeight, background);
         }
 
         double progress = duration > 0 ? Math.Clamp(time / duration, 0, 1) : 0;
@@ -26,6 +28,7 @@ public sealed class VideoFramePainter(ShapePainter shapes)
             DrawActor(canvas, plan.Actors[a], time, progress, $"{plan.Where}, actor {a}");
 
         DrawTitle(canvas, plan, time);
+        canvas.RestoreToCount(saved);
     }
 
     private void DrawActor(SKCanvas canvas, ActorRecipe actor, double time, double progress, string where)
@@ -48,7 +51,7 @@ public sealed class VideoFramePainter(ShapePainter shapes)
     private void DrawTitle(SKCanvas canvas, VideoPlan plan, double time)
     {
         int lines = plan.Title.Split('\n').Length;
-        float height = 24 + lines * Style.VideoTitleSize * Style.LineSpacing;
+        float height = 40 + lines * Style.VideoTitleSize * Style.LineSpacing;
         double drop = Math.Clamp(time / BannerDropSeconds, 0, 1);
         double eased = 1 - Math.Pow(1 - drop, 3);
         float top = (float)(-height - Style.OutlineWidth + (BannerMargin + height + Style.OutlineWidth) * eased);
@@ -58,7 +61,7 @@ public sealed class VideoFramePainter(ShapePainter shapes)
             Type = "rect",
             X = BannerMargin,
             Y = top,
-            W = Style.VideoWidth - 2 * BannerMargin,
+            W = Style.ScreenWidth - 2 * BannerMargin,
             H = height,
             Fill = Style.VideoTitleFill,
             Shadow = true,
@@ -67,10 +70,10 @@ public sealed class VideoFramePainter(ShapePainter shapes)
         {
             Type = "text",
             Text = plan.Title,
-            X = Style.VideoWidth / 2f,
+            X = Style.ScreenWidth / 2f,
             Y = top + height / 2,
             Size = Style.VideoTitleSize,
-            MaxWidth = Style.VideoWidth - 2 * BannerMargin - 40,
+            MaxWidth = Style.ScreenWidth - 2 * BannerMargin - 80,
             Fill = Style.VideoTitleText,
             Outline = "none",
         }, plan.Where);

@@ -1,0 +1,118 @@
+using System.Text.Json;
+
+namespace ContentBuilder.Tests;
+
+/// <summary>Builds of the small fixture: the same recipes give the same files, and the build runs
+/// again exactly when an input or an output changed.</summary>
+public sealed class RebuildTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly FixtureContent _content;
+
+    public RebuildTests() => _content = new FixtureContent(_temp["content"]);
+
+    public void Dispose() => _temp.Dispose();
+
+    private BuilderRun Build(string output, params string[] more) => BuilderRun.Build(_content.Root, _temp[output], more);
+
+    private static Dictionary<string, byte[]> Files(string root, string pattern) =>
+        Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(root, f), File.ReadAllBytes);
+
+    private static List<(string Key, string Name, long Size)> List(string output)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(output, "Publisher", "list.json")));
+        return doc.RootElement.EnumerateObject()
+            .Select(p => (p.Name, p.Value.GetProperty("name").GetString()!, p.Value.GetProperty("size").GetInt64()))
+            .ToList();
+    }
+
+    [Fact]
+    public void TwoBuildsOfTheSameRecipesGiveIdenticalImagesSoundsAndList()
+    {
+        Build("a").ShouldSucceed();
+        Build("b").ShouldSucceed();
+
+        foreach (string pattern in new[] { "*.png", "*.ogg", "*.json" })
+        {
+            var a = Files(_temp["a/Resources"], pattern);
+            var b = Files(_temp["b/Resources"], pattern);
+            Assert.NotEmpty(a);
+            Assert.Equal(a.Keys.Order(), b.Keys.Order());
+            Assert.All(a, kv => Assert.True(kv.Value.AsSpan().SequenceEqual(b[kv.Key]), $"{kv.Key} differs"));
+        }
+
+        var listA = List(_temp["a"]);
+        var listB = List(_temp["b"]);
+        Assert.Equal(["c1o1b.mp4", "c1o1g.mp4", "cap1part1.mp4"], listA.Select(v => v.Name));
+        Assert.Equal(listA.Select(v => (v.Key, v.Name)), listB.Select(v => (v.Key, v.Name)));
+        foreach (var (root, list) in new[] { (_temp["a"], listA), (_temp["b"], listB) })
+            Assert.All(list, v => Assert.Equal(new FileInfo(Path.Combine(root, "Publisher", v.Name)).Length, v.Size));
+    }
+
+    [Fact]
+    public void NothingChangedSkipsTheBuildAndLeavesTheFilesAlone()
+    {
+        Build("out").ShouldSucceed();
+        var before = Directory.EnumerateFiles(_temp["out"], "*", SearchOption.AllDirectories)
+            .ToDictionary(f => f, File.GetLastWriteTimeUtc);
+
+        var again = Build("out").ShouldSucceed();
+
+        Assert.True(again.Skipped, again.Output);
+        var after = Directory.EnumerateFiles(_temp["out"], "*", SearchOption.AllDirectories)
+            .ToDictionary(f => f, File.GetLastWriteTimeUtc);
+        Assert.Equal(before, after);
+    }
+
+    public static TheoryData<string, string, string> Changes => new()
+    {
+        { "recipes/art.json", "\"fill\": \"red\"", "\"fill\": \"green\"" },
+        { "recipes/sound.json", "Bună!", "Bună ziua!" },
+        { "magazine/chapters.json", "\"title\": \"Lampa\"", "\"title\": \"Lampa magică\"" },
+        { "build-settings.json", "abcdefgh", "hgfedcba" },
+        { "recipes/extra/more.json", "", "{ \"sprites\": [ { \"name\": \"Test/more\", \"width\": 10, \"height\": 10, \"shapes\": [] } ] }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AChangedInputMakesTheBuildRunAgain(string file, string find, string replace)
+    {
+        Build("out").ShouldSucceed();
+        string hashBefore = File.ReadAllText(_temp["out/.recipes-hash"]);
+
+        if (find.Length == 0)
+            _content.Write(file, replace);
+        else
+            _content.Edit(file, find, replace);
+        var again = Build("out").ShouldSucceed();
+
+        Assert.False(again.Skipped, again.Output);
+        Assert.NotEqual(hashBefore, File.ReadAllText(_temp["out/.recipes-hash"]));
+        Assert.True(Build("out").ShouldSucceed().Skipped);
+    }
+
+    [Fact]
+    public void AChangedSpriteRecipeChangesTheSprite()
+    {
+        Build("out").ShouldSucceed();
+        byte[] before = File.ReadAllBytes(_temp["out/Resources/Test/badge.png"]);
+
+        _content.Edit("recipes/art.json", "\"fill\": \"red\"", "\"fill\": \"green\"");
+        Build("out").ShouldSucceed();
+
+        Assert.False(before.AsSpan().SequenceEqual(File.ReadAllBytes(_temp["out/Resources/Test/badge.png"])));
+    }
+
+    [Fact]
+    public void ADeletedOutputOrForceMakesTheBuildRunAgain()
+    {
+        Build("out").ShouldSucceed();
+
+        File.Delete(_temp["out/Publisher/c1o1g.mp4"]);
+        Assert.False(Build("out").ShouldSucceed().Skipped);
+        Assert.True(File.Exists(_temp["out/Publisher/c1o1g.mp4"]));
+
+        Assert.False(Build("out", "--force").ShouldSucceed().Skipped);
+    }
+}
