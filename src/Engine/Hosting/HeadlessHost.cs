@@ -21,7 +21,12 @@ public sealed class HeadlessHost : IDisposable
         logRegistration = Platform.Log.AddSink(Log);
     }
 
+    private Input.ScriptedInput? input;
+
     public World World { get; }
+
+    /// <summary>The scripted pointer and keyboard of this host, installed on first use.</summary>
+    public Input.ScriptedInput Input => input ??= Engine.Input.ScriptedInput.Install(World);
     public MemoryLogSink Log { get; }
     public double Time => World.Clock.Time;
     public long Frame => World.Clock.FrameCount;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.Desktop.Devices;
+
+/// <summary>
+/// Mouse and keyboard of the raylib window. Positions are turned from raylib's top-left origin
+/// into the engine's bottom-left one with the window's height. A picture cursor hides the system
+/// cursor; the renderer draws <see cref="PictureCursor"/> at the pointer while it is set.
+/// </summary>
+public sealed class RaylibInputDevice : IInputDevice
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>The picture cursor to draw at the pointer, or null while a system cursor shows.</summary>
+    public PointerCursor? PictureCursor { get; private set; }
+
+    public void Poll(InputDeviceFrame frame)
+    {
+        var p = Raylib.GetMousePosition();
+        frame.PointerPosition = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
+        frame.PointerOverWindow = Raylib.IsCursorOnScreen();
+
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            frame.SetButtonHeld(b, Raylib.IsMouseButtonDown(Buttons[b]));
+            if (Raylib.IsMouseButtonPressed(Buttons[b])) frame.AddButtonPress(b);
+            if (Raylib.IsMouseButtonReleased(Buttons[b])) frame.AddButtonRelease(b);
+        }
+
+        foreach (var (key, raylibKey) in Keys)
+        {
+            frame.SetKeyHeld(key, Raylib.IsKeyDown(raylibKey));
+            if (Raylib.IsKeyPressed(raylibKey)) frame.AddKeyPress(key);
+            if (Raylib.IsKeyReleased(raylibKey)) frame.AddKeyRelease(key);
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) frame.AddCodePoint(c);
+    }
+
+    public void ApplyCursor(PointerCursor cursor)
+    {
+        if (cursor.HasPicture)
+        {
+            PictureCursor = cursor;
+            Raylib.HideCursor();
+            return;
+        }
+        PictureCursor = null;
+        Raylib.ShowCursor();
+        Raylib.SetMouseCursor(cursor.Shape switch
+        {
+            CursorShape.PointingHand => MouseCursor.PointingHand,
+            CursorShape.Text => MouseCursor.IBeam,
+            CursorShape.Crosshair => MouseCursor.Crosshair,
+            CursorShape.ResizeAll => MouseCursor.ResizeAll,
+            CursorShape.NotAllowed => MouseCursor.NotAllowed,
+            _ => MouseCursor.Default,
+        });
+    }
+
+    /// <summary>The raylib key for each engine key; keys raylib does not have are left out.</summary>
+    internal static (KeyCode Key, KeyboardKey Raylib)[] BuildKeyTable()
+    {
+        var table = new List<(KeyCode, KeyboardKey)>();
+        for (var k = KeyCode.A; k <= KeyCode.Z; k++) table.Add((k, KeyboardKey.A + (k - KeyCode.A)));
+        for (var k = KeyCode.Digit0; k <= KeyCode.Digit9; k++) table.Add((k, KeyboardKey.Zero + (k - KeyCode.Digit0)));
+        for (var k = KeyCode.F1; k <= KeyCode.F12; k++) table.Add((k, KeyboardKey.F1 + (k - KeyCode.F1)));
+        for (var k = KeyCode.Keypad0; k <= KeyCode.Keypad9; k++) table.Add((k, KeyboardKey.Kp0 + (k - KeyCode.Keypad0)));
+        table.AddRange(
+        [
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.LeftSuper, KeyboardKey.LeftSuper), (KeyCode.RightSuper, KeyboardKey.RightSuper),
+            (KeyCode.CapsLock, KeyboardKey.CapsLock), (KeyCode.NumLock, KeyboardKey.NumLock),
+            (KeyCode.ScrollLock, KeyboardKey.ScrollLock), (KeyCode.PrintScreen, KeyboardKey.PrintScreen),
+            (KeyCode.Pause, KeyboardKey.Pause), (KeyCode.Menu, KeyboardKey.KeyboardMenu),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal),
+            (KeyCode.LeftBracket, KeyboardKey.LeftBracket), (KeyCode.RightBracket, KeyboardKey.RightBracket),
+            (KeyCode.Backslash, KeyboardKey.Backslash), (KeyCode.Semicolon, KeyboardKey.Semicolon),
+            (KeyCode.Apostrophe, KeyboardKey.Apostrophe), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.BackQuote, KeyboardKey.Grave),
+            (KeyCode.KeypadPeriod, KeyboardKey.KpDecimal), (KeyCode.KeypadDivide, KeyboardKey.KpDivide),
+            (KeyCode.KeypadMultiply, KeyboardKey.KpMultiply), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
+            (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+            (KeyCode.KeypadEquals, KeyboardKey.KpEqual),
+        ]);
+        return [.. table];
+    }
+}

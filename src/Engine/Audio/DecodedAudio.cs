@@ -1,0 +1,3 @@
+namespace Engine.Audio;
+
+internal readonly record struct DecodedAudio(float[] Samples, int Channels, int SampleRate);
