@@ -1,1 +1,109 @@
-Console.WriteLine("The window arrives with the engine's media layer.");
+using App;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Platform;
+using Engine.Scenes;
+
+namespace App
+{
+    internal static class Program
+    {
+        public static int Main(string[] args) => Run(args);
+
+        public const string ApplicationName = "RevistaVorn";
+        public const string DefaultScene = "Demo";
+        public const string LogFileName = "RevistaVorn.log";
+
+        public static int Run(string[] args)
+        {
+            AppOptions options;
+            try { options = AppOptions.Parse(args); }
+            catch (AppOptionsException e)
+            {
+                Console.Error.WriteLine($"{ApplicationName}: {e.Message}");
+                Console.Error.WriteLine("Run with --help to see the options.");
+                return 2;
+            }
+            if (options.Help)
+            {
+                Console.Out.Write(AppOptions.Usage);
+                return 0;
+            }
+
+            var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
+            PlatformPaths.Current = paths;
+            CommandLine.Current = new CommandLine(args);
+            using var consoleSink = Log.AddSink(new ConsoleLogSink());
+            using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
+            using var fileRegistration = Log.AddSink(fileSink);
+            if (!Directory.Exists(paths.ContentPath)) Log.Warning($"The content folder {paths.ContentPath} does not exist.");
+            Assets.Provider = new ContentAssetProvider(paths.ContentPath, paths.ResourcesPath);
+
+            var world = new World();
+            try
+            {
+                SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "scenes"));
+                SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "demo"));
+                var start = options.Scene ?? DefaultScene;
+                if (!world.Scenes.IsRegistered(start))
+                {
+                    Console.Error.WriteLine($"{ApplicationName}: no scene \"{start}\" in {paths.ContentPath} (scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))})");
+                    return 2;
+                }
+                Log.Info($"Starting at scene \"{start}\"{(options.Headless ? " without a window" : "")}.");
+                if (!options.Headless && FindSceneFile(paths.ContentPath, start) is { } file)
+                    world.Scenes.Register(start, new PreparedSceneFile(file));
+                return options.Headless ? RunHeadless(world, start, options) : RunWindow(world, start, options);
+            }
+            finally
+            {
+                world.Dispose();
+            }
+        }
+
+        /// <summary>The file of a scene registered from the content folders, or null.</summary>
+        private static string? FindSceneFile(string content, string name)
+        {
+            foreach (var folder in new[] { "scenes", "demo" })
+            {
+                var root = Path.Combine(content, folder);
+                if (!Directory.Exists(root)) continue;
+                foreach (var file in Directory.EnumerateFiles(root, name + ".scene.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                    return file;
+            }
+            return null;
+        }
+
+        private static int RunHeadless(World world, string start, AppOptions options)
+        {
+            const double delta = 1.0 / 60;
+            if (!world.Scenes.Load(start)) return 1;
+            long frames = options.ExitAfter is { } seconds ? (long)Math.Round(seconds * 60) : long.MaxValue;
+            for (long i = 0; i < frames; i++) world.RunFrame(delta);
+            return 0;
+        }
+
+        private static int RunWindow(World world, string start, AppOptions options)
+        {
+            var hostOptions = new DesktopHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                FullScreen = options.FullScreen,
+                ExitAfterSeconds = options.ExitAfter,
+                ScreenshotPath = options.Screenshot,
+                ScreenshotAtSeconds = options.ScreenshotAt ?? 1.0,
+            };
+            using var host = new DesktopHost(hostOptions, world);
+            try { host.Open(); }
+            catch (InvalidOperationException e)
+            {
+                Log.Error(e.Message);
+                return 1;
+            }
+            if (!world.Scenes.Load(start)) return 1;
+            host.Run();
+            return 0;
+        }
+    }
+}

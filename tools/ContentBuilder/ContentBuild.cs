@@ -147,5 +147,19 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         string settings = Path.Combine(options.ContentRoot, ContentLayout.BuildSettingsFile);
         if (File.Exists(settings))
             File.Copy(settings, Resource(output, "build-settings", ".json", made), overwrite: true);
+
+        foreach (string folder in ContentLayout.CopiedFolders)
+        {
+            string source = Path.Combine(options.ContentRoot, folder);
+            if (!Directory.Exists(source)) continue;
+            foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            {
+                string relative = Path.Combine(folder, Path.GetRelativePath(source, file)).Replace('\\', '/');
+                string target = Path.Combine(output, relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, overwrite: true);
+                made.Add(relative);
+            }
+        }
     }
 }

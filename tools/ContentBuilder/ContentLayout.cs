@@ -12,5 +12,8 @@ public static class ContentLayout
     public const string Publisher = "Publisher";
     public const string VideoListFile = "list.json";
 
-    public static readonly string[] OutputFolders = [Resources, StreamingAssets, Publisher];
+    /// <summary>Authored folders (scenes, templates, the demo) that go into the build content as they are.</summary>
+    public static readonly string[] CopiedFolders = ["scenes", "templates", "demo"];
+
+    public static readonly string[] OutputFolders = [Resources, StreamingAssets, Publisher, .. CopiedFolders];
 }

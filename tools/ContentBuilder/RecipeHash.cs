@@ -4,7 +4,7 @@ using System.Text;
 namespace ContentBuilder;
 
 /// <summary>One hash over every input a build reads: the recipes, the magazine's table of contents,
-/// the build settings and the builder's version.</summary>
+/// the copied scenes and templates, the build settings and the builder's version.</summary>
 public static class RecipeHash
 {
     public const string FileName = ".recipes-hash";
@@ -12,7 +12,7 @@ public static class RecipeHash
     public static IReadOnlyList<string> InputFiles(string contentRoot)
     {
         var files = new List<string>();
-        foreach (string folder in new[] { "recipes", "magazine" })
+        foreach (string folder in new[] { "recipes", "magazine" }.Concat(ContentLayout.CopiedFolders))
         {
             string dir = Path.Combine(contentRoot, folder);
             if (Directory.Exists(dir))

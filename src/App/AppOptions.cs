@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The executable's command line, checked strictly: an unknown or malformed option is an error.</summary>
+internal sealed class AppOptions
+{
+    /// <summary>Bare words the application's own parts read from the command line (debugging switches).</summary>
+    internal static readonly string[] Switches =
+        ["disable_ssl", "vorn_disable_ssl", "disable_connectivity", "vorn_disable_connectivity", "VORN_DISABLE_LOGGING"];
+
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public bool FullScreen { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public double? ExitAfter { get; private set; }
+    public string? Screenshot { get; private set; }
+    public double? ScreenshotAt { get; private set; }
+
+    public const string Usage = """
+        Usage: RevistaVorn [options]
+
+          --window              run in a window (the default)
+          --fullscreen          run full screen
+          --size WxH            window size in pixels, e.g. 1280x720
+          --headless            no window and no devices: fixed frames of 1/60 s, as fast as they run
+          --scene NAME          start at the scene NAME
+          --data-dir DIR        the persistent data folder (saves, logs, downloads)
+          --content DIR         the build content folder (scenes, resources, streaming data)
+          --exit-after SECONDS  quit after that many seconds (game seconds with --headless)
+          --screenshot FILE     write a PNG of the window to FILE
+          --screenshot-at SECS  when to take the screenshot (default 1)
+          --help                show this text
+
+        Debugging switches (bare words): disable_ssl, vorn_disable_ssl, disable_connectivity,
+        vorn_disable_connectivity, VORN_DISABLE_LOGGING.
+        """;
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        bool window = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            string Value()
+            {
+                if (inline is not null) return inline.Length > 0 ? inline : throw new AppOptionsException($"{name} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new AppOptionsException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new AppOptionsException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h": NoValue(); o.Help = true; break;
+                case "--window": NoValue(); window = true; break;
+                case "--fullscreen": NoValue(); o.FullScreen = true; break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--content": o.ContentDir = Value(); break;
+                case "--exit-after": o.ExitAfter = ParseSeconds(name, Value()); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot-at": o.ScreenshotAt = ParseSeconds(name, Value()); break;
+                default:
+                    if (Switches.Contains(arg, StringComparer.Ordinal)) break;
+                    throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
+            }
+        }
+        if (window && o.FullScreen) throw new AppOptionsException("--window and --fullscreen exclude each other");
+        if (o.Headless && (window || o.FullScreen)) throw new AppOptionsException("--headless runs without a window; drop --window/--fullscreen");
+        if (o.Headless && o.Screenshot is not null) throw new AppOptionsException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.ScreenshotAt is not null && o.Screenshot is null) throw new AppOptionsException("--screenshot-at needs --screenshot FILE");
+        return o;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new AppOptionsException($"--size expects WIDTHxHEIGHT (at least 320x180), not \"{text}\"");
+    }
+
+    private static double ParseSeconds(string option, string text)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)) return s;
+        throw new AppOptionsException($"{option} expects a number of seconds, not \"{text}\"");
+    }
+}

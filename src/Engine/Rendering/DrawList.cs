@@ -1,0 +1,115 @@
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Everything the cameras of a world draw this frame: for each enabled camera in drawing
+/// order, the visible renderers inside its view, ordered by sorting layer, then sorting order,
+/// then creation. Built once per frame (reusing its storage) and read by the window.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawItem[] items = new DrawItem[256];
+    private int count;
+    private ulong[] keys = new ulong[256];
+    private DrawItem[] scratch = new DrawItem[256];
+    private readonly List<CameraView> views = new();
+    private readonly List<CameraView> viewPool = new();
+    private readonly List<Camera> cameraOrder = new();
+
+    public IReadOnlyList<CameraView> Views => views;
+    public int Count => count;
+    public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
+    public ReadOnlySpan<DrawItem> ItemsOf(CameraView view) => items.AsSpan(view.First, view.Count);
+
+    /// <summary>The draw list of the running world, made on first use.</summary>
+    public static DrawList Current => World.RequireCurrent().Service<DrawList>();
+
+    /// <summary>Builds the list for the current screen size.</summary>
+    public void Build() => Build(Screen.Width, Screen.Height);
+
+    public void Build(int screenWidth, int screenHeight)
+    {
+        count = 0;
+        views.Clear();
+        var world = World.RequireCurrent();
+        var registry = world.Service<RenderRegistry>();
+        var layers = world.Service<SortingLayers>();
+        cameraOrder.Clear();
+        cameraOrder.AddRange(registry.Cameras);
+        cameraOrder.Sort(Camera.CompareDrawingOrder);
+
+        var renderers = registry.Renderers;
+        foreach (var camera in cameraOrder)
+        {
+            var view = NextView();
+            var pixelRect = camera.PixelRectFor(screenWidth, screenHeight);
+            view.Camera = camera;
+            view.PixelRect = pixelRect;
+            view.Background = camera.backgroundColor;
+            view.ClearBackground = camera.clearBackground;
+            view.WorldToScreen = camera.WorldToScreenMatrix(pixelRect);
+            view.PixelsPerUnit = pixelRect.Height / (2f * camera.orthographicSize);
+            var viewBounds = camera.ViewBoundsFor(pixelRect);
+            view.ViewBounds = viewBounds;
+            view.First = count;
+
+            var only = camera.onlyLayers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsVisible) continue;
+                if (only.Length > 0 && Array.IndexOf(only, r.sortingLayer) < 0) continue;
+                EnsureCapacity(count + 1);
+                ref var item = ref items[count];
+                item = default;
+                item.Renderer = r;
+                item.Layer = r.LayerIndex(layers);
+                item.Order = r.sortingOrder;
+                item.Sequence = r.Sequence;
+                item.GrayScale = Math.Clamp(r.grayScale, 0f, 1f);
+                item.Tint = r.tint;
+                if (r.Emit(ref item, viewBounds)) count++;
+            }
+            view.Count = count - view.First;
+            SortRange(view.First, view.Count);
+            views.Add(view);
+        }
+    }
+
+    /// <summary>
+    /// Sorts by layer, then order; the items arrive in creation order, so their position breaks
+    /// ties. Layer (8 bits), order (32 bits) and position (24 bits) share one number.
+    /// </summary>
+    private void SortRange(int first, int n)
+    {
+        if (n < 2) return;
+        if (keys.Length < n) { keys = new ulong[Math.Max(n, keys.Length * 2)]; scratch = new DrawItem[keys.Length]; }
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref items[first + i];
+            keys[i] = ((ulong)(uint)Math.Min(it.Layer, 255) << 56) | ((ulong)(uint)(it.Order ^ int.MinValue) << 24) | (uint)i;
+            if (sorted && i > 0 && keys[i - 1] > keys[i]) sorted = false;
+        }
+        if (sorted) return;
+        Array.Sort(keys, 0, n);
+        for (int i = 0; i < n; i++) scratch[i] = items[first + (int)(keys[i] & 0xFFFFFF)];
+        Array.Copy(scratch, 0, items, first, n);
+        Array.Clear(scratch, 0, n);
+    }
+
+    private void EnsureCapacity(int needed)
+    {
+        if (needed <= items.Length) return;
+        Array.Resize(ref items, Math.Max(needed, items.Length * 2));
+    }
+
+    private CameraView NextView()
+    {
+        if (views.Count < viewPool.Count) return viewPool[views.Count];
+        var v = new CameraView();
+        viewPool.Add(v);
+        return v;
+    }
+}

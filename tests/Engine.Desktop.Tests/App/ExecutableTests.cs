@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace Engine.Desktop.Tests.App;
+
+/// <summary>The executable's command line, run as a real process without a window.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("app-cli").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string Content()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "demo", "Demo.scene.json"))) return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("The repository's content folder was not found above " + AppContext.BaseDirectory);
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.StandardInput.Close();
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("RevistaVorn did not exit within 60 s.");
+        }
+        return (p.ExitCode, output.Result, err.Result);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var (code, output, _) = Run("--help");
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--window", "--fullscreen", "--size WxH", "--headless", "--scene NAME", "--data-dir DIR", "--content DIR", "--exit-after SECONDS", "--screenshot FILE", "--screenshot-at", "--help" })
+            Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("unknown option --colour", "--colour")]
+    [InlineData("--size expects WIDTHxHEIGHT (at least 320x180), not \"big\"", "--size", "big")]
+    [InlineData("--size expects WIDTHxHEIGHT (at least 320x180), not \"100x100\"", "--size=100x100")]
+    [InlineData("--exit-after expects a number of seconds, not \"soon\"", "--exit-after", "soon")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--window and --fullscreen exclude each other", "--window", "--fullscreen")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-at needs --screenshot FILE", "--screenshot-at", "2")]
+    [InlineData("unexpected argument \"play\"", "play")]
+    public void A_wrong_command_line_is_refused_with_status_2(string message, params string[] args)
+    {
+        var (code, output, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal($"RevistaVorn: {message}\nRun with --help to see the options.\n", error);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_scenes_there_are()
+    {
+        var (code, _, error) = Run("--headless", "--scene", "Nowhere", "--content", Content(), "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("no scene \"Nowhere\"", error);
+        Assert.Contains("Demo", error);
+    }
+
+    [Fact]
+    public void Headless_runs_the_demo_for_the_given_game_time_and_logs_to_the_data_folder()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var (code, output, error) = Run("--headless", "--scene", "Demo", "--exit-after", "2", "--content", Content(), "--data-dir", data, "disable_ssl");
+
+        Assert.True(code == 0, output + error);
+        Assert.DoesNotContain("[error]", output + error);
+        Assert.EndsWith(" Starting at scene \"Demo\" without a window.\n", File.ReadAllText(Path.Combine(data, "RevistaVorn.log")));
+    }
+}
