@@ -1,0 +1,10 @@
+using Engine.Core;
+
+namespace VornUtils.Common;
+
+public class MultiDimensionalSceneObjectArray : MultiDimensionalArray<SceneObject>
+{
+    public MultiDimensionalSceneObjectArray() { }
+
+    public MultiDimensionalSceneObjectArray(int size) : base(size) { }
+}

@@ -1,0 +1,93 @@
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using Engine.Platform;
+
+namespace VornUtils.Data;
+
+/// <summary>
+/// Standard certificate validation, widened by the certification authority of the build when the
+/// build settings name one: a server chain is accepted when it validates against the system's
+/// trust or against that authority alone. Host name checks always apply.
+/// The authority file is looked up in the build's resources folder first, then in the persistent
+/// data folder.
+/// </summary>
+internal static class BuildTrust
+{
+    private static Lazy<State> state = new(Create);
+
+    /// <summary>The client for every request that uses standard validation.</summary>
+    public static HttpClient Client => state.Value.Client;
+
+    public static X509Certificate2? Authority => state.Value.Authority;
+
+    /// <summary>For tests: the authority file is read again on next use.</summary>
+    internal static void ResetForTests()
+    {
+        var old = Interlocked.Exchange(ref state, new Lazy<State>(Create));
+        if (old.IsValueCreated) old.Value.Client.Dispose();
+    }
+
+    private static State Create()
+    {
+        var authority = LoadAuthority();
+        var handler = new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            SslOptions = { RemoteCertificateValidationCallback = (_, certificate, chain, errors) => Validate(authority, certificate, chain, errors) },
+        };
+        return new State(new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan }, authority);
+    }
+
+    internal static bool Validate(X509Certificate2? authority, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None) return true;
+        // Only an untrusted chain can be mended by the build's authority; a wrong name or a missing
+        // certificate never is.
+        if (authority is null || certificate is null || errors != SslPolicyErrors.RemoteCertificateChainErrors) return false;
+
+        using var leaf = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
+        using var custom = new X509Chain();
+        custom.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+        custom.ChainPolicy.CustomTrustStore.Add(authority);
+        custom.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+        custom.ChainPolicy.VerificationFlags = X509VerificationFlags.NoFlag;
+        if (chain is not null)
+            foreach (var element in chain.ChainElements)
+                if (!element.Certificate.RawDataMemory.Span.SequenceEqual(leaf.RawDataMemory.Span))
+                    custom.ChainPolicy.ExtraStore.Add(element.Certificate);
+        return custom.Build(leaf);
+    }
+
+    private static X509Certificate2? LoadAuthority()
+    {
+        string? name;
+        try { name = NetworkSettings.CertificateAuthorityFile; }
+        catch (InvalidDataException) { name = null; }
+        if (string.IsNullOrWhiteSpace(name) || !PlatformPaths.HasCurrent) return null;
+        if (Path.GetFileName(name) != name)
+        {
+            Log.Warning("The certification authority setting must be a plain file name; it is ignored.");
+            return null;
+        }
+        var paths = PlatformPaths.Current;
+        foreach (var folder in new[] { paths.ResourcesPath, paths.PersistentDataPath })
+        {
+            var path = Path.Combine(folder, name);
+            if (!File.Exists(path)) continue;
+            try
+            {
+                return X509CertificateLoader.LoadCertificateFromFile(path);
+            }
+            catch (CryptographicException e)
+            {
+                Log.Warning("The certification authority " + path + " cannot be read: " + e.Message);
+                return null;
+            }
+        }
+        Log.Info("The certification authority " + name + " was not found; only the system's trust applies.");
+        return null;
+    }
+
+    private sealed record State(HttpClient Client, X509Certificate2? Authority);
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Text;
+using Engine.Core;
+
+namespace VornUtils.Data;
+
+/// <summary>
+/// One GET or form POST, run as a frame routine (<see cref="load"/>); the outcome arrives through
+/// <see cref="LoadComplete"/> on the main thread, half a second after the response.
+/// </summary>
+public class HTTPLoader
+{
+    public delegate void LoadCompleteListener(HTTPLoader target, HTTPResult result);
+
+    /// <summary>When set, every loader created afterwards adds a random query parameter.</summary>
+    public static bool forceNoCache;
+
+    public IReadOnlyList<KeyValuePair<string, string>>? formData;
+    public string url;
+    public HttpRequestMessage? loader;
+
+    private readonly EventSlot<LoadCompleteListener> loadComplete = new();
+    private long received;
+
+    public HTTPLoader(string address) : this(address, null) { }
+
+    public HTTPLoader(string address, IEnumerable<KeyValuePair<string, string>>? formData)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        this.formData = formData?.ToList();
+        url = address;
+        if (forceNoCache)
+            url += (address.Contains('?') ? "&r=" : "?r=") + Random.Shared.Next(1, 10000);
+    }
+
+    public event LoadCompleteListener LoadComplete
+    {
+        add => loadComplete.Add(value);
+        remove => loadComplete.Remove(value);
+    }
+
+    public string address => url;
+
+    /// <summary>Body bytes received so far; 0 before the request exists.</summary>
+    public long loadedBytes => loader is null ? 0 : Interlocked.Read(ref received);
+
+    /// <summary>The request as a frame routine; listen to <see cref="LoadComplete"/> before starting it.</summary>
+    public IEnumerator load()
+    {
+        yield return WaitEndOfFrame.Instance;
+
+        Task<HttpFetch> fetch;
+        try
+        {
+            loader = formData is not null
+                ? new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(formData) }
+                : new HttpRequestMessage(HttpMethod.Get, url);
+            CertHandlerManager.ApplyCertHandler(loader);
+            fetch = HttpFetch.RunAsync(loader, n => Interlocked.Add(ref received, n), CancellationToken.None);
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+        {
+            fetch = Task.FromResult(new HttpFetch(0, null, e.Message, true));
+        }
+        yield return new WaitUntil(() => fetch.IsCompleted);
+        yield return new WaitSeconds(0.5);
+        if (loadComplete.HasListeners) dispatchEvent(fetch.Result);
+    }
+
+    internal void dispatchEvent(HttpFetch request)
+    {
+        var result = request.Succeeded
+            ? new HTTPResult(Encoding.UTF8.GetString(request.Body ?? []), "", request.Body ?? [])
+            : new HTTPResult("", request.Error, request.Body);
+        loadComplete.Handlers?.Invoke(this, result);
+    }
+
+    /// <summary>The outcome of a load: text and bytes on success, the error text on failure.</summary>
+    public sealed class HTTPResult(string content, string error, byte[]? bytes)
+    {
+        public readonly string content = content;
+        public readonly string error = error;
+        public readonly byte[]? bytes = bytes;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Net;
+
+namespace VornUtils.Data;
+
+/// <summary>
+/// One finished request: the status (0 when no answer came), the body bytes received, and the
+/// client's error text (empty on success).
+/// </summary>
+internal sealed record HttpFetch(int Status, byte[]? Body, string Error, bool ConnectionError)
+{
+    public bool Succeeded => Error.Length == 0;
+
+    /// <summary>Sends the request (with its certificate policy) and reads the whole body.</summary>
+    public static async Task<HttpFetch> RunAsync(HttpRequestMessage request, Action<int>? received, CancellationToken cancellation)
+    {
+        var buffer = new MemoryStream();
+        try
+        {
+            using var response = await CertHandlerManager.SendAsync(request, cancellation).ConfigureAwait(false);
+            await using (var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false))
+            {
+                var chunk = new byte[16 * 1024];
+                int read;
+                while ((read = await body.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
+                {
+                    buffer.Write(chunk, 0, read);
+                    received?.Invoke(read);
+                }
+            }
+            int status = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode) return new HttpFetch(status, buffer.ToArray(), "", false);
+            var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
+            return new HttpFetch(status, buffer.ToArray(), $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {reason}", false);
+        }
+        catch (Exception e)
+        {
+            var message = e is OperationCanceledException && !cancellation.IsCancellationRequested ? "Request timeout" : e.Message;
+            return new HttpFetch(0, buffer.Length == 0 ? null : buffer.ToArray(), message, true);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    public static bool IsSuccess(HttpStatusCode code) => (int)code is >= 200 and < 300;
+}

@@ -1,0 +1,3 @@
+namespace VornUtils.Data.IO;
+
+public delegate void FileWriteHandler(bool success);

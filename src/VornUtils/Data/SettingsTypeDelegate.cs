@@ -1,0 +1,3 @@
+namespace VornUtils.Data;
+
+public delegate void SettingsTypeDelegate(SettingsType type);

@@ -1,0 +1,70 @@
+using System.Collections;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Platform;
+
+namespace VornUtils.Interface;
+
+/// <summary>
+/// The per-product values of one build, set in the first scene. Its object survives every
+/// scene load, so the values can be read at any time through <see cref="getInstance"/>.
+/// </summary>
+public class ProductConfig : Component
+{
+    public const string UNDEFINED = "UNDEFINED";
+    public const string DEBUG_CONFIG_NAME = "CONFIG_DEBUG";
+
+    private static ProductConfig? instance;
+
+    public string PRODUCT_NAME = UNDEFINED;
+    public string PRODUCT_ID = UNDEFINED;
+    public string VERSION_STRING = UNDEFINED;
+    public string SAVEFILE_FOLDER_NAME = UNDEFINED;
+    public string SETTINGS_FILE_NAME = UNDEFINED;
+    public string STREAMING_URL_BASE = UNDEFINED;
+    public string DOWNLOAD_URL_BASE = UNDEFINED;
+    public string VERSION_FILE_NAME = UNDEFINED;
+    public string UPDATE_URL = UNDEFINED;
+    public string CRASH_REPORTING_UUID = UNDEFINED;
+    public AudioMixerGroup? defaultAudioMixer;
+    /// <summary>The chapter definitions, registered with the chapter playlists at start-up.</summary>
+    public IList? chapters;
+    [SceneField] private bool _isDebugConfig;
+
+    public bool isDebugConfig => _isDebugConfig;
+
+    public static ProductConfig? getInstance() => instance.OrNull();
+
+    protected override void Awake()
+    {
+        Log.Info("VERSION:" + VERSION_STRING);
+        SceneObject.KeepAcrossSceneLoads();
+        instance = this;
+
+        var undefined = UndefinedFields();
+        if (undefined.Count > 0 && SceneObject.Name != DEBUG_CONFIG_NAME)
+            Log.Warning("The following are/is UNDEFINED: " + string.Join(",", undefined));
+    }
+
+    /// <summary>The names of the unset text fields in declaration order, then "chapters" when there are none.</summary>
+    public List<string> UndefinedFields()
+    {
+        var names = new List<string>();
+        void Check(string name, string value)
+        {
+            if (value == UNDEFINED) names.Add(name);
+        }
+        Check(nameof(PRODUCT_NAME), PRODUCT_NAME);
+        Check(nameof(PRODUCT_ID), PRODUCT_ID);
+        Check(nameof(VERSION_STRING), VERSION_STRING);
+        Check(nameof(SAVEFILE_FOLDER_NAME), SAVEFILE_FOLDER_NAME);
+        Check(nameof(SETTINGS_FILE_NAME), SETTINGS_FILE_NAME);
+        Check(nameof(STREAMING_URL_BASE), STREAMING_URL_BASE);
+        Check(nameof(DOWNLOAD_URL_BASE), DOWNLOAD_URL_BASE);
+        Check(nameof(VERSION_FILE_NAME), VERSION_FILE_NAME);
+        Check(nameof(UPDATE_URL), UPDATE_URL);
+        Check(nameof(CRASH_REPORTING_UUID), CRASH_REPORTING_UUID);
+        if (chapters is null || chapters.Count == 0) names.Add(nameof(chapters));
+        return names;
+    }
+}

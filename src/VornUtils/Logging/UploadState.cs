@@ -1,0 +1,10 @@
+namespace VornUtils.Common.Logging;
+
+internal enum UploadState
+{
+    Disabled,
+    Pending,
+    Allowed,
+    Refused,
+    Stopped,
+}

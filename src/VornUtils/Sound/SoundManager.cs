@@ -1,0 +1,215 @@
+using System.Collections;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Platform;
+
+namespace VornUtils.Sound;
+
+/// <summary>
+/// The one entry point for playing sounds. Clips are registered on named volume layers; every
+/// play yields an <see cref="AudibleSound"/> that owns an audio source. Finished instances keep
+/// their source for reuse until <see cref="MaxAudioSourceThershold"/> of them are kept, when
+/// the idle ones are swept.
+/// </summary>
+public sealed class SoundManager
+{
+    public const string BACKGROUND = "BACKGROUND";
+    public const string VOICE = "VOICE";
+    public const string SFX = "SFX";
+    public const string DEFAULT_OBJECT_NAME = "DEFAULT_SOUND_PLAYER";
+
+    private static SoundManager? instance;
+    private static readonly EventSlot<SoundManagerCreated> created = new();
+
+    /// <summary>The output group of every audio source created from now on; none until set.</summary>
+    public static AudioMixerGroup? mixer;
+
+    internal readonly List<SoundLayer> layers = new();
+    private readonly SoundLayer defaultLayer;
+    public int MaxAudioSourceThershold = 200;
+    internal readonly List<AudibleSound> currentlyPlayingSounds = new();
+    internal readonly List<AudibleSound> persistentAudibleList = new();
+    private SceneObject? defaultSceneObject;
+    // A manager belongs to the world it was made in; a new world (a new run) starts a new one.
+    private readonly World? world = World.Current;
+
+    private SoundManager()
+    {
+        addLayer(BACKGROUND);
+        addLayer(VOICE);
+        defaultLayer = addLayer(SFX);
+    }
+
+    public static event SoundManagerCreated OnSoundManagerCreated
+    {
+        add => created.Add(value);
+        remove => created.Remove(value);
+    }
+
+    /// <summary>The current manager, or none; unlike <see cref="getInstance"/> it creates nothing.</summary>
+    public static SoundManager? Current => instance;
+
+    public static SoundManager getInstance()
+    {
+        bool isNew = false;
+        if (instance is not null && !ReferenceEquals(instance.world, World.Current)) instance = null;
+        if (instance is null)
+        {
+            instance = new SoundManager();
+            isNew = true;
+        }
+        var manager = instance;
+        manager.EnsureDefaultObject();
+        if (isNew) created.Handlers?.Invoke(manager);
+        return manager;
+    }
+
+    public static void reset() => instance = null;
+
+    public static void setMixer(AudioMixerGroup? group) => mixer = group;
+
+    private void EnsureDefaultObject()
+    {
+        if (defaultSceneObject.IsMissing()) defaultSceneObject = new SceneObject(DEFAULT_OBJECT_NAME);
+    }
+
+    public SceneObject DefaultSceneObject
+    {
+        get
+        {
+            EnsureDefaultObject();
+            return defaultSceneObject!;
+        }
+    }
+
+    public SoundLayer addLayer(string name) => addLayer(new SoundLayer(name));
+
+    public SoundLayer addLayer(SoundLayer layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        foreach (var l in layers)
+            if (l.Name == layer.Name)
+                throw new ArgumentException("Layer names should be unique, layer with name " + layer.Name + " already exists.");
+        layers.Add(layer);
+        return layer;
+    }
+
+    public SoundClip addSound(AudioClip clip) => addSound(clip, defaultLayer);
+
+    public SoundClip addSound(AudioClip clip, SoundLayer layer)
+    {
+        var sound = new SoundClip(clip);
+        layer.addSound(sound);
+        return sound;
+    }
+
+    public SoundClip addSound(AudioClip clip, string layer) =>
+        addSound(clip, getLayerByName(layer) ?? throw new ArgumentException("There is no sound layer named " + layer + ".", nameof(layer)));
+
+    public List<SoundClip> addSounds(AudioClip[] clips, string layer) =>
+        addSounds(clips, getLayerByName(layer) ?? throw new ArgumentException("There is no sound layer named " + layer + ".", nameof(layer)));
+
+    public List<SoundClip> addSounds(AudioClip[] clips, SoundLayer layer) => clips.Select(c => addSound(c, layer)).ToList();
+
+    public List<SoundClip> addSounds(List<AudioClip> clips, SoundLayer layer) => clips.Select(c => addSound(c, layer)).ToList();
+
+    public List<SoundClip> addSounds(AudioClip[] clips) => addSounds(clips, defaultLayer);
+
+    public List<SoundClip> addSounds(List<AudioClip> clips) => addSounds(clips, defaultLayer);
+
+    public List<SoundLayer> getLayers() => new(layers);
+
+    public SoundLayer? getLayerByName(string name)
+    {
+        foreach (var l in layers)
+            if (string.Equals(l.Name, name, StringComparison.Ordinal)) return l;
+        return null;
+    }
+
+    public AudibleSound? Play(SoundClip? sound) => Play(sound, DefaultSceneObject, false);
+
+    public AudibleSound? Play(SoundClip? sound, SceneObject? playOn, bool tryToReUse)
+    {
+        if (sound is null || playOn.IsMissing())
+        {
+            Log.Warning("Invalid parameters:" + (sound?.ToString() ?? "") + "," + (playOn?.ToString() ?? ""));
+            return null;
+        }
+        if (persistentAudibleList.Count >= MaxAudioSourceThershold) CleanUp();
+
+        var layer = sound.ParentLayer;
+        if (layer is null)
+        {
+            Log.Warning("Cannot play " + sound.Name + " because it's not on a layer!");
+            return null;
+        }
+        if (!layers.Contains(layer))
+        {
+            Log.Warning("Cannot play " + sound.Name + " because its layer is not managed by SoundManager, returning null.");
+            return null;
+        }
+
+        AudibleSound? audible = null;
+        if (tryToReUse)
+        {
+            foreach (var kept in persistentAudibleList)
+                if (ReferenceEquals(kept.Sound, sound) && !kept.isPlaying) audible = kept;
+        }
+        if (audible is not null) audible.Play();
+        else audible = new AudibleSound(sound, playOn);
+
+        if (!currentlyPlayingSounds.Contains(audible)) currentlyPlayingSounds.Add(audible);
+        if (!persistentAudibleList.Contains(audible)) persistentAudibleList.Add(audible);
+        return audible;
+    }
+
+    /// <summary>A routine for the caller to start on one of its components: waits, then plays.</summary>
+    public IEnumerator PlayWithDelay(SoundClip sound, SceneObject playOn, float delayInSeconds)
+    {
+        yield return new WaitSeconds(delayInSeconds);
+        Play(sound, playOn, false);
+    }
+
+    /// <summary>Like the other overload, on the default object the manager has when the wait ends.</summary>
+    public IEnumerator PlayWithDelay(SoundClip sound, float delayInSeconds)
+    {
+        yield return new WaitSeconds(delayInSeconds);
+        Play(sound, DefaultSceneObject, false);
+    }
+
+    public List<AudibleSound> getAudibleSounds() => new(currentlyPlayingSounds);
+
+    public List<AudibleSound> getAudibleSoundByName(string name) =>
+        currentlyPlayingSounds.Where(a => a.Name == name).ToList();
+
+    public List<AudibleSound> getAudibleSoundsByLayer(SoundLayer layer) => getAudibleSoundsByLayer(layer.Name);
+
+    public List<AudibleSound> getAudibleSoundsByLayer(string layerName) =>
+        currentlyPlayingSounds.Where(a => a.Sound.ParentLayer?.Name == layerName).ToList();
+
+    public void StopAll()
+    {
+        foreach (var a in currentlyPlayingSounds.ToArray()) a.Stop();
+    }
+
+    public bool IsPlaying(SoundClip soundClip)
+    {
+        foreach (var a in currentlyPlayingSounds)
+            if (ReferenceEquals(a.Sound, soundClip) && a.isPlaying) return true;
+        return false;
+    }
+
+    /// <summary>Destroys the audio sources of the kept instances that are not playing (stopped or paused).</summary>
+    public void CleanUp()
+    {
+        foreach (var a in persistentAudibleList.ToArray())
+        {
+            if (a.isPlaying) continue;
+            a.CleanUp();
+            persistentAudibleList.Remove(a);
+        }
+    }
+
+    /// <summary>How many instances keep their audio source.</summary>
+    public int KeptInstanceCount => persistentAudibleList.Count;
+}

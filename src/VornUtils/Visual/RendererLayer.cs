@@ -1,0 +1,16 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace VornUtils.Visual;
+
+/// <summary>Keeps the first renderer of its object on the named sorting layer.</summary>
+public sealed class RendererLayer : Component
+{
+    public string sortingLayer = "";
+
+    protected override void Update()
+    {
+        if (sortingLayer.Length == 0) return;
+        if (GetComponent<Renderer>() is { } renderer && renderer.SortingLayerName != sortingLayer) renderer.SortingLayerName = sortingLayer;
+    }
+}

@@ -1,0 +1,75 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Platform;
+using VornUtils.Common;
+using VornUtils.Common.Logging;
+using VornUtils.Data;
+using VornUtils.Data.Connectivity;
+using VornUtils.Interface.Standalone;
+
+namespace VornUtils.Tests.Network;
+
+/// <summary>
+/// A fresh application run whose build settings point at the fixture's server, with the build's
+/// certification authority in the resources folder (unless left out) and every network singleton
+/// as at program start.
+/// </summary>
+public sealed class NetworkEnvironment : IDisposable
+{
+    private readonly TestEnvironment inner;
+    private readonly PublisherFixture fixture;
+
+    public NetworkEnvironment(PublisherFixture fixture, bool allowDebugSwitches = true, bool installAuthority = true,
+        params string[] arguments)
+    {
+        this.fixture = fixture;
+        ResetSingletons();
+        fixture.Server.ClearFaults();
+        fixture.Server.SetLoggerAnswer("1");
+        inner = new TestEnvironment();
+        File.WriteAllText(Path.Combine(inner.Paths.ResourcesPath, BuildSettings.FileName), fixture.ClientSettingsJson(allowDebugSwitches));
+        BuildSettings.Current = null!;
+        if (installAuthority) fixture.InstallCertificateAuthority(inner.Paths.ResourcesPath);
+        Directory.CreateDirectory(inner.Paths.DocumentsPath);
+        Directory.CreateDirectory(inner.Paths.ApplicationDataPath);
+        CommandLine.Current = new CommandLine(arguments);
+    }
+
+    public HeadlessHost Host => inner.Host;
+    public MemoryLogSink Log => inner.Log;
+    public PlatformPaths Paths => inner.Paths;
+
+    /// <summary>Runs frames until the condition holds; real network I/O bounds the wait in real time.</summary>
+    public bool RunUntilIo(Func<bool> condition, int timeoutMs = 5000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        return Host.RunUntil(() =>
+        {
+            if (condition()) return true;
+            if (Environment.TickCount64 > deadline) return true;
+            Thread.Sleep(2);
+            return false;
+        }, int.MaxValue) && condition();
+    }
+
+    public SceneObject NewObject(string name = "runner") => new(name);
+
+    public void Dispose()
+    {
+        inner.Dispose();
+        ResetSingletons();
+        fixture.Server.ClearFaults();
+    }
+
+    private static void ResetSingletons()
+    {
+        CommandLine.Current = null!;
+        CertHandlerManager.ResetForTests();
+        BuildTrust.ResetForTests();
+        NetworkSettings.ResetForTests();
+        ConnectivityChecker.ResetForTests();
+        OnlineLogger.ResetForTests();
+        VersionCheck.ResetForTests();
+        HTTPLoader.forceNoCache = false;
+    }
+}
