@@ -118,7 +118,10 @@ public sealed class PreferenceStore
                         writer.WriteEndObject();
                     }
                     stream.Write("\n"u8);
-                    stream.Flush(flushToDisk: true);
+                    // The rename below is what keeps a crash from leaving a cut file; no flush to
+                    // disk here, since every settings write saves this store and the save file's
+                    // own copy is flushed to disk already.
+                    stream.Flush();
                 }
                 File.Move(temporary, FilePath, overwrite: true);
                 temporary = null;
