@@ -38,34 +38,12 @@ public sealed class RomanianTextWindowTests : IDisposable
             """);
     }
 
-    private (int ExitCode, string Output) Run(string screenshot)
-    {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"),
-            "--window", "--size", "1280x720", "--scene", "RomanianText",
-            "--content", Path.Combine(folder, "content"), "--data-dir", Path.Combine(folder, "data"),
-            "--screenshot", screenshot, "--screenshot-at", "0.8", "--exit-after", "1.2",
-        }) start.ArgumentList.Add(a);
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
-        process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The window did not close by itself within 90 s.");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int ExitCode, string Output) Run(string screenshot) => WindowedApp.Run(
+    [
+        "--window", "--size", "1280x720", "--scene", "RomanianText",
+        "--content", Path.Combine(folder, "content"), "--data-dir", Path.Combine(folder, "data"),
+        "--screenshot", screenshot, "--screenshot-at", "0.8", "--exit-after", "1.2",
+    ]);
 
     [Fact]
     public void Romanian_letters_are_drawn_with_their_breve_and_commas_below()

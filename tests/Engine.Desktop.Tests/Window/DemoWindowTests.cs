@@ -24,43 +24,12 @@ public sealed class DemoWindowTests : IDisposable
     private static (int X, int Y) PixelOf(float worldX, float worldY) =>
         ((int)MathF.Round(640 + 72 * worldX), (int)MathF.Round(360 - 72 * worldY));
 
-    private (int ExitCode, string Output) RunDemo(string screenshot)
-    {
-        var exe = Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll");
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe,
-            "--window", "--size", "1280x720", "--scene", "Demo",
-            "--content", Path.Combine(RepositoryRoot(), "content"), "--data-dir", Path.Combine(folder, "data"),
-            "--screenshot", screenshot, "--screenshot-at", "1.2", "--exit-after", "1.6",
-        }) start.ArgumentList.Add(a);
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        Process process;
-        try { process = Process.Start(start)!; }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("xvfb-run is missing: scripts/setup installs the Debian package xvfb.", e);
-        }
-        using (process)
-        {
-            process.StandardInput.Close();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("The demo window did not close by itself within 90 s.");
-            }
-            return (process.ExitCode, stdout.Result + stderr.Result);
-        }
-    }
+    private (int ExitCode, string Output) RunDemo(string screenshot) => WindowedApp.Run(
+    [
+        "--window", "--size", "1280x720", "--scene", "Demo",
+        "--content", Path.Combine(RepositoryRoot(), "content"), "--data-dir", Path.Combine(folder, "data"),
+        "--screenshot", screenshot, "--screenshot-at", "1.2", "--exit-after", "1.6",
+    ]);
 
     [Fact]
     public void The_demo_window_draws_sprites_in_sorting_order_with_colours_effects_and_text()
