@@ -15,8 +15,37 @@ public static class TypeResolver
         var found = cache.GetOrAdd(key, _ => Search(name, baseType, out _));
         if (found is not null) return found;
         cache.TryRemove(key, out _); // assemblies may load later; search again next time
+        if (LoadApplicationAssemblies() && Search(name, baseType, out _) is { } late) { cache[key] = late; return late; }
         Search(name, baseType, out var problem);
         throw new InvalidOperationException(problem);
+    }
+
+    private static int applicationAssembliesLoaded;
+
+    /// <summary>
+    /// Scene files name components of assemblies that no code has touched yet (the application's
+    /// library beside the executable); load those once, the first time a name is not found.
+    /// </summary>
+    private static bool LoadApplicationAssemblies()
+    {
+        if (Interlocked.Exchange(ref applicationAssembliesLoaded, 1) == 1) return false;
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        bool any = false;
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+        {
+            try
+            {
+                var name = AssemblyName.GetAssemblyName(file);
+                if (name.Name is null || loaded.Contains(name.Name)) continue;
+                Assembly.Load(name);
+                any = true;
+            }
+            catch (Exception e) when (e is BadImageFormatException or FileLoadException or FileNotFoundException)
+            {
+                // native libraries and assemblies that cannot load here hold no components
+            }
+        }
+        return any;
     }
 
     private static Type? Search(string name, Type baseType, out string problem)
