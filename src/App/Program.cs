@@ -11,7 +11,8 @@ namespace App
         public static int Main(string[] args) => Run(args);
 
         public const string ApplicationName = "RevistaVorn";
-        public const string DefaultScene = "Demo";
+        public const string DefaultScene = "Start";
+        public const string FallbackScene = "Demo";
         public const string LogFileName = "RevistaVorn.log";
 
         public static int Run(string[] args)
@@ -44,7 +45,7 @@ namespace App
             {
                 SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "scenes"));
                 SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "demo"));
-                var start = options.Scene ?? DefaultScene;
+                var start = options.Scene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : FallbackScene);
                 if (!world.Scenes.IsRegistered(start))
                 {
                     Console.Error.WriteLine($"{ApplicationName}: no scene \"{start}\" in {paths.ContentPath} (scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))})");

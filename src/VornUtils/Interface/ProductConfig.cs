@@ -1,7 +1,8 @@
-using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
+using VornUtils.Data;
+using VornUtils.Sound;
 
 namespace VornUtils.Interface;
 
@@ -28,12 +29,15 @@ public class ProductConfig : Component
     public string CRASH_REPORTING_UUID = UNDEFINED;
     public AudioMixerGroup? defaultAudioMixer;
     /// <summary>The chapter definitions, registered with the chapter playlists at start-up.</summary>
-    public IList? chapters;
+    public List<CapitolList>? chapters;
     [SceneField] private bool _isDebugConfig;
 
     public bool isDebugConfig => _isDebugConfig;
 
     public static ProductConfig? getInstance() => instance.OrNull();
+
+    /// <summary>Forgets the configuration of an earlier run (tests).</summary>
+    internal static void Forget() => instance = null;
 
     protected override void Awake()
     {
@@ -44,6 +48,34 @@ public class ProductConfig : Component
         var undefined = UndefinedFields();
         if (undefined.Count > 0 && SceneObject.Name != DEBUG_CONFIG_NAME)
             Log.Warning("The following are/is UNDEFINED: " + string.Join(",", undefined));
+
+        RegisterChapters();
+        // one hook for the whole run, whichever configuration installed it
+        SoundManager.OnSoundManagerCreated -= ApplyStoredVolumes;
+        SoundManager.OnSoundManagerCreated += ApplyStoredVolumes;
+        SoundManager.mixer = defaultAudioMixer;
+    }
+
+    private void RegisterChapters()
+    {
+        if (chapters is null || chapters.Count == 0) return;
+        foreach (var chapter in chapters)
+            ActionList.AddCapitol(chapter is null ? new List<InterfaceAction>() : chapter.elements.Where(a => a is not null).ToList());
+    }
+
+    /// <summary>Gives every new sound manager the stored layer volumes.</summary>
+    private static void ApplyStoredVolumes(SoundManager manager)
+    {
+        Log.Info("Sound Manager recreated aplying volume!");
+        if (SettingsFactory.Settings is not { } settings) return;
+        SetVolume(manager, SoundManager.SFX, settings.sfxVolume);
+        SetVolume(manager, SoundManager.VOICE, settings.voiceVolume);
+        SetVolume(manager, SoundManager.BACKGROUND, settings.backgroundVolume);
+    }
+
+    private static void SetVolume(SoundManager manager, string layer, float volume)
+    {
+        if (manager.getLayerByName(layer) is { } l) l.Volume = volume;
     }
 
     /// <summary>The names of the unset text fields in declaration order, then "chapters" when there are none.</summary>

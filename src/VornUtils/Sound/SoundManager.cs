@@ -177,6 +177,16 @@ public sealed class SoundManager
         Play(sound, DefaultSceneObject, false);
     }
 
+    /// <summary>A playlist over the clips, in order, hosted on the default object.</summary>
+    public SoundPlaylist createPlaylist(List<SoundClip> sounds) => new(sounds, DefaultSceneObject);
+
+    public SoundPlaylist createPlaylist(SoundClip[] sounds) => new(sounds, DefaultSceneObject);
+
+    /// <summary>A playlist over the clips, in order, hosted on <paramref name="playOn"/> (which gets a processor if it has none).</summary>
+    public SoundPlaylist createPlaylist(List<SoundClip> sounds, SceneObject playOn) => new(sounds, playOn);
+
+    public SoundPlaylist createPlaylist(SoundClip[] sounds, SceneObject playOn) => new(sounds, playOn);
+
     public List<AudibleSound> getAudibleSounds() => new(currentlyPlayingSounds);
 
     public List<AudibleSound> getAudibleSoundByName(string name) =>

@@ -1,0 +1,391 @@
+using System.Collections;
+using System.Text;
+using Engine.Core;
+using Engine.Platform;
+using Engine.UI;
+using VornUtils.Common;
+using VornUtils.Common.Logging;
+using VornUtils.Data;
+using VornUtils.Interface.Navigation;
+using VornUtils.Visual;
+
+namespace VornUtils.Interface.Android;
+
+/// <summary>
+/// Keeps a copy of every listed video in the persistent data folder while offline videos are on:
+/// fetches the list, keeps the last good copy of it, compares the files by name and size, checks
+/// the free space, downloads what is missing or wrong one file at a time, records the outcome in
+/// <see cref="VideoState"/> and goes on to the main menu.
+/// </summary>
+public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
+{
+    public enum State
+    {
+        CEHCK_NOT_RUN = 0,
+        FILES_VERIFIED = 1,
+        NO_SPACE = 2,
+        ERROR = 3,
+        COULD_NOT_VERIFY = 4,
+    }
+
+    public const string LIST_FILE_NAME = "list.json";
+    public const int LIST_TIMEOUT_MS = 4000;
+    /// <summary>Marks a file still being written; such a name can never be a listed video (names with a leading dot are refused).</summary>
+    public const string PARTIAL_PREFIX = ".";
+    public const string PARTIAL_SUFFIX = ".part";
+
+    private static int videoState;
+
+    /// <summary>The bytes free for the files of a folder; -1 when unknown. Tests put a fixed figure here.</summary>
+    internal static Func<string, long> FreeSpaceSource = DiskSpace.FreeBytes;
+
+    public IDownloadList? list;
+    public Label? statusText;
+    public ScalingBar? bar;
+
+    private readonly List<string> filesToDownload = new();
+    private readonly List<long> sizesToDownload = new();
+    private long totalToDownload;
+    private int currentDownloadIndex;
+    private bool downloading;
+    private long lastFileTotal;
+    private ISettings? settings;
+    private HTTPLoader? loader;
+    private string ListText = "";
+    private int listFetched;
+    private bool procesedList;
+    private bool refusedName;
+    private bool verifiedAfterDownload;
+    private bool continued;
+
+    public static State VideoState
+    {
+        get => (State)Volatile.Read(ref videoState);
+        private set => Volatile.Write(ref videoState, (int)value);
+    }
+
+    /// <summary>Back to the state at program start (tests).</summary>
+    internal static void Forget()
+    {
+        VideoState = State.CEHCK_NOT_RUN;
+        FreeSpaceSource = DiskSpace.FreeBytes;
+    }
+
+    internal IReadOnlyList<string> FilesToDownload => filesToDownload;
+    internal long TotalToDownload => totalToDownload;
+
+    private static string DataFolder => PlatformPaths.Current.PersistentDataPath;
+    private static string LocalListPath => Path.Combine(DataFolder, LIST_FILE_NAME);
+
+    private static string DownloadBase
+    {
+        get
+        {
+            var config = ProductConfig.getInstance();
+            if (config is null) throw new InvalidOperationException("No product configuration: the download address is unknown.");
+            return config.DOWNLOAD_URL_BASE;
+        }
+    }
+
+    protected override void SafeStart()
+    {
+        settings = SettingsFactory.Settings;
+        if (settings is null)
+            OnlineLogger.Log("No settings were installed; offline videos count as off.", null, LogLevel.WARNING, null);
+        if (settings is null || !settings.OfflineVideoStorage)
+        {
+            JumpToNextScene();
+            return;
+        }
+        string listAddress;
+        try { listAddress = DownloadBase + LIST_FILE_NAME; }
+        catch (InvalidOperationException e)
+        {
+            OnlineLogger.Log(e.Message, null, LogLevel.ERROR, null);
+            listAddress = "";
+        }
+        var worker = new Thread(() => FetchList(listAddress)) { IsBackground = true, Name = "video list fetch" };
+        worker.Start();
+    }
+
+    private void FetchList(string address)
+    {
+        OnlineLogger.Log("Fetching list from " + address, null, LogLevel.INFO, null);
+        var text = address.Length == 0 ? "" : GetHtmlFromUrl(address);
+        OnlineLogger.Log("List is " + text, null, LogLevel.INFO, null);
+        ListText = text;
+        Volatile.Write(ref listFetched, 1);
+    }
+
+    /// <summary>The body of a GET as UTF-8 text; empty on any failure, a time-out or a status outside 200..298.</summary>
+    private static string GetHtmlFromUrl(string address)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromMilliseconds(LIST_TIMEOUT_MS) };
+            using var response = client.GetAsync(address, HttpCompletionOption.ResponseContentRead).GetAwaiter().GetResult();
+            int status = (int)response.StatusCode;
+            if (status < 200 || status > 298) return "";
+            var bytes = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+            return Encoding.UTF8.GetString(bytes);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException or IOException)
+        {
+            return "";
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Volatile.Read(ref listFetched) == 1 && !procesedList)
+        {
+            procesedList = true;
+            ProcessList();
+        }
+        if (downloading)
+        {
+            long p = loader is null ? -1 : Progress(lastFileTotal + loader.loadedBytes);
+            ShowProgress(p);
+        }
+    }
+
+    private long Progress(long done) => totalToDownload == 0 ? 0 : done * 100 / totalToDownload;
+
+    /// <summary>The downloading line, with the percentage when <paramref name="p"/> is not negative.</summary>
+    private void ShowProgress(long p)
+    {
+        var text = LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOADING");
+        if (p >= 0)
+        {
+            if (bar is not null && !bar.IsDestroyed) bar.precentage = p;
+            text += "\r\n" + p + "%";
+        }
+        SetStatus(text);
+    }
+
+    private void SetStatus(string text)
+    {
+        if (statusText is not null && !statusText.IsDestroyed) statusText.Text = text;
+    }
+
+    private void ProcessList()
+    {
+        if (list is null || list.IsDestroyed)
+        {
+            Finish(State.ERROR, "The video downloader has no list component.", LogLevel.ERROR);
+            return;
+        }
+        var fetched = ListText;
+        if (fetched.Length > 0 && TryParse(fetched, "downloaded"))
+        {
+            if (!StoreList(fetched)) return;
+            OnlineLogger.Log("Starting to verify using downloaded list", null, LogLevel.INFO, null);
+        }
+        else if (!File.Exists(LocalListPath))
+        {
+            Finish(State.COULD_NOT_VERIFY, "Could not fetch remote list and local list doesn't exist", LogLevel.INFO);
+            return;
+        }
+        else
+        {
+            string stored;
+            try { stored = File.ReadAllText(LocalListPath, Encoding.UTF8); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Finish(State.ERROR, "The saved video list could not be read: " + e.Message, LogLevel.ERROR);
+                return;
+            }
+            if (!TryParse(stored, "saved"))
+            {
+                Finish(State.ERROR, "The saved video list is malformed.", LogLevel.ERROR);
+                return;
+            }
+            OnlineLogger.Log("Starting to verify using saved list", null, LogLevel.INFO, null);
+        }
+        Verify();
+    }
+
+    private bool TryParse(string text, string which)
+    {
+        try
+        {
+            list!.parse(text);
+            if (list.getFileNames().Length != list.getFileSizez().Length) throw new FormatException("names and sizes differ in number");
+            return true;
+        }
+        catch (FormatException e)
+        {
+            OnlineLogger.Log("The " + which + " video list was refused: " + e.Message, null, LogLevel.ERROR, null);
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the list as the last good copy; written whole under another name first, so a crash never leaves half a list.</summary>
+    private bool StoreList(string text)
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            WriteWhole(LocalListPath, Encoding.UTF8.GetBytes(text));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Finish(State.ERROR, "The video list could not be saved: " + e.Message, LogLevel.ERROR);
+            return false;
+        }
+    }
+
+    private static void WriteWhole(string path, byte[] bytes)
+    {
+        var partial = Path.Combine(Path.GetDirectoryName(path)!, PARTIAL_PREFIX + Path.GetFileName(path) + PARTIAL_SUFFIX);
+        try
+        {
+            File.WriteAllBytes(partial, bytes);
+            File.Move(partial, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(partial); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>Whether a listed name can only mean a file directly in the data folder.</summary>
+    public static bool IsPlainFileName(string name) =>
+        name.Length is > 0 and <= 255
+        && name[0] != '.'
+        && !name.Contains("..", StringComparison.Ordinal)
+        && name.IndexOfAny(['/', '\\', ':']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !name.Any(char.IsControl)
+        && name.Trim().Length == name.Length
+        && Path.GetFileName(name) == name;
+
+    private void Verify()
+    {
+        OnlineLogger.Log("verify", null, LogLevel.INFO, null);
+        SetStatus(LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOAD_CHECK"));
+        filesToDownload.Clear();
+        sizesToDownload.Clear();
+        totalToDownload = 0;
+        currentDownloadIndex = 0;
+        downloading = false;
+        lastFileTotal = 0;
+        refusedName = false;
+
+        var names = list!.getFileNames();
+        var sizes = list.getFileSizez();
+        for (int i = 0; i < names.Length; i++)
+        {
+            var name = names[i];
+            if (!IsPlainFileName(name))
+            {
+                OnlineLogger.Log("Refused the listed video \"" + name + "\": not a plain file name.", null, LogLevel.ERROR, null);
+                refusedName = true;
+                continue;
+            }
+            if (sizes[i] < 0)
+            {
+                OnlineLogger.Log("Refused the listed video \"" + name + "\": its size is negative.", null, LogLevel.ERROR, null);
+                refusedName = true;
+                continue;
+            }
+            var file = new FileInfo(Path.Combine(DataFolder, name));
+            if (file.Exists && file.Length == sizes[i]) continue;
+            filesToDownload.Add(name);
+            sizesToDownload.Add(sizes[i]);
+            totalToDownload += sizes[i];
+        }
+
+        if (filesToDownload.Count == 0)
+        {
+            if (refusedName) Finish(State.ERROR, "Verified files, but the list names files that cannot be kept.", LogLevel.ERROR);
+            else Finish(State.FILES_VERIFIED, "Verified files", LogLevel.INFO);
+            return;
+        }
+        if (verifiedAfterDownload)
+        {
+            // Everything was fetched once in this run; what is still wrong will not get better by fetching it again now.
+            Finish(State.ERROR, "Files still differ from the list after downloading: " + string.Join(", ", filesToDownload), LogLevel.ERROR);
+            return;
+        }
+
+        Directory.CreateDirectory(DataFolder);
+        long free = FreeSpaceSource(DataFolder);
+        if (free < 0) OnlineLogger.Log("The free space of " + DataFolder + " is unknown.", null, LogLevel.WARNING, null);
+        if (free > totalToDownload)
+        {
+            startDownload();
+            return;
+        }
+        Finish(State.NO_SPACE, "Not enough space to download!", LogLevel.INFO);
+    }
+
+    private void startDownload()
+    {
+        OnlineLogger.Log("start download", null, LogLevel.INFO, null);
+        OnlineLogger.Log(DataFolder, null, LogLevel.INFO, null);
+        OnlineLogger.Log("filesToDownload.Count: " + filesToDownload.Count + "currentDownloadIndex: " + currentDownloadIndex, null, LogLevel.INFO, null);
+        if (currentDownloadIndex >= filesToDownload.Count)
+        {
+            downloading = false;
+            verifiedAfterDownload = true;
+            Verify();
+            return;
+        }
+        downloading = true;
+        loader = new HTTPLoader(DownloadBase + Uri.EscapeDataString(filesToDownload[currentDownloadIndex]));
+        loader.LoadComplete += fileDownloadComplete;
+        StartRoutine(loader.load());
+    }
+
+    private void fileDownloadComplete(HTTPLoader target, HTTPLoader.HTTPResult result)
+    {
+        if (target != loader || continued) return;
+        var name = filesToDownload[currentDownloadIndex];
+        long expected = sizesToDownload[currentDownloadIndex];
+        string? problem = result.error.Length > 0 ? result.error
+            : result.bytes is null ? "no body"
+            : result.bytes.LongLength != expected ? "received " + result.bytes.LongLength + " bytes of " + expected
+            : null;
+        if (problem is null)
+        {
+            try { WriteWhole(Path.Combine(DataFolder, name), result.bytes!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        }
+        if (problem is not null)
+        {
+            downloading = false;
+            OnlineLogger.Log("Download of " + name + " failed: " + problem, null, LogLevel.WARNING, null);
+            Finish(State.ERROR, "Error during download, skipping.", LogLevel.ERROR);
+            return;
+        }
+        OnlineLogger.Log("Finished download for:" + name, null, LogLevel.INFO, null);
+        lastFileTotal += result.bytes!.LongLength;
+        ShowProgress(Progress(lastFileTotal));
+        currentDownloadIndex++;
+        startDownload();
+    }
+
+    private void Finish(State state, string message, LogLevel level)
+    {
+        VideoState = state;
+        OnlineLogger.Log(message, null, level, null);
+        JumpToNextScene();
+    }
+
+    private void JumpToNextScene()
+    {
+        if (continued) return;
+        continued = true;
+        StartRoutine(ContinueWhenIdle());
+    }
+
+    /// <summary>The change into this scene may still be uncovering it; the next change waits for it to end instead of being refused.</summary>
+    private IEnumerator ContinueWhenIdle()
+    {
+        while (Navigator.getInstance().isLoading) yield return null;
+        Navigator.getInstance().LoadLevel(Navigator.MAIN_SCENE);
+    }
+}

@@ -1,0 +1,3 @@
+namespace VornUtils.Interface;
+
+public delegate void InterfaceElementDelegate(InterfaceCanvasElement element);

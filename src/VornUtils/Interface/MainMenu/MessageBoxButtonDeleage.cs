@@ -1,0 +1,3 @@
+namespace VornUtils.Interface;
+
+public delegate void MessageBoxButtonDeleage(MessageBoxButton pressed);

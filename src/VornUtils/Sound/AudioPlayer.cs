@@ -1,0 +1,164 @@
+using System.Globalization;
+using Engine.Audio;
+using Engine.Core;
+using Engine.UI;
+using VornUtils.Common.Logging;
+using VornUtils.Data;
+using VornUtils.Events;
+using VornUtils.Interface.Events;
+using VornUtils.Sound;
+using VornUtils.Visual;
+
+namespace VornUtils.Interface;
+
+/// <summary>
+/// The song player screen: one song from the resources ("Songs/cap" + number) with play, pause
+/// and stop, a seek bar in seconds, a volume slider that is the video volume setting, a picture
+/// per song, and a back button to the chapter menu.
+/// </summary>
+public sealed class AudioPlayer : Component
+{
+    public const string SONG_RESOURCE_PREFIX = "Songs/cap";
+
+    /// <summary>The song number, from 1.</summary>
+    public static int globalIndex = 1;
+
+    public SceneObject? backBtn;
+    public ObjectSequence? image;
+    public Button? playButton;
+    public Button? stopButton;
+    public Button? pauseButton;
+    /// <summary>In seconds of the song.</summary>
+    public Slider? seekBar;
+    /// <summary>0..1.</summary>
+    public Slider? volume;
+    private bool seeking;
+    private SoundManager? sManager;
+    private SoundClip? mainClip;
+    private AudibleSound? sound;
+    private AudioClip? rAudio;
+
+    public AudibleSound? Sound => sound;
+    public bool Seeking => seeking;
+
+    protected override void Start()
+    {
+        sManager = SoundManager.getInstance();
+        image?.setCurrentChildIndex(globalIndex - 1);
+        var path = SONG_RESOURCE_PREFIX + globalIndex.ToString(CultureInfo.InvariantCulture);
+        rAudio = Assets.Load<AudioClip>(path);
+        if (rAudio is null)
+        {
+            OnlineLogger.Log("The song " + path + " is missing.", null, LogLevel.WARNING, null);
+        }
+        else
+        {
+            mainClip = sManager.addSound(rAudio, SoundManager.VOICE);
+            if (seekBar is not null)
+            {
+                seekBar.MinValue = 0;
+                seekBar.MaxValue = mainClip.Length;
+            }
+            Play();
+        }
+        volume?.ValueChanged.Add(doVolumeChange);
+        playButton?.Clicked.Add(Play);
+        pauseButton?.Clicked.Add(Pause);
+        stopButton?.Clicked.Add(Stop);
+        if (backBtn is not null) backBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += goBack;
+    }
+
+    public void Play()
+    {
+        if (sound is not null) sound.Play();
+        else
+        {
+            if (mainClip is null) return;
+            sound = mainClip.Play();
+            if (sound is null) return;
+            float movieVolume = SettingsFactory.Settings?.MovieVolume ?? 1f;
+            if (volume is not null)
+            {
+                volume.MaxValue = 1;
+                volume.Value = movieVolume;
+            }
+            sound.ActualVolume = movieVolume;
+            sound.SoundComplete += sound_SoundComplete;
+        }
+        ShowPlaying(true);
+    }
+
+    public void Pause()
+    {
+        ShowPlaying(false);
+        sound?.Pause(false);
+    }
+
+    public void Stop()
+    {
+        if (sound is not null)
+        {
+            sound.SoundComplete -= sound_SoundComplete;
+            sound.Stop();
+            sound = null;
+        }
+        ShowPlaying(false);
+    }
+
+    private void ShowPlaying(bool playing)
+    {
+        playButton?.SceneObject.SetActive(!playing);
+        pauseButton?.SceneObject.SetActive(playing);
+    }
+
+    private void sound_SoundComplete(AudibleSound completed)
+    {
+        if (!ReferenceEquals(completed, sound)) return;
+        sound = null;
+        ShowPlaying(false);
+    }
+
+    private void doVolumeChange(float vol)
+    {
+        if (sound is not null) sound.ActualVolume = vol;
+        if (SettingsFactory.Settings is { } settings) settings.MovieVolume = vol;
+    }
+
+    protected override void Update()
+    {
+        if (sound is null)
+        {
+            seeking = false;
+            seekBar?.SetValueWithoutNotify(0);
+            ShowPlaying(false);
+            return;
+        }
+        if (seekBar is null) return;
+        if (!seeking) seekBar.SetValueWithoutNotify(sound.Position);
+        if (Engine.Input.Input.GetPointerButtonDown(0) && UIEventSystem.Current.Selected == seekBar.SceneObject)
+        {
+            OnlineLogger.Log("should start seeking!", null, LogLevel.INFO, null);
+            seeking = true;
+        }
+        else if (Engine.Input.Input.GetPointerButtonUp(0) && seeking)
+        {
+            OnlineLogger.Log("should stop seeking!", null, LogLevel.INFO, null);
+            seeking = false;
+            sound.Position = seekBar.Value;
+            if (pauseButton is { SceneObject.ActiveSelf: true }) sound.Play();
+        }
+    }
+
+    private void goBack(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK) return;
+        NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(
+            new NavigationEventParams(NavigationEventParams.EventType.START, NavigationEventParams.NavigationTargetType.CAPITOL, ""));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (rAudio is not null) Assets.Release(rAudio);
+        rAudio = null;
+    }
+}

@@ -1,0 +1,3 @@
+namespace VornUtils.Sound;
+
+public delegate void PlaylistDelegate(SoundPlaylist playlist);

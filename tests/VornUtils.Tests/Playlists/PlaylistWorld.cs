@@ -1,0 +1,71 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Platform;
+using VornUtils.Data;
+using VornUtils.Interface;
+using VornUtils.Interface.Data;
+using VornUtils.Interface.Video;
+using VornUtils.Interface.Navigation;
+using VornUtils.Tests.Events;
+
+namespace VornUtils.Tests.Playlists;
+
+/// <summary>
+/// A fresh run whose chapters come from the real first scene, standing in the real main menu
+/// (scene changes load at once: no loading screen is installed), with the settings installed.
+/// </summary>
+public sealed class PlaylistWorld : IDisposable
+{
+    private readonly InputWorld inner;
+
+    public PlaylistWorld()
+    {
+        Forget();
+        inner = new InputWorld(withCamera: false);
+        Assert.True(World.Scenes.Load("Start"));
+        // what the start-up would have done before the main menu
+        SettingsFactory.setSettingsReference(SaveDataManager.getInstance());
+        FullscreenPlayer.isDebug = false;
+        Assert.True(World.Scenes.Load(Navigator.MAIN_SCENE));
+        Host.RunFrame();
+        Log.Clear();
+    }
+
+    public HeadlessHost Host => inner.Host;
+    public World World => inner.World;
+    public MemoryLogSink Log => inner.Log;
+    public Engine.Input.ScriptedInput Input => inner.Input;
+
+    public ActionList Select(int chapter, int index)
+    {
+        ActionList.currentChapterIndex = chapter - 1;
+        var list = ActionList.currentChapter!;
+        list.currentIndex = index;
+        return list;
+    }
+
+    /// <summary>Clicks the middle of a scene object through the scene's camera.</summary>
+    public void Click(string objectName)
+    {
+        var target = SceneObject.Find(objectName) ?? throw new InvalidOperationException("No object " + objectName);
+        var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(target.Transform.Position);
+        Input.Click(p.X, p.Y);
+        Host.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        inner.Dispose();
+        Forget();
+    }
+
+    private static void Forget()
+    {
+        ActionList.Forget();
+        ProductConfig.Forget();
+        CapButton.isIntroOffline = false;
+        MovieConfig.Consume();
+        FullscreenPlayer.Forget();
+        VornUtils.Common.Logging.OnlineLogger.ResetForTests();
+    }
+}
