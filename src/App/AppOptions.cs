@@ -11,6 +11,7 @@ internal sealed class AppOptions
 
     public bool Help { get; private set; }
     public bool Headless { get; private set; }
+    public bool Autoplay { get; private set; }
     public bool FullScreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -29,6 +30,7 @@ internal sealed class AppOptions
           --size WxH            window size in pixels, e.g. 1280x720
           --headless            no window and no devices: fixed frames of 1/60 s, as fast as they run
           --scene NAME          start at the scene NAME
+          --autoplay            a scripted child plays the road from start-up to the star screen and quits
           --data-dir DIR        the persistent data folder (saves, logs, downloads)
           --content DIR         the build content folder (scenes, resources, streaming data)
           --exit-after SECONDS  quit after that many seconds (game seconds with --headless)
@@ -70,6 +72,7 @@ internal sealed class AppOptions
                 case "--window": NoValue(); window = true; break;
                 case "--fullscreen": NoValue(); o.FullScreen = true; break;
                 case "--headless": NoValue(); o.Headless = true; break;
+                case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;

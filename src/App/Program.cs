@@ -79,8 +79,9 @@ namespace App
         {
             const double delta = 1.0 / 60;
             if (!world.Scenes.Load(start)) return 1;
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world);
             long frames = options.ExitAfter is { } seconds ? (long)Math.Round(seconds * 60) : long.MaxValue;
-            for (long i = 0; i < frames; i++) world.RunFrame(delta);
+            for (long i = 0; i < frames && !SystemServices.Current.QuitRequested; i++) world.RunFrame(delta);
             return 0;
         }
 
@@ -103,7 +104,11 @@ namespace App
                 return 1;
             }
             if (!world.Scenes.Load(start)) return 1;
-            host.Run();
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world);
+            void Quit() => host.Quit();
+            SystemServices.Current.Quitting += Quit;
+            try { host.Run(); }
+            finally { SystemServices.Current.Quitting -= Quit; }
             return 0;
         }
     }

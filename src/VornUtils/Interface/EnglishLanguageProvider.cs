@@ -10,5 +10,30 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["VIDEO_CEHCK_NOT_RUN"] = "Please restart the app to start downloading the videos.";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Verifying files...";
         texts["VIDEO_DOWNLOADING"] = "Downloading files...";
+        texts["QUALITY_LEVEL_0"] = "Very low";
+        texts["QUALITY_LEVEL_1"] = "Low";
+        texts["QUALITY_LEVEL_2"] = "Medium";
+        texts["QUALITY_LEVEL_3"] = "High";
+        texts["QUALITY_LEVEL_4"] = "Very high";
+        texts["QUALITY_LEVEL_5"] = "Ultra";
+        // chapter menu, star screen and small screens
+        texts["CHAPTER_MENU_TITLE"] = "Choose a lesson or a game";
+        texts["LESSON_LABEL"] = "Lesson ";
+        texts["GAME_LABEL"] = "Game ";
+        texts["PLAY_BUTTON"] = "Play";
+        texts["BACK_BUTTON"] = "Back";
+        texts["SONGS_BUTTON"] = "Songs";
+        texts["STARS_TITLE"] = "Well done! Here are your stars";
+        texts["TUTORIAL_HINT"] = "Touch the screen to start the game";
+        texts["DIFFICULTY_TITLE"] = "Choose how hard the game should be";
+        texts["DIFFICULTY_MEDIUM"] = "Medium";
+        texts["DIFFICULTY_HARD"] = "Hard";
+        texts["OUTRO_TITLE"] = "The game is over!";
+        texts["OUTRO_CONTINUE"] = "Go on";
+        texts["OUTRO_RESTART"] = "Play again";
+        texts["PRIVACY_TITLE"] = "Privacy policy";
+        texts["PRIVACY_TEXT"] = "The application keeps its settings and the stars won only on this computer.\nIt asks for no names, addresses or other personal data.\nTo use the application, a parent has to accept these rules.";
+        texts["PRIVACY_ACCEPT"] = "I accept";
+        texts["PRIVACY_DECLINE"] = "I decline";
     }
 }

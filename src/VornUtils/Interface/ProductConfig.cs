@@ -1,3 +1,4 @@
+using VornUtils.Common;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
@@ -44,6 +45,7 @@ public class ProductConfig : Component
         Log.Info("VERSION:" + VERSION_STRING);
         SceneObject.KeepAcrossSceneLoads();
         instance = this;
+        TakeServerAddressesFromBuildSettings();
 
         var undefined = UndefinedFields();
         if (undefined.Count > 0 && SceneObject.Name != DEBUG_CONFIG_NAME)
@@ -54,6 +56,19 @@ public class ProductConfig : Component
         SoundManager.OnSoundManagerCreated -= ApplyStoredVolumes;
         SoundManager.OnSoundManagerCreated += ApplyStoredVolumes;
         SoundManager.mixer = defaultAudioMixer;
+    }
+
+    /// <summary>
+    /// The publisher's server addresses are build settings: when the build's settings file names
+    /// them, they win over the values of the scene, so a publisher changes them in one place.
+    /// </summary>
+    private void TakeServerAddressesFromBuildSettings()
+    {
+        BuildSettings settings;
+        try { settings = BuildSettings.Current; }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException) { return; }
+        if (settings.GetStringOrNull("streamingUrlBase") is { Length: > 0 } streaming) STREAMING_URL_BASE = streaming;
+        if (settings.GetStringOrNull("downloadUrlBase") is { Length: > 0 } download) DOWNLOAD_URL_BASE = download;
     }
 
     private void RegisterChapters()

@@ -10,5 +10,30 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["VIDEO_CEHCK_NOT_RUN"] = "Vă rugăm să reporniți aplicația pentru a descărca animațiile.";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Se verifică fișierele...";
         texts["VIDEO_DOWNLOADING"] = "Se descarcă animațiile...";
+        texts["QUALITY_LEVEL_0"] = "Foarte scăzută";
+        texts["QUALITY_LEVEL_1"] = "Scăzută";
+        texts["QUALITY_LEVEL_2"] = "Medie";
+        texts["QUALITY_LEVEL_3"] = "Ridicată";
+        texts["QUALITY_LEVEL_4"] = "Foarte ridicată";
+        texts["QUALITY_LEVEL_5"] = "Maximă";
+        // chapter menu, star screen and small screens
+        texts["CHAPTER_MENU_TITLE"] = "Alege o lecție sau un joc";
+        texts["LESSON_LABEL"] = "Lecția ";
+        texts["GAME_LABEL"] = "Jocul ";
+        texts["PLAY_BUTTON"] = "Joacă";
+        texts["BACK_BUTTON"] = "Înapoi";
+        texts["SONGS_BUTTON"] = "Cântece";
+        texts["STARS_TITLE"] = "Bravo! Iată stelele tale";
+        texts["TUTORIAL_HINT"] = "Atinge ecranul ca să începi jocul";
+        texts["DIFFICULTY_TITLE"] = "Alege cât de greu să fie jocul";
+        texts["DIFFICULTY_MEDIUM"] = "Mediu";
+        texts["DIFFICULTY_HARD"] = "Greu";
+        texts["OUTRO_TITLE"] = "Jocul s-a terminat!";
+        texts["OUTRO_CONTINUE"] = "Mergi mai departe";
+        texts["OUTRO_RESTART"] = "Joacă din nou";
+        texts["PRIVACY_TITLE"] = "Politica de confidențialitate";
+        texts["PRIVACY_TEXT"] = "Aplicația păstrează setările și stelele câștigate doar pe acest calculator.\nNu cere nume, adrese sau alte date personale.\nPentru a folosi aplicația, un părinte trebuie să accepte aceste reguli.";
+        texts["PRIVACY_ACCEPT"] = "Accept";
+        texts["PRIVACY_DECLINE"] = "Nu accept";
     }
 }

@@ -134,19 +134,30 @@ public sealed class AudioPlayer : Component
             return;
         }
         if (seekBar is null) return;
-        if (!seeking) seekBar.SetValueWithoutNotify(sound.Position);
-        if (Engine.Input.Input.GetPointerButtonDown(0) && UIEventSystem.Current.Selected == seekBar.SceneObject)
+        // the press is looked at before the bar follows the song, so the value the pointer put on
+        // the bar in this frame is kept (a click without dragging seeks too)
+        if (Engine.Input.Input.GetPointerButtonDown(0) && IsSeekBarSelected())
         {
             OnlineLogger.Log("should start seeking!", null, LogLevel.INFO, null);
             seeking = true;
         }
-        else if (Engine.Input.Input.GetPointerButtonUp(0) && seeking)
+        if (!seeking) seekBar.SetValueWithoutNotify(sound.Position);
+        if (Engine.Input.Input.GetPointerButtonUp(0) && seeking)
         {
             OnlineLogger.Log("should stop seeking!", null, LogLevel.INFO, null);
             seeking = false;
             sound.Position = seekBar.Value;
             if (pauseButton is { SceneObject.ActiveSelf: true }) sound.Play();
         }
+    }
+
+    /// <summary>The selected element is the seek bar or a part of it (its handle, its fill).</summary>
+    private bool IsSeekBarSelected()
+    {
+        var bar = seekBar?.SceneObject;
+        for (var t = UIEventSystem.Current.Selected?.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == bar) return true;
+        return false;
     }
 
     private void goBack(SceneObject? target, MouseEventType type)

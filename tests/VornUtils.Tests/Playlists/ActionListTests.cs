@@ -110,7 +110,11 @@ public sealed class ActionListTests : IDisposable
         Assert.Equal(Navigator.CAPITOL_SCENE, w.World.Scenes.ActiveSceneName);
         Assert.Equal(NavigationTargetType.CAPITOL, Navigator.getInstance().currentNavParam!.targetType);
 
-        w.Click("Game1");
+        // the chapter screen selects an element on a click and plays it with the play control
+        var game1 = w.World.Scenes.ActiveScene.AllObjects().First(o => o.ActiveInHierarchy
+            && o.GetComponent<VornUtils.Interface.Element>() is { } e && e.getElementType() == CapElementType.GAME && e.getElementID() == 1);
+        w.Click(game1);
+        w.Click("Play");
 
         Assert.Equal(1, ActionList.chapters[2].currentIndex);
         Assert.Equal(ActionList.VIDEO_PLAYER_SCENE, w.World.Scenes.ActiveSceneName);

@@ -12,7 +12,8 @@ namespace VornUtils.Tests.Playlists;
 
 /// <summary>
 /// A fresh run whose chapters come from the real first scene, standing in the real main menu
-/// (scene changes load at once: no loading screen is installed), with the settings installed.
+/// (scene changes load at once: no loading screen is installed), online, with the settings
+/// installed and the introduction already seen.
 /// </summary>
 public sealed class PlaylistWorld : IDisposable
 {
@@ -25,7 +26,9 @@ public sealed class PlaylistWorld : IDisposable
         Assert.True(World.Scenes.Load("Start"));
         // what the start-up would have done before the main menu
         SettingsFactory.setSettingsReference(SaveDataManager.getInstance());
+        SettingsFactory.Settings!.playedIntro = true;
         FullscreenPlayer.isDebug = false;
+        InputWorld.SetConnectivity(Data.Connectivity.ConnectivityStatus.CONNECTED);
         Assert.True(World.Scenes.Load(Navigator.MAIN_SCENE));
         Host.RunFrame();
         Log.Clear();
@@ -45,9 +48,12 @@ public sealed class PlaylistWorld : IDisposable
     }
 
     /// <summary>Clicks the middle of a scene object through the scene's camera.</summary>
-    public void Click(string objectName)
+    public void Click(string objectName) =>
+        Click(SceneObject.Find(objectName) ?? throw new InvalidOperationException("No object " + objectName));
+
+    /// <summary>Clicks the middle of a scene object through the scene's camera.</summary>
+    public void Click(SceneObject target)
     {
-        var target = SceneObject.Find(objectName) ?? throw new InvalidOperationException("No object " + objectName);
         var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(target.Transform.Position);
         Input.Click(p.X, p.Y);
         Host.RunFrames(2);

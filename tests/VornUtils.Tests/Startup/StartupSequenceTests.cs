@@ -77,6 +77,24 @@ public sealed class StartupSequenceTests : IClassFixture<PublisherFixture>, IDis
     }
 
     [Fact]
+    public void TheRoadGoesFromTheLogoThroughTheDownloaderToTheMainMenu()
+    {
+        Directory.CreateDirectory(w.Paths.StreamingDataPath);
+        File.Copy(Path.Combine(w.Repository, "build", "content", "StreamingAssets", "logo.mp4"), Path.Combine(w.Paths.StreamingDataPath, "logo.mp4"));
+        w.LoadStart();
+
+        Assert.True(w.Network.RunUntilIo(() => w.World.Scenes.ActiveSceneName == Navigator.MAIN_SCENE && !Navigator.getInstance().isLoading, 15000),
+            string.Join("\n", w.Log.Lines));
+
+        // the logo leaves without the loading screen, straight to the downloader
+        Assert.Equal(new[] { "Loading:VideoPlayer", "Loading VideoDownloader", "Loading:Interface" },
+            w.Lines().Where(l => l.StartsWith("Loading:") || l.StartsWith("Loading VideoDownloader"))
+                .Select(l => l.StartsWith("Loading VideoDownloader") ? "Loading VideoDownloader" : l).Take(3));
+        Assert.Equal(ConnectivityStatus.CONNECTED, ConnectivityChecker.Status);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
     public void ServicesThatFailStillLeadToTheLogoAfterReportingOnce()
     {
         var services = new FailingOnlineServices();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using VornUtils.Common.Logging;
@@ -51,7 +52,7 @@ public class CapButton : InterfaceButton
             return;
         }
         // a button whose name is no chapter of this build selects nothing
-        if (!int.TryParse(name.Replace(CHAPTER_PREFIX, ""), out var number) || number < 1 || number > ActionList.chapters.Count)
+        if (!int.TryParse(name.Replace(CHAPTER_PREFIX, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number < 1 || number > ActionList.chapters.Count)
         {
             OnlineLogger.Log("Chapter button \"" + name + "\" names no chapter of the " + ActionList.chapters.Count + " registered.", null, LogLevel.WARNING, null);
             return;

@@ -202,8 +202,11 @@ public sealed class FullscreenPlayer : Component
         if (checkVideo()) mediaPlayer!.Volume = value;
     }
 
+    public const string FIRST_FRAME_LOG = "First video frame: ";
+
     private void playerStateChanged(VideoPlayer target, VideoEventKind type, VideoErrorCode error)
     {
+        if (type == VideoEventKind.FirstFrameReady && config is not null) Log.Info(FIRST_FRAME_LOG + config.targetMovie);
         switch (type)
         {
             case VideoEventKind.ReadyToPlay:

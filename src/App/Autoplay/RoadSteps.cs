@@ -1,0 +1,180 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Platform;
+using VornUtils.Interface;
+using VornUtils.Interface.Navigation;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// The road of the scripted child as reactions to the scene on screen: whatever scene the
+/// application shows, the child knows what to touch there, until it is back in the main menu
+/// after the star screen and quits.
+/// </summary>
+internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChecks, int chapter)
+{
+    /// <summary>Game time the whole road may take before the child gives up.</summary>
+    public const double RoadLimitSeconds = 600;
+
+    private bool seenChapterMenu, lessonSkipped, gamePlayed, starsSeen, backInChapterMenu;
+
+    private static void Say(string text) => Log.Info("Autoplay: " + text);
+
+    private static bool Navigating => Navigator.getInstance().isLoading;
+
+    public IEnumerator Walk()
+    {
+        double start = GameTime.Time;
+        while (GameTime.Time - start < RoadLimitSeconds)
+        {
+            if (Navigating) { yield return null; continue; }
+            var scene = SceneLoader.ActiveSceneName;
+            if (scene == "Interface")
+            {
+                if (starsSeen && backInChapterMenu)
+                {
+                    Say("back in the main menu");
+                    yield return QuitFromMainMenu();
+                    yield break;
+                }
+                yield return Settle();
+                if (SceneLoader.ActiveSceneName != "Interface") continue;
+                Say($"main menu: opening chapter {chapter}");
+                yield return TapFirst(["cap" + chapter, "Chapters/cap" + chapter, "Canvas/cap" + chapter]);
+                yield return WaitForSceneChange("Interface", 10);
+            }
+            else if (scene == "VideoPlayer")
+            {
+                yield return InVideoPlayer();
+            }
+            else if (scene == "Interface_Capitol")
+            {
+                yield return InChapterMenu();
+            }
+            else if (scene == game.SceneName)
+            {
+                if (!gamePlayed)
+                {
+                    Say($"playing {game.SceneName} with {wrongChecks} wrong checks");
+                    gamePlayed = true;
+                    yield return game.Play(hands, wrongChecks);
+                }
+                yield return null;
+            }
+            else if (scene == "StarsView")
+            {
+                if (!starsSeen) Say("star screen");
+                starsSeen = true;
+                yield return null;
+            }
+            else
+            {
+                yield return null; // logo, downloader, loading: they move on by themselves
+            }
+        }
+        Say("the road took too long; giving up");
+    }
+
+    /// <summary>Lets a freshly loaded scene start and its fade-out finish.</summary>
+    private static IEnumerator Settle()
+    {
+        for (int i = 0; i < 30; i++) yield return null;
+    }
+
+    private IEnumerator InVideoPlayer()
+    {
+        // the logo cannot be skipped: the player leaves by itself
+        yield return Settle();
+        if (SceneLoader.ActiveSceneName != "VideoPlayer") yield break;
+        if (FindActive(SkipControl) is null)
+        {
+            yield return null;
+            yield break;
+        }
+        bool lesson = seenChapterMenu;
+        double wait = lesson ? ScriptedChild.LessonWatchSeconds : 1;
+        Say($"watching {(lesson ? "a lesson video" : "the intro")} for {wait:0} s, then skipping it");
+        yield return new WaitSeconds(wait);
+        if (SceneLoader.ActiveSceneName != "VideoPlayer") yield break;
+        yield return TapFirst(SkipControl);
+        if (lesson) lessonSkipped = true;
+        yield return WaitForSceneChange("VideoPlayer", 10);
+    }
+
+    private static readonly string[] SkipControl = ["Skip", "Canvas/Skip"];
+
+    private IEnumerator InChapterMenu()
+    {
+        seenChapterMenu = true;
+        yield return Settle();
+        if (SceneLoader.ActiveSceneName != "Interface_Capitol") yield break;
+        if (starsSeen)
+        {
+            backInChapterMenu = true;
+            Say("chapter menu after the star screen: going back to the main menu");
+            yield return TapFirst(["Back"]);
+            yield return WaitForSceneChange("Interface_Capitol", 10);
+            yield break;
+        }
+        var kind = lessonSkipped ? CapElementType.GAME : CapElementType.LESSON;
+        Say(lessonSkipped ? "chapter menu: playing the first game" : "chapter menu: playing the first lesson");
+        var element = FindElement(kind, 1);
+        if (element is null)
+        {
+            Say($"no {kind} 1 in the chapter menu");
+            yield return null;
+            yield break;
+        }
+        yield return hands.Tap(element.SceneObject); // selects it
+        yield return TapFirst(["Play"]);
+        yield return WaitForSceneChange("Interface_Capitol", 10);
+    }
+
+    /// <summary>The element of the shown chapter with that kind and number.</summary>
+    private static Element? FindElement(CapElementType kind, int id)
+    {
+        foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var element = obj.GetComponent<Element>();
+            if (element is not null && element.getElementType() == kind && element.getElementID() == id) return element;
+        }
+        return null;
+    }
+
+    private IEnumerator QuitFromMainMenu()
+    {
+        yield return Settle();
+        Say("main menu: touching the quit button");
+        yield return TapFirst(["Iesire"]);
+    }
+
+    private static SceneObject? FindActive(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var found = SceneObject.FindByPath(path);
+            if (found is not null && found.ActiveInHierarchy) return found;
+        }
+        return null;
+    }
+
+    private IEnumerator TapFirst(IEnumerable<string> paths)
+    {
+        var target = FindActive(paths);
+        if (target is null)
+        {
+            Say($"nothing to touch among {string.Join(", ", paths)} in {SceneLoader.ActiveSceneName}");
+            yield return null;
+            yield break;
+        }
+        yield return hands.Tap(target);
+    }
+
+    private static IEnumerator WaitForSceneChange(string from, double seconds)
+    {
+        double start = GameTime.Time;
+        while (SceneLoader.ActiveSceneName == from && GameTime.Time - start < seconds) yield return null;
+        while (Navigating) yield return null;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Input;
+using Engine.Platform;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// A child at the computer, played by the program: it acts only through the pointer and the keys
+/// and walks the road from start-up to the star screen and back: logo, downloader, main menu
+/// (skipping the intro), a chapter, a lesson video (skipped after two seconds), a game won with
+/// two wrong checks, the star screen, the chapter menu, the main menu, quit.
+/// Every step is logged as "Autoplay: ..." so a run can be followed and checked.
+/// </summary>
+public sealed class ScriptedChild : Component
+{
+    public const double LessonWatchSeconds = 2;
+
+    [NonSerialized] public ChildHands? Hands;
+    [NonSerialized] public IGamePlayer? Game;
+    [NonSerialized] public int WrongChecks = 2;
+    [NonSerialized] public int Chapter = 1;
+
+    /// <summary>The scenes in the order the child saw them.</summary>
+    public List<string> ScenesSeen { get; } = new();
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Makes the child in the running world; it survives every scene load.</summary>
+    public static ScriptedChild Begin(ScriptedInput input, IGamePlayer game)
+    {
+        var obj = new SceneObject("ScriptedChild");
+        obj.KeepAcrossSceneLoads();
+        var child = obj.AddComponent<ScriptedChild>();
+        child.Hands = new ChildHands(input);
+        child.Game = game;
+        child.StartRoutine(child.Road());
+        return child;
+    }
+
+    private static void Say(string text) => Log.Info("Autoplay: " + text);
+
+    protected override void Update()
+    {
+        var scene = SceneLoader.ActiveSceneName;
+        if (ScenesSeen.Count == 0 || ScenesSeen[^1] != scene) ScenesSeen.Add(scene);
+    }
+
+    private IEnumerator Road()
+    {
+        var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter);
+        yield return road.Walk();
+        Finished = true;
+        Say("the road is done, quitting");
+        SystemServices.Current.Quit();
+    }
+}

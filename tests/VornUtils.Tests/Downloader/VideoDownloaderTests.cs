@@ -1,0 +1,255 @@
+using Engine.Core;
+using Engine.Platform;
+using VornUtils.Common.Logging;
+using VornUtils.Data;
+using VornUtils.Data.Connectivity;
+using VornUtils.Interface;
+using VornUtils.Interface.Android;
+using VornUtils.Tests.Network;
+using VornUtils.Tests.Video;
+using Xunit;
+using State = VornUtils.Interface.Android.VideoDownloader.State;
+
+namespace VornUtils.Tests.Downloader;
+
+public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDisposable
+{
+    private readonly PublisherFixture server;
+    private readonly VideoWorld v;
+
+    public VideoDownloaderTests(PublisherFixture server)
+    {
+        this.server = server;
+        ResetNetwork();
+        server.Server.ClearFaults();
+        v = new VideoWorld(withLoadingScreen: false);
+        v.Config.DOWNLOAD_URL_BASE = server.Server.DownloadBaseUrl.ToString();
+        v.Settings.OfflineVideoStorage = true;
+    }
+
+    public void Dispose()
+    {
+        v.Dispose();
+        server.Server.ClearFaults();
+        ResetNetwork();
+    }
+
+    private static void ResetNetwork()
+    {
+        CertHandlerManager.ResetForTests();
+        BuildTrust.ResetForTests();
+        ConnectivityChecker.ResetForTests();
+        OnlineLogger.ResetForTests();
+    }
+
+    private string DataFolder => v.W.Env.Paths.PersistentDataPath;
+    private string Local(string name) => Path.Combine(DataFolder, name);
+
+    /// <summary>A video on the server: a unique name per test, with distinct bytes.</summary>
+    private (string Name, byte[] Bytes) Published(string stem, int length)
+    {
+        var name = stem + "-" + Guid.NewGuid().ToString("N")[..8] + ".mp4";
+        var bytes = Enumerable.Range(0, length).Select(i => (byte)(i * 7 + stem.Length)).ToArray();
+        File.WriteAllBytes(Path.Combine(server.Server.PublisherDirectory, name), bytes);
+        return (name, bytes);
+    }
+
+    private static string ListOf(params (string Key, string Name, object Size)[] entries) =>
+        "{" + string.Join(",", entries.Select(e =>
+            $"\"{e.Key}\": {{\"name\": {System.Text.Json.JsonSerializer.Serialize(e.Name)}, \"size\": {(e.Size is string s ? "\"" + s + "\"" : e.Size)}}}")) + ", \"comment\": \"x\"}";
+
+    private void Serve(string list) => File.WriteAllText(Path.Combine(server.Server.PublisherDirectory, "list.json"), list);
+
+    /// <summary>Runs the downloader scene until it has gone on to the main menu; real network I/O bounds the wait.</summary>
+    private void RunDownloader()
+    {
+        Assert.True(v.W.World.Scenes.Load("VideoDownloader"), string.Join("\n", v.W.Log.Errors));
+        var deadline = Environment.TickCount64 + 15_000;
+        Assert.True(v.Host.RunUntil(() =>
+        {
+            if (v.Scene == "Interface") return true;
+            if (Environment.TickCount64 > deadline) return true;
+            Thread.Sleep(1);
+            return false;
+        }, int.MaxValue));
+        Assert.Equal("Interface", v.Scene);
+    }
+
+    [Fact]
+    public void AListWithAGapInItsNumberingDownloadsTheEntriesBeforeTheGapAndKeepsTheList()
+    {
+        var a = Published("a", 30_000);
+        var b = Published("b", 20_000);
+        var c = Published("c", 10_000);
+        var list = ListOf(("file0", a.Name, a.Bytes.Length.ToString()), ("file1", b.Name, b.Bytes.Length), ("file3", c.Name, c.Bytes.Length));
+        Serve(list);
+        var bars = new List<float>();
+
+        RunDownloader();
+
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        Assert.Equal(a.Bytes, File.ReadAllBytes(Local(a.Name)));
+        Assert.Equal(b.Bytes, File.ReadAllBytes(Local(b.Name)));
+        Assert.False(File.Exists(Local(c.Name)));
+        Assert.Equal(list, File.ReadAllText(Local("list.json")));
+        Assert.Empty(Directory.GetFiles(DataFolder, ".*"));
+        var plain = v.W.Log.Texts(LogSeverity.Plain);
+        Assert.Contains("Starting to verify using downloaded list", plain);
+        Assert.Contains("Finished download for:" + b.Name, plain);
+        Assert.Contains("Verified files", plain);
+    }
+
+    [Fact]
+    public void TheProgressBarAndStatusLineReachAHundredPercentWithTheLastFile()
+    {
+        var a = Published("p", 40_000);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length)));
+        v.W.World.Scenes.Load("Interface");
+        var statuses = new List<string>();
+        Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
+        var downloader = SceneObject.Find("Downloader")!.GetComponent<VideoDownloader>()!;
+        var label = downloader.statusText!;
+        var bar = downloader.bar!;
+        float lastBar = -1;
+        var deadline = Environment.TickCount64 + 15_000;
+        v.Host.RunUntil(() =>
+        {
+            if (v.Scene == "Interface" || Environment.TickCount64 > deadline) return true;
+            statuses.Add(label.Text);
+            lastBar = bar.precentage;
+            Thread.Sleep(1);
+            return false;
+        }, int.MaxValue);
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        var downloadingLine = LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOADING") + "\r\n";
+        Assert.Contains(statuses, t => t.StartsWith(downloadingLine, StringComparison.Ordinal));
+        Assert.Equal(LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOAD_CHECK"), label.Text);
+        Assert.Equal(100f, bar.precentage);
+    }
+
+    [Fact]
+    public void AFileOneByteShortIsFetchedAgainAndACorrectOneIsNotRequested()
+    {
+        var a = Published("a", 5_000);
+        var b = Published("b", 6_000);
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllBytes(Local(a.Name), a.Bytes);
+        File.WriteAllBytes(Local(b.Name), b.Bytes[..^1]);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
+        server.Server.SetFault("/download/" + a.Name, "status:500");
+
+        RunDownloader();
+
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        Assert.Equal(b.Bytes, File.ReadAllBytes(Local(b.Name)));
+    }
+
+    [Theory]
+    [InlineData(0, State.NO_SPACE)]
+    [InlineData(1, State.FILES_VERIFIED)]
+    public void TheFreeSpaceMustExceedWhatTheMissingFilesNeed(long spare, State outcome)
+    {
+        var a = Published("a", 4_000);
+        var b = Published("b", 3_000);
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllBytes(Local(a.Name), a.Bytes);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
+        string? asked = null;
+        VideoDownloader.FreeSpaceSource = folder => { asked = folder; return b.Bytes.Length + spare; };
+
+        RunDownloader();
+
+        Assert.Equal(outcome, VideoDownloader.VideoState);
+        Assert.Equal(DataFolder, asked);
+        Assert.Equal(outcome == State.FILES_VERIFIED, File.Exists(Local(b.Name)));
+        if (outcome == State.NO_SPACE) Assert.Contains("Not enough space to download!", v.W.Log.Texts(LogSeverity.Plain));
+    }
+
+    [Theory]
+    [InlineData(false, false, State.COULD_NOT_VERIFY)]
+    [InlineData(true, true, State.FILES_VERIFIED)]
+    [InlineData(true, false, State.ERROR)]
+    public void WithoutNetworkTheStoredListDecides(bool storedList, bool filesComplete, State outcome)
+    {
+        v.Config.DOWNLOAD_URL_BASE = "http://127.0.0.1:1/download/";
+        Directory.CreateDirectory(DataFolder);
+        byte[] bytes = [1, 2, 3, 4, 5];
+        if (storedList) File.WriteAllText(Local("list.json"), ListOf(("file0", "stored.mp4", bytes.Length)));
+        if (filesComplete) File.WriteAllBytes(Local("stored.mp4"), bytes);
+
+        RunDownloader();
+
+        Assert.Equal(outcome, VideoDownloader.VideoState);
+        var texts = v.W.Log.Lines.Select(l => l.Text).ToList();
+        Assert.Contains(storedList ? "Starting to verify using saved list" : "Could not fetch remote list and local list doesn't exist", texts);
+        if (outcome == State.ERROR) Assert.Contains("Error during download, skipping.", v.W.Log.Errors);
+    }
+
+    [Fact]
+    public void ADownloadCutByTheServerLeavesNoFileThatCouldPassForWholeAndTheNextStartFetchesOnlyIt()
+    {
+        var a = Published("a", 20_000);
+        var b = Published("b", 200_000);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
+        server.Server.SetFault("/download/" + b.Name, "cut:50000");
+
+        RunDownloader();
+
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Contains("Error during download, skipping.", v.W.Log.Errors);
+        Assert.Equal(a.Bytes, File.ReadAllBytes(Local(a.Name)));
+        Assert.False(File.Exists(Local(b.Name)));
+        Assert.Empty(Directory.GetFiles(DataFolder, ".*"));
+
+        server.Server.ClearFaults();
+        server.Server.SetFault("/download/" + a.Name, "status:500");
+        RunDownloader();
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        Assert.Equal(b.Bytes, File.ReadAllBytes(Local(b.Name)));
+    }
+
+    [Fact]
+    public void NamesThatCouldLeaveTheDataFolderAreRefusedAndTheRestIsKept()
+    {
+        var good = Published("good", 2_000);
+        var outside = Path.Combine(Path.GetDirectoryName(DataFolder)!, "evil.mp4");
+        Serve(ListOf(("file0", "../evil.mp4", 10), ("file1", "sub/evil.mp4", 10), ("file2", ".hidden.mp4", 10),
+            ("file3", "C:evil.mp4", 10), ("file4", "..", 10), ("file5", good.Name, good.Bytes.Length), ("file6", "/tmp/evil.mp4", 10)));
+
+        RunDownloader();
+
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Equal(good.Bytes, File.ReadAllBytes(Local(good.Name)));
+        Assert.False(File.Exists(outside));
+        Assert.Equal(new[] { good.Name, "list.json" }, Directory.GetFileSystemEntries(DataFolder).Select(Path.GetFileName)
+            .Where(n => n != "settings.sav").Order(StringComparer.Ordinal));
+        Assert.Equal(6, v.W.Log.Errors.Where(e => e.StartsWith("Refused the listed video")).Distinct().Count());
+    }
+
+    [Fact]
+    public void WithOfflineVideosOffTheSceneGoesOnAtOnceAndTheStateStaysUnchecked()
+    {
+        v.Settings.OfflineVideoStorage = false;
+        Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
+        v.Host.RunFrame();
+        Assert.Equal("Interface", v.Scene);
+        Assert.Equal(State.CEHCK_NOT_RUN, VideoDownloader.VideoState);
+        Assert.DoesNotContain(v.W.Log.Lines, l => l.Text.StartsWith("Fetching list"));
+    }
+
+    [Fact]
+    public void BothListComponentsReadTheSameList()
+    {
+        var text = ListOf(("file0", "x.mp4", "-12"), ("file1", "y.mp4", 9_000_000_000L), ("file3", "z.mp4", 1));
+        var holder = new SceneObject("lists");
+        IDownloadList[] lists = [holder.AddComponent<GenericDownloadList>(), holder.AddComponent<Pelmo4VideoList>()];
+        foreach (var list in lists)
+        {
+            list.parse(text);
+            Assert.Equal(new[] { "x.mp4", "y.mp4" }, list.getFileNames());
+            Assert.Equal(new[] { -12L, 9_000_000_000L }, list.getFileSizez());
+            Assert.Throws<FormatException>(() => list.parse("{\"file0\": {\"name\": \"a\", \"size\": \"12x\"}}"));
+            Assert.Equal(new[] { "x.mp4", "y.mp4" }, list.getFileNames());
+        }
+    }
+}
