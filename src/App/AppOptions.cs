@@ -12,6 +12,7 @@ internal sealed class AppOptions
     public bool Help { get; private set; }
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? AutoplayShots { get; private set; }
     public bool FullScreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -31,6 +32,7 @@ internal sealed class AppOptions
           --headless            no window and no devices: fixed frames of 1/60 s, as fast as they run
           --scene NAME          start at the scene NAME
           --autoplay            a scripted child plays the road from start-up to the star screen and quits
+          --autoplay-shots DIR  with --autoplay: a screenshot of each step of the road into DIR
           --data-dir DIR        the persistent data folder (saves, logs, downloads)
           --content DIR         the build content folder (scenes, resources, streaming data)
           --exit-after SECONDS  quit after that many seconds (game seconds with --headless)
@@ -79,6 +81,7 @@ internal sealed class AppOptions
                 case "--content": o.ContentDir = Value(); break;
                 case "--exit-after": o.ExitAfter = ParseSeconds(name, Value()); break;
                 case "--screenshot": o.Screenshot = Value(); break;
+                case "--autoplay-shots": o.AutoplayShots = Value(); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(name, Value()); break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
@@ -89,6 +92,8 @@ internal sealed class AppOptions
         if (o.Headless && (window || o.FullScreen)) throw new AppOptionsException("--headless runs without a window; drop --window/--fullscreen");
         if (o.Headless && o.Screenshot is not null) throw new AppOptionsException("--screenshot needs a window; it cannot be used with --headless");
         if (o.ScreenshotAt is not null && o.Screenshot is null) throw new AppOptionsException("--screenshot-at needs --screenshot FILE");
+        if (o.AutoplayShots is not null && !o.Autoplay) throw new AppOptionsException("--autoplay-shots needs --autoplay");
+        if (o.AutoplayShots is not null && o.Headless) throw new AppOptionsException("--autoplay-shots needs a window; it cannot be used with --headless");
         return o;
     }
 

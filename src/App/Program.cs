@@ -104,7 +104,7 @@ namespace App
                 return 1;
             }
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, options.AutoplayShots);
             void Quit() => host.Quit();
             SystemServices.Current.Quitting += Quit;
             try { host.Run(); }

@@ -12,6 +12,8 @@ public sealed class MagicLampPlayer : IGamePlayer
 {
     public string SceneName => "cap1game1";
 
+    public bool IsWaitingForTheChild => Find() is { CanTap: true };
+
     /// <summary>Game time one question may take before the player gives up.</summary>
     public const double QuestionLimitSeconds = 60;
 

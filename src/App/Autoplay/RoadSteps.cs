@@ -11,8 +11,9 @@ namespace App.Autoplay;
 /// application shows, the child knows what to touch there, until it is back in the main menu
 /// after the star screen and quits.
 /// </summary>
-internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChecks, int chapter)
+internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChecks, int chapter, Action<string>? snapshot)
 {
+    private readonly HashSet<string> pictured = new(StringComparer.Ordinal);
     /// <summary>Game time the whole road may take before the child gives up.</summary>
     public const double RoadLimitSeconds = 600;
 
@@ -39,6 +40,7 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
                 }
                 yield return Settle();
                 if (SceneLoader.ActiveSceneName != "Interface") continue;
+                yield return Picture("main-menu");
                 Say($"main menu: opening chapter {chapter}");
                 yield return TapFirst(["cap" + chapter, "Chapters/cap" + chapter, "Canvas/cap" + chapter]);
                 yield return WaitForSceneChange("Interface", 10);
@@ -55,6 +57,9 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
             {
                 if (!gamePlayed)
                 {
+                    double asked = GameTime.Time;
+                    while (!game.IsWaitingForTheChild && GameTime.Time - asked < 30) yield return null;
+                    yield return Picture("game");
                     Say($"playing {game.SceneName} with {wrongChecks} wrong checks");
                     gamePlayed = true;
                     yield return game.Play(hands, wrongChecks);
@@ -63,8 +68,13 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
             }
             else if (scene == "StarsView")
             {
-                if (!starsSeen) Say("star screen");
-                starsSeen = true;
+                if (!starsSeen)
+                {
+                    Say("star screen");
+                    starsSeen = true;
+                    yield return new WaitSeconds(2.5);
+                    if (SceneLoader.ActiveSceneName == "StarsView") yield return Picture("stars");
+                }
                 yield return null;
             }
             else
@@ -73,6 +83,15 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
             }
         }
         Say("the road took too long; giving up");
+    }
+
+    /// <summary>Asks for a picture of the screen once per name, and gives the window two frames to take it.</summary>
+    private IEnumerator Picture(string name)
+    {
+        if (snapshot is null || !pictured.Add(name)) yield break;
+        snapshot(name);
+        yield return null;
+        yield return null;
     }
 
     /// <summary>Lets a freshly loaded scene start and its fade-out finish.</summary>
@@ -116,6 +135,7 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
             yield return WaitForSceneChange("Interface_Capitol", 10);
             yield break;
         }
+        yield return Picture("chapter-menu");
         var kind = lessonSkipped ? CapElementType.GAME : CapElementType.LESSON;
         Say(lessonSkipped ? "chapter menu: playing the first game" : "chapter menu: playing the first lesson");
         var element = FindElement(kind, 1);

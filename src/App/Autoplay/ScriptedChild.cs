@@ -21,19 +21,23 @@ public sealed class ScriptedChild : Component
     [NonSerialized] public int WrongChecks = 2;
     [NonSerialized] public int Chapter = 1;
 
+    /// <summary>Called with a short name ("main-menu", "chapter-menu", "game", "stars") at the moments worth a picture.</summary>
+    [NonSerialized] public Action<string>? Snapshot;
+
     /// <summary>The scenes in the order the child saw them.</summary>
     public List<string> ScenesSeen { get; } = new();
 
     public bool Finished { get; private set; }
 
     /// <summary>Makes the child in the running world; it survives every scene load.</summary>
-    public static ScriptedChild Begin(ScriptedInput input, IGamePlayer game)
+    public static ScriptedChild Begin(ScriptedInput input, IGamePlayer game, Action<string>? snapshot = null)
     {
         var obj = new SceneObject("ScriptedChild");
         obj.KeepAcrossSceneLoads();
         var child = obj.AddComponent<ScriptedChild>();
         child.Hands = new ChildHands(input);
         child.Game = game;
+        child.Snapshot = snapshot;
         child.StartRoutine(child.Road());
         return child;
     }
@@ -48,7 +52,7 @@ public sealed class ScriptedChild : Component
 
     private IEnumerator Road()
     {
-        var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter);
+        var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot);
         yield return road.Walk();
         Finished = true;
         Say("the road is done, quitting");

@@ -12,6 +12,9 @@ public sealed class BuildSettings
 {
     public const string FileName = "build-settings.json";
 
+    /// <summary>Names another settings file to use instead of the build's (a test's own server, a trial build).</summary>
+    public const string FileVariable = "VORN_BUILD_SETTINGS";
+
     private static BuildSettings? current;
     private readonly Dictionary<string, JsonElement> values;
 
@@ -25,8 +28,9 @@ public sealed class BuildSettings
     public string Source { get; }
 
     /// <summary>
-    /// The settings of the running application: loaded on first use from the resources folder of
-    /// <see cref="PlatformPaths.Current"/>, unless set before. Setting null unsets it.
+    /// The settings of the running application: loaded on first use from the file named by
+    /// VORN_BUILD_SETTINGS, or else from the resources folder of <see cref="PlatformPaths.Current"/>,
+    /// unless set before. Setting null unsets it.
     /// </summary>
     public static BuildSettings Current
     {
@@ -34,7 +38,10 @@ public sealed class BuildSettings
         {
             var s = Volatile.Read(ref current);
             if (s is not null) return s;
-            var loaded = Load(Path.Combine(PlatformPaths.Current.ResourcesPath, FileName));
+            var file = Environment.GetEnvironmentVariable(FileVariable) is { Length: > 0 } chosen
+                ? chosen
+                : Path.Combine(PlatformPaths.Current.ResourcesPath, FileName);
+            var loaded = Load(file);
             return Interlocked.CompareExchange(ref current, loaded, null) ?? loaded;
         }
         set => Volatile.Write(ref current, value);

@@ -9,8 +9,8 @@ namespace VornUtils.Data;
 /// Standard certificate validation, widened by the certification authority of the build when the
 /// build settings name one: a server chain is accepted when it validates against the system's
 /// trust or against that authority alone. Host name checks always apply.
-/// The authority file is looked up in the build's resources folder first, then in the persistent
-/// data folder.
+/// The authority file is looked up in the persistent data folder first (where a local server of
+/// this machine writes it), then in the build's resources.
 /// </summary>
 internal static class BuildTrust
 {
@@ -71,7 +71,7 @@ internal static class BuildTrust
             return null;
         }
         var paths = PlatformPaths.Current;
-        foreach (var folder in new[] { paths.ResourcesPath, paths.PersistentDataPath })
+        foreach (var folder in new[] { paths.PersistentDataPath, paths.ResourcesPath })
         {
             var path = Path.Combine(folder, name);
             if (!File.Exists(path)) continue;

@@ -1,3 +1,4 @@
+using Vorn.Tests.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using Font = Engine.Text.Font;

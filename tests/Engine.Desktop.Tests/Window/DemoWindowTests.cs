@@ -1,3 +1,4 @@
+using Vorn.Tests.Shared;
 using System.Diagnostics;
 using Raylib_cs;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine.Desktop.Tests;
+namespace Vorn.Tests.Shared;
 
 /// <summary>Runs the built executable in a real window on a virtual X display (xvfb-run) and collects what it printed.</summary>
 public static class WindowedApp
@@ -8,7 +8,8 @@ public static class WindowedApp
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll");
 
     /// <summary>Runs the application with the given options and waits for it to close by itself.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> appArguments, TimeSpan? limit = null)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> appArguments, TimeSpan? limit = null,
+        IEnumerable<(string Name, string Value)>? environment = null)
     {
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -20,6 +21,7 @@ public static class WindowedApp
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable }.Concat(appArguments))
             start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
         Process process;
         try { process = Process.Start(start)!; }
         catch (System.ComponentModel.Win32Exception e)

@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using PublisherServer;
+
+namespace EndToEnd;
+
+/// <summary>The real publisher server on ephemeral loopback ports, and build settings that point the application at it.</summary>
+public sealed class RoadServer : IAsyncDisposable
+{
+    private RoadServer(PublisherServerHost host, string folder)
+    {
+        Host = host;
+        Folder = folder;
+    }
+
+    public PublisherServerHost Host { get; }
+    public string Folder { get; }
+    public string SettingsFile => Path.Combine(Folder, "build-settings.json");
+
+    public static async Task<RoadServer> StartAsync(string folder)
+    {
+        var host = await PublisherServerHost.StartAsync(new PublisherServerOptions
+        {
+            HttpPort = 0,
+            HttpsPort = 0,
+            SettingsFile = Repository.BuildSettingsFile,
+            PublisherDirectory = Path.Combine(Repository.BuildContent, "Publisher"),
+            DataDirectory = Path.Combine(folder, "server"),
+            CaOutFile = Path.Combine(folder, "data", "publisher-ca.crt"),
+        });
+        var server = new RoadServer(host, folder);
+        server.WriteSettings();
+        return server;
+    }
+
+    /// <summary>The build settings of the repository with every host moved to this server.</summary>
+    private void WriteSettings()
+    {
+        var settings = JsonNode.Parse(File.ReadAllText(Repository.BuildSettingsFile))!.AsObject();
+        string http = $"127.0.0.1:{Host.HttpPort}", https = $"127.0.0.1:{Host.HttpsPort}";
+        settings["webHost"] = http;
+        settings["webHttpsHost"] = https;
+        settings["apiHost"] = https;
+        settings["downloadUrlBase"] = $"http://{http}/download/";
+        settings["streamingUrlBase"] = $"http://{http}/stream/";
+        settings["connectivityHosts"] = new JsonObject
+        {
+            ["google"] = https, ["apple"] = https, ["cloudflare"] = http, ["microsoft"] = http, ["ubuntu"] = http,
+        };
+        File.WriteAllText(SettingsFile, settings.ToJsonString());
+    }
+
+    /// <summary>Environment that keeps a run's own folders and settings out of the user's.</summary>
+    public IEnumerable<(string Name, string Value)> Environment() =>
+    [
+        (VornUtils.Common.BuildSettings.FileVariable, SettingsFile),
+        (Engine.Platform.PlatformPaths.PreferencesFileVariable, Path.Combine(Folder, "prefs", "preferences.json")),
+        (Engine.Platform.PlatformPaths.DocumentsDirVariable, Path.Combine(Folder, "documents")),
+        (Engine.Platform.PlatformPaths.AppDataDirVariable, Path.Combine(Folder, "appdata")),
+    ];
+
+    public ValueTask DisposeAsync() => Host.DisposeAsync();
+}

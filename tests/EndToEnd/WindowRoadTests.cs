@@ -1,0 +1,89 @@
+using Raylib_cs;
+using Vorn.Tests.Shared;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The same road in a real window on a virtual display, with libvlc decoding the videos and the real
+/// publisher server on loopback; the child takes a picture at the main menu, the chapter menu, the
+/// game and the star screen, and each picture is checked for what must be on screen.
+/// </summary>
+public sealed class WindowRoadTests : IAsyncLifetime
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("road-window").FullName;
+    private RoadServer? server;
+
+    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null) await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private enum Ink { Red, Blue, SkyBlue, Pink, Green, Yellow, NightBlue }
+
+    private static bool Looks(Ink ink, Color c) => ink switch
+    {
+        Ink.Red => c.R > 200 && c.G < 130 && c.B < 130,
+        Ink.Blue => c.B > 200 && c.R < 90 && c.G < 170,
+        Ink.SkyBlue => c.B > 220 && c.G > 170 && c.R < 170,
+        Ink.Pink => c.R > 220 && c.G < 150 && c.B > 120,
+        Ink.Green => c.G > 160 && c.R < 170 && c.B < 120,
+        Ink.Yellow => c.R > 220 && c.G > 160 && c.B < 90,
+        Ink.NightBlue => c.R < 70 && c.G < 70 && c.B > 60 && c.B < 140,
+        _ => false,
+    };
+
+    public static TheoryData<string, int, int, string> Checks => new()
+    {
+        // picture, x, y (from the top-left), what is drawn there
+        { "main-menu", 270, 430, "Red" },        // the chapter 1 button
+        { "main-menu", 590, 430, "Blue" },       // the chapter 2 button
+        { "main-menu", 640, 15, "SkyBlue" },     // the sky of the menu's background
+        { "chapter-menu", 440, 300, "Pink" },    // the first game element
+        { "chapter-menu", 110, 390, "SkyBlue" }, // the first lesson element
+        { "chapter-menu", 1150, 640, "Green" },  // the play control
+        { "game", 600, 665, "Yellow" },          // the magic lamp
+        { "game", 1120, 300, "Green" },          // the check button
+        { "game", 335, 245, "Red" },             // an apple out of the smoke
+        { "stars", 640, 360, "Yellow" },         // the middle star, won
+        { "stars", 320, 420, "Yellow" },
+        { "stars", 960, 420, "Yellow" },
+        { "stars", 100, 650, "NightBlue" },      // the star screen's background
+    };
+
+    [Fact]
+    public void The_road_in_a_window_shows_the_menus_the_game_and_the_stars()
+    {
+        var shots = Path.Combine(folder, "shots");
+        var data = Path.Combine(folder, "data");
+        var (exit, output) = WindowedApp.Run(
+            ["--window", "--size", "1280x720", "--autoplay", "--autoplay-shots", shots,
+             "--content", Repository.BuildContent, "--data-dir", data],
+            TimeSpan.FromMinutes(4), server!.Environment());
+
+        var log = File.ReadAllLines(Path.Combine(data, "RevistaVorn.log"))
+            .Select(l => l.Length > 24 ? l[24..] : l) // drop the time stamp
+            .ToList();
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Road.AssertScenesAndSteps(log);
+        Assert.Contains("First video frame: logo.mp4", log);
+
+        var failures = new List<string>();
+        foreach (var row in Checks)
+        {
+            var (name, x, y, ink) = ((string)row[0], (int)row[1], (int)row[2], Enum.Parse<Ink>((string)row[3]));
+            var file = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(file), $"no picture of the {name}:\n{output}");
+            var image = Raylib.LoadImage(file);
+            try
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (!Looks(ink, c)) failures.Add($"{name} at ({x}, {y}): expected {ink}, found {c.R},{c.G},{c.B}");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+}
