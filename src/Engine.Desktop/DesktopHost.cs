@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
 
         fonts = new FontSet();
         TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
-        renderer = new RaylibRenderer(fonts);
+        renderer = new RaylibRenderer(fonts, WindowTextures.Of(World));
         World.SetService(this);
         Screen.Device = new RaylibScreenDevice();
         Screen.ReportSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
@@ -118,6 +118,7 @@ public sealed class DesktopHost : IDisposable
             renderer!.Draw(list, w, h);
             videoRenderer?.Draw(World, w, h);
             UI.CanvasRenderer.Of(World).Draw(w, h);
+            WindowTextures.Of(World).EndFrame();
             foreach (var overlay in Overlays) overlay(w, h);
             if (pendingScreenshot is { } path)
             {
@@ -162,6 +163,7 @@ public sealed class DesktopHost : IDisposable
         devices.Clear();
         videoRenderer?.Dispose();
         renderer?.Dispose();
+        World.FindService<WindowTextures>()?.Dispose();
         fonts?.Dispose();
         if (TextMetrics.Measurer is RaylibTextMeasurer) TextMetrics.Measurer = null;
         if (windowOpen)

@@ -32,17 +32,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         """;
 
-    private readonly Dictionary<long, (Texture2D Texture, int Version)> textures = new();
-    private readonly HashSet<long> failed = new();
+    private readonly WindowTextures textures;
     private readonly FontSet fonts;
     private Shader effect;
     private int effectAmountLocation = -1, tintLocation = -1;
     private bool effectReady;
     private int screenHeight;
 
-    public RaylibRenderer(FontSet fonts)
+    public RaylibRenderer(FontSet fonts, WindowTextures textures)
     {
         this.fonts = fonts;
+        this.textures = textures;
         LoadEffect();
     }
 
@@ -199,47 +199,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawTextPro(font, text.Text, anchor, new Vector2(alignX * size.X, size.Y / 2), -(worldAngle - cameraAngle), pixelSize, spacing, ToRl(item.Color));
     }
 
-    private bool TryGetTexture(Texture texture, out Texture2D result)
-    {
-        if (textures.TryGetValue(texture.Id, out var known))
-        {
-            if (known.Version == texture.Version || !texture.HasPixels) { result = known.Texture; return true; }
-            fixed (byte* data = texture.Pixels) Raylib.UpdateTexture(known.Texture, data);
-            textures[texture.Id] = (known.Texture, texture.Version);
-            result = known.Texture;
-            return true;
-        }
-        result = default;
-        if (failed.Contains(texture.Id)) return false;
-        if (texture.HasPixels)
-        {
-            fixed (byte* data = texture.Pixels)
-            {
-                var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                result = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        else if (texture.FilePath is { } file)
-        {
-            result = Raylib.LoadTexture(file);
-        }
-        if (result.Id == 0)
-        {
-            failed.Add(texture.Id);
-            Platform.Log.Warning($"The texture \"{texture.AssetPath}\" could not be loaded into the window.");
-            return false;
-        }
-        Raylib.SetTextureFilter(result, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        textures[texture.Id] = (result, texture.Version);
-        return true;
-    }
+    private bool TryGetTexture(Texture texture, out Texture2D result) => textures.TryGet(texture, out result);
 
     internal static RlColor ToRl(EngineColor c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
 
     public void Dispose()
     {
-        foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);
-        textures.Clear();
         if (effectReady) Raylib.UnloadShader(effect);
         effectReady = false;
     }

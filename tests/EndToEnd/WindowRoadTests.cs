@@ -21,7 +21,7 @@ public sealed class WindowRoadTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    private enum Ink { Red, Blue, SkyBlue, Pink, Green, Yellow, NightBlue }
+    private enum Ink { Red, Blue, SkyBlue, Pink, Green, Yellow, NightBlue, Colourful }
 
     private static bool Looks(Ink ink, Color c) => ink switch
     {
@@ -32,6 +32,8 @@ public sealed class WindowRoadTests : IAsyncLifetime
         Ink.Green => c.G > 160 && c.R < 170 && c.B < 120,
         Ink.Yellow => c.R > 220 && c.G > 160 && c.B < 90,
         Ink.NightBlue => c.R < 70 && c.G < 70 && c.B > 60 && c.B < 140,
+        // one of the lamp's objects (which one is drawn by lot), not the pale smoke behind it
+        Ink.Colourful => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 60,
         _ => false,
     };
 
@@ -46,7 +48,7 @@ public sealed class WindowRoadTests : IAsyncLifetime
         { "chapter-menu", 1150, 640, "Green" },  // the play control
         { "game", 600, 665, "Yellow" },          // the magic lamp
         { "game", 1120, 300, "Green" },          // the check button
-        { "game", 335, 245, "Red" },             // an apple out of the smoke
+        { "game", 360, 240, "Colourful" },       // the middle of the first object out of the smoke
         { "stars", 640, 360, "Yellow" },         // the middle star, won
         { "stars", 320, 420, "Yellow" },
         { "stars", 960, 420, "Yellow" },

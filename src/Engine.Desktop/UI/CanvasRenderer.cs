@@ -24,8 +24,6 @@ public sealed unsafe class CanvasRenderer : IDisposable
 
     private readonly World world;
     private readonly Dictionary<(string File, int Pixels), (RlFont Font, long LastUse)> fonts = new();
-    private readonly Dictionary<long, (Texture2D Texture, int Version)> textures = new();
-    private readonly HashSet<long> failedTextures = new();
     private readonly HashSet<string> failedFonts = new(StringComparer.Ordinal);
     private readonly HashSet<int> codepoints;
     private int[] codepointArray;
@@ -158,39 +156,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         return true;
     }
 
-    private bool TryGetTexture(Texture texture, out Texture2D result)
-    {
-        if (textures.TryGetValue(texture.Id, out var known))
-        {
-            if (known.Version != texture.Version && texture.HasPixels)
-            {
-                fixed (byte* data = texture.Pixels) Raylib.UpdateTexture(known.Texture, data);
-                textures[texture.Id] = (known.Texture, texture.Version);
-            }
-            result = known.Texture;
-            return true;
-        }
-        result = default;
-        if (failedTextures.Contains(texture.Id)) return false;
-        if (texture.HasPixels)
-        {
-            fixed (byte* data = texture.Pixels)
-            {
-                var image = new Raylib_cs.Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                result = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        else if (texture.FilePath is { } file) result = Raylib.LoadTexture(file);
-        if (result.Id == 0)
-        {
-            failedTextures.Add(texture.Id);
-            Platform.Log.Warning($"The texture \"{texture.AssetPath}\" could not be loaded into the window.");
-            return false;
-        }
-        Raylib.SetTextureFilter(result, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        textures[texture.Id] = (result, texture.Version);
-        return true;
-    }
+    private bool TryGetTexture(Texture texture, out Texture2D result) => WindowTextures.Of(world).TryGet(texture, out result);
 
     private static Rectangle ToWindow(in EngineRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
@@ -203,8 +169,6 @@ public sealed unsafe class CanvasRenderer : IDisposable
         // after the window has closed there is no graphics context left to free anything in
         if (!Raylib.IsWindowReady()) return;
         foreach (var (f, _) in fonts.Values) Raylib.UnloadFont(f);
-        foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);
         fonts.Clear();
-        textures.Clear();
     }
 }

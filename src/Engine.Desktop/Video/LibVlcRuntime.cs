@@ -3,19 +3,23 @@ using LibVLCSharp.Shared;
 
 namespace Engine.Desktop.Video;
 
-/// <summary>The one libvlc instance of the process, made on first use.</summary>
+/// <summary>
+/// The libvlc instance of the process: made when a video opens and released when the last open
+/// video closes, so that menus and games do not carry libvlc's decoders and plugins in memory.
+/// </summary>
 internal static class LibVlcRuntime
 {
-    private static readonly Lazy<LibVLC> instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    public static LibVLC Instance => instance.Value;
+    private static readonly object gate = new();
+    private static LibVLC? instance;
+    private static int users;
 
     /// <summary>Whether libvlc loads here; <paramref name="problem"/> says why not.</summary>
     public static bool TryLoad(out string? problem)
     {
         try
         {
-            _ = instance.Value;
+            Acquire();
+            Release();
             problem = null;
             return true;
         }
@@ -23,6 +27,27 @@ internal static class LibVlcRuntime
         {
             problem = e.GetBaseException().Message;
             return false;
+        }
+    }
+
+    /// <summary>The instance for one more open video; pair every call with <see cref="Release"/>.</summary>
+    public static LibVLC Acquire()
+    {
+        lock (gate)
+        {
+            instance ??= Create();
+            users++;
+            return instance;
+        }
+    }
+
+    public static void Release()
+    {
+        lock (gate)
+        {
+            if (users == 0 || --users > 0) return;
+            instance?.Dispose();
+            instance = null;
         }
     }
 

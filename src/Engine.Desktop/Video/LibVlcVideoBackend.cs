@@ -74,10 +74,18 @@ public sealed class LibVlcVideoBackend : IVideoBackend
         Close();
         bool isUrl = location.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || location.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
         if (!isUrl && !File.Exists(location)) { Fail(VideoErrorCode.LoadFailed, "file not found"); return; }
-        if (!LibVlcRuntime.TryLoad(out var problem)) { Fail(VideoErrorCode.LoadFailed, "libvlc is not available: " + problem); return; }
+        LibVLC vlc;
+        try { vlc = LibVlcRuntime.Acquire(); }
+        catch (Exception e) { Fail(VideoErrorCode.LoadFailed, "libvlc is not available: " + e.GetBaseException().Message); return; }
 
-        var vlc = LibVlcRuntime.Instance;
-        var media = isUrl ? new Media(vlc, new Uri(location)) : new Media(vlc, location, FromType.FromPath);
+        Media media;
+        try { media = isUrl ? new Media(vlc, new Uri(location)) : new Media(vlc, location, FromType.FromPath); }
+        catch (Exception e)
+        {
+            LibVlcRuntime.Release();
+            Fail(VideoErrorCode.LoadFailed, "the video cannot be opened: " + e.GetBaseException().Message);
+            return;
+        }
         media.AddOption(":network-caching=300");
         session = new Session(media, isUrl, Frame);
         session.Parse = media.Parse(MediaParseOptions.ParseLocal | MediaParseOptions.ParseNetwork, (int)OpenTimeout.TotalMilliseconds);
@@ -372,6 +380,13 @@ public sealed class LibVlcVideoBackend : IVideoBackend
                 NativeMemory.AlignedFree((void*)buffer);
                 buffer = IntPtr.Zero;
             }
+            if (!released)
+            {
+                released = true;
+                LibVlcRuntime.Release();
+            }
         }
+
+        private bool released;
     }
 }

@@ -1,0 +1,102 @@
+using Engine.Core;
+using Raylib_cs;
+using Texture = Engine.Rendering.Texture;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The engine's textures as loaded into the window, shared by the world's and the canvases'
+/// drawing. A texture is loaded the first time it is drawn, updated when its pixels change, and
+/// unloaded again once it has not been drawn for a few seconds, so that scenes left behind do not
+/// keep their pictures in memory.
+/// </summary>
+public sealed unsafe class WindowTextures : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before it is unloaded.</summary>
+    public const int IdleFrames = 180;
+
+    private struct Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUse;
+    }
+
+    private readonly Dictionary<long, Entry> entries = new();
+    private readonly HashSet<long> failed = new();
+    private readonly List<long> idle = new();
+    private long frame;
+
+    /// <summary>The window textures of a world, made on first use and disposed with the world.</summary>
+    public static WindowTextures Of(World world)
+    {
+        if (world.FindService<WindowTextures>() is { } existing) return existing;
+        var created = new WindowTextures();
+        world.SetService(created);
+        return created;
+    }
+
+    public int Count => entries.Count;
+
+    public bool TryGet(Texture texture, out Texture2D result)
+    {
+        if (entries.TryGetValue(texture.Id, out var known))
+        {
+            if (known.Version != texture.Version && texture.HasPixels)
+            {
+                fixed (byte* data = texture.Pixels) Raylib.UpdateTexture(known.Texture, data);
+                known.Version = texture.Version;
+            }
+            known.LastUse = frame;
+            entries[texture.Id] = known;
+            result = known.Texture;
+            return true;
+        }
+        result = default;
+        if (failed.Contains(texture.Id)) return false;
+        if (texture.HasPixels)
+        {
+            fixed (byte* data = texture.Pixels)
+            {
+                var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                result = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        else if (texture.FilePath is { } file)
+        {
+            result = Raylib.LoadTexture(file);
+        }
+        if (result.Id == 0)
+        {
+            failed.Add(texture.Id);
+            Platform.Log.Warning($"The texture \"{texture.AssetPath}\" could not be loaded into the window.");
+            return false;
+        }
+        Raylib.SetTextureFilter(result, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        entries[texture.Id] = new Entry { Texture = result, Version = texture.Version, LastUse = frame };
+        return true;
+    }
+
+    /// <summary>Called once per drawn frame; unloads what has not been drawn for <see cref="IdleFrames"/>.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        idle.Clear();
+        foreach (var (id, entry) in entries)
+            if (frame - entry.LastUse > IdleFrames) idle.Add(id);
+        foreach (var id in idle)
+        {
+            Raylib.UnloadTexture(entries[id].Texture);
+            entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        // after the window has closed there is no graphics context left to free anything in
+        if (Raylib.IsWindowReady())
+            foreach (var entry in entries.Values) Raylib.UnloadTexture(entry.Texture);
+        entries.Clear();
+    }
+}
