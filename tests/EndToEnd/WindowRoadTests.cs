@@ -48,7 +48,6 @@ public sealed class WindowRoadTests : IAsyncLifetime
         { "chapter-menu", 1150, 640, "Green" },  // the play control
         { "game", 600, 665, "Yellow" },          // the magic lamp
         { "game", 1120, 300, "Green" },          // the check button
-        { "game", 360, 240, "Colourful" },       // the middle of the first object out of the smoke
         { "stars", 640, 360, "Yellow" },         // the middle star, won
         { "stars", 320, 420, "Yellow" },
         { "stars", 960, 420, "Yellow" },
@@ -86,6 +85,17 @@ public sealed class WindowRoadTests : IAsyncLifetime
             }
             finally { Raylib.UnloadImage(image); }
         }
+        // the lamp's first object is drawn by lot: its place holds some picture, not the pale smoke
+        var game = Raylib.LoadImage(Path.Combine(shots, "game.png"));
+        try
+        {
+            int colourful = 0, all = 0;
+            for (int y = 190; y < 285; y += 3)
+                for (int x = 318; x < 402; x += 3, all++)
+                    if (Looks(Ink.Colourful, Raylib.GetImageColor(game, x, y))) colourful++;
+            if (colourful < all / 4) failures.Add($"game: only {colourful} of {all} points of the first object are coloured");
+        }
+        finally { Raylib.UnloadImage(game); }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }

@@ -36,8 +36,6 @@ public sealed class MainInterface : Component
     public MessageBox? messageBox;
     public CuprinsCanvas? cuprinsCanvas;
     public SceneObject? versionIndicator;
-    /// <summary>Optional: a sprite button whose click quits the application.</summary>
-    public SceneObject? quitButton;
     private ISettings? settings;
     public bool introIsOffline;
     private InterfaceCanvasElement? activeCanvas;
@@ -118,7 +116,6 @@ public sealed class MainInterface : Component
         }
         if (cuprinsCanvas is not null) cuprinsCanvas.ElementClosed += uiElementClosed;
         if (cuprinsButton is not null) cuprinsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += cuprinsClicked;
-        if (quitButton is not null) quitButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += quitClicked;
 
         if (!CanLoadVideos() && messageBox is not null)
         {
@@ -200,11 +197,6 @@ public sealed class MainInterface : Component
     {
         Screen.SetResolution(r.Width, r.Height, settings?.isFullScreen ?? Screen.FullScreen);
         VORNCam.Instance?.updateAspect(r.Width, r.Height);
-    }
-
-    private void quitClicked(SceneObject? target, MouseEventType type)
-    {
-        if (type == MouseEventType.CLICK) SystemServices.Current.Quit();
     }
 
     public void NoInternetMessageBoxAnswer(MessageBoxButton pressed) => SystemServices.Current.Quit();
