@@ -59,6 +59,8 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot-at needs --screenshot FILE", "--screenshot-at", "2")]
     [InlineData("unexpected argument \"play\"", "play")]
+    [InlineData("--autoplay-shots needs --autoplay", "--autoplay-shots", "shots")]
+    [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]
     public void A_wrong_command_line_is_refused_with_status_2(string message, params string[] args)
     {
         var (code, output, error) = Run(args);

@@ -26,6 +26,18 @@ public sealed class StartupSequenceTests : IClassFixture<PublisherFixture>, IDis
     private bool LogoRequested => w.Log.Contains("Loading:" + Navigator.VIDEO_SCENE);
 
     [Fact]
+    public void TheServerAddressesOfTheBuildSettingsWinOverThoseOfTheFirstScene()
+    {
+        w.LoadStart();
+        var config = ProductConfig.getInstance()!;
+        var settings = VornUtils.Common.BuildSettings.Current;
+        Assert.Equal(settings.GetString("streamingUrlBase"), config.STREAMING_URL_BASE);
+        Assert.Equal(settings.GetString("downloadUrlBase"), config.DOWNLOAD_URL_BASE);
+        // the test's server listens on its own port, not on the one written in the scene
+        Assert.DoesNotContain(":18080/", config.STREAMING_URL_BASE);
+    }
+
+    [Fact]
     public void TheFirstSceneConfiguresEverythingAndOpensTheLogoOnItsFirstFrame()
     {
         Assert.False(UsageAnalytics.Enabled);
