@@ -25,18 +25,42 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    [Fact]
-    public void A_scripted_child_walks_from_start_up_to_the_star_screen_and_back()
+    private (int Exit, RecordingSystemServices Services, MemoryLogSink Log) RunRoad()
     {
         foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
         var services = new RecordingSystemServices();
         SystemServices.Current = services;
         var log = new MemoryLogSink();
-        int exit;
         using (Log.AddSink(log))
         {
-            exit = App.Program.Run(["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+            int exit = App.Program.Run(["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+            return (exit, services, log);
         }
+    }
+
+    [Fact]
+    public async Task Without_the_publisher_the_child_answers_the_no_internet_message_and_the_application_quits()
+    {
+        await server!.Host.DisposeAsync(); // every address of the settings now refuses
+
+        var (exit, services, log) = RunRoad();
+
+        var lines = log.Lines.Select(l => l.Text).ToList();
+        Assert.Equal(0, exit);
+        Assert.True(services.QuitRequested);
+        Road.AssertInOrder(lines,
+        [
+            "ConnectivityChecker complete, status: NOT_CONNECTED",
+            "LOADED_SCENE: Interface",
+            "Autoplay: main menu: a message is shown, pressing OkButton",
+        ]);
+        Assert.DoesNotContain("Autoplay: main menu: opening chapter 1", lines);
+    }
+
+    [Fact]
+    public void A_scripted_child_walks_from_start_up_to_the_star_screen_and_back()
+    {
+        var (exit, services, log) = RunRoad();
 
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0, string.Join("\n", lines.TakeLast(40)));

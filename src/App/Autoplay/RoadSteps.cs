@@ -23,11 +23,19 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
 
     private static bool Navigating => Navigator.getInstance().isLoading;
 
+    /// <summary>The child came back to the main menu after the star screen and pressed quit.</summary>
+    public bool Completed { get; private set; }
+
     public IEnumerator Walk()
     {
         double start = GameTime.Time;
         while (GameTime.Time - start < RoadLimitSeconds)
         {
+            if (SystemServices.Current.QuitRequested)
+            {
+                Say("the application is quitting");
+                yield break;
+            }
             if (Navigating) { yield return null; continue; }
             var scene = SceneLoader.ActiveSceneName;
             if (scene == "Interface")
@@ -36,10 +44,19 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
                 {
                     Say("back in the main menu");
                     yield return QuitFromMainMenu();
+                    Completed = true;
                     yield break;
                 }
                 yield return Settle();
                 if (SceneLoader.ActiveSceneName != "Interface") continue;
+                if (FindActive(MessageBoxAnswers) is { } answer)
+                {
+                    // e.g. "no internet": the child reads nothing, it presses the one button there is
+                    Say($"main menu: a message is shown, pressing {answer.Name}");
+                    yield return hands.Tap(answer);
+                    yield return Settle();
+                    continue;
+                }
                 yield return Picture("main-menu");
                 Say($"main menu: opening chapter {chapter}");
                 yield return TapFirst(["cap" + chapter, "Chapters/cap" + chapter, "Canvas/cap" + chapter]);
@@ -121,6 +138,7 @@ internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChe
     }
 
     private static readonly string[] SkipControl = ["Skip", "Canvas/Skip"];
+    private static readonly string[] MessageBoxAnswers = ["MessageBoxCanvas/Panel/OkButton", "MessageBoxCanvas/Panel/YesButton"];
 
     private IEnumerator InChapterMenu()
     {

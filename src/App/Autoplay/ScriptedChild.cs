@@ -55,7 +55,8 @@ public sealed class ScriptedChild : Component
         var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot);
         yield return road.Walk();
         Finished = true;
-        Say("the road is done, quitting");
+        if (!road.Completed && SystemServices.Current.QuitRequested) yield break; // the application ended the road itself
+        Say(road.Completed ? "the road is done, quitting" : "the road is not done, quitting");
         SystemServices.Current.Quit();
     }
 }
