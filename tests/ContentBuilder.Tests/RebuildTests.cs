@@ -93,6 +93,25 @@ public sealed class RebuildTests : IDisposable
     }
 
     [Fact]
+    public void ScenesAndTemplatesFollowTheirSourcesWithoutARebuild()
+    {
+        _content.Write("scenes/Menu.scene.json", "{ \"objects\": [] }");
+        _content.Write("templates/Spark.template.json", "{ \"object\": { \"name\": \"Spark\" } }");
+        Build("out").ShouldSucceed();
+        Assert.Equal("{ \"objects\": [] }", File.ReadAllText(_temp["out/scenes/Menu.scene.json"]));
+        var picture = File.GetLastWriteTimeUtc(_temp["out/Resources/Test/badge.png"]);
+
+        _content.Write("scenes/Menu.scene.json", "{ \"objects\": [ { \"name\": \"Title\" } ] }");
+        File.Delete(Path.Combine(_content.Root, "templates", "Spark.template.json"));
+        var again = Build("out").ShouldSucceed();
+
+        Assert.True(again.Skipped, again.Output); // nothing of the recipes was made again
+        Assert.Equal(picture, File.GetLastWriteTimeUtc(_temp["out/Resources/Test/badge.png"]));
+        Assert.Contains("Title", File.ReadAllText(_temp["out/scenes/Menu.scene.json"]));
+        Assert.False(File.Exists(_temp["out/templates/Spark.template.json"]));
+    }
+
+    [Fact]
     public void AChangedSpriteRecipeChangesTheSprite()
     {
         Build("out").ShouldSucceed();

@@ -22,7 +22,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
 
         string hash = RecipeHash.Compute(options.ContentRoot);
         if (!options.Force && RecipeHash.Stored(output) == hash && OutputManifest.AllPresent(output))
+        {
+            SyncAuthored(output);
             return new BuildResult(true, 0, clock.Elapsed);
+        }
 
         var tools = ToolSet.Locate(options.ToolSearchPath);
         var recipes = RecipeLoader.Load(options.ContentRoot);
@@ -62,7 +65,14 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         Directory.Delete(work, recursive: true);
         OutputManifest.Write(output, made);
         RecipeHash.Store(output, hash);
+        SyncAuthored(output);
         return new BuildResult(false, made.Count, clock.Elapsed);
+    }
+
+    private void SyncAuthored(string output)
+    {
+        int changed = AuthoredFolderSync.Sync(options.ContentRoot, output);
+        if (changed > 0) log.WriteLine($"content: {changed} scene and template file(s) brought up to date");
     }
 
     private static void Clean(string output)
@@ -147,19 +157,5 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         string settings = Path.Combine(options.ContentRoot, ContentLayout.BuildSettingsFile);
         if (File.Exists(settings))
             File.Copy(settings, Resource(output, "build-settings", ".json", made), overwrite: true);
-
-        foreach (string folder in ContentLayout.CopiedFolders)
-        {
-            string source = Path.Combine(options.ContentRoot, folder);
-            if (!Directory.Exists(source)) continue;
-            foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-            {
-                string relative = Path.Combine(folder, Path.GetRelativePath(source, file)).Replace('\\', '/');
-                string target = Path.Combine(output, relative);
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target, overwrite: true);
-                made.Add(relative);
-            }
-        }
     }
 }

@@ -15,5 +15,5 @@ public static class ContentLayout
     /// <summary>Authored folders (scenes, templates, the demo) that go into the build content as they are.</summary>
     public static readonly string[] CopiedFolders = ["scenes", "templates", "demo"];
 
-    public static readonly string[] OutputFolders = [Resources, StreamingAssets, Publisher, .. CopiedFolders];
+    public static readonly string[] OutputFolders = [Resources, StreamingAssets, Publisher];
 }

@@ -4,7 +4,8 @@ using System.Text;
 namespace ContentBuilder;
 
 /// <summary>One hash over every input a build reads: the recipes, the magazine's table of contents,
-/// the copied scenes and templates, the build settings and the builder's version.</summary>
+/// the build settings and the builder's version. The copied scenes and templates are kept up to
+/// date on their own (<see cref="AuthoredFolderSync"/>).</summary>
 public static class RecipeHash
 {
     public const string FileName = ".recipes-hash";
@@ -12,7 +13,7 @@ public static class RecipeHash
     public static IReadOnlyList<string> InputFiles(string contentRoot)
     {
         var files = new List<string>();
-        foreach (string folder in new[] { "recipes", "magazine" }.Concat(ContentLayout.CopiedFolders))
+        foreach (string folder in new[] { "recipes", "magazine" })
         {
             string dir = Path.Combine(contentRoot, folder);
             if (Directory.Exists(dir))
