@@ -37,7 +37,7 @@ public sealed class MagicLampPlayer : IGamePlayer
                 var extra = game.CurrentObjects.FirstOrDefault(o => o.IsAlive() && o.ActiveInHierarchy && !wanted.Contains(o));
                 if (extra is not null)
                 {
-                    Log.Info("Autoplay: answering wrongly on purpose");
+                    ScriptedChild.Say("answering wrongly on purpose");
                     yield return Select(hands, game, [.. wanted, extra]);
                     yield return Check(hands, game);
                     wrongLeft--;

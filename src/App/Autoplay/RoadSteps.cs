@@ -13,13 +13,13 @@ namespace App.Autoplay;
 /// </summary>
 internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChecks, int chapter, Action<string>? snapshot)
 {
-    private readonly HashSet<string> pictured = new(StringComparer.Ordinal);
     /// <summary>Game time the whole road may take before the child gives up.</summary>
     public const double RoadLimitSeconds = 600;
 
+    private readonly HashSet<string> pictured = new(StringComparer.Ordinal);
     private bool seenChapterMenu, lessonSkipped, gamePlayed, starsSeen, backInChapterMenu;
 
-    private static void Say(string text) => Log.Info("Autoplay: " + text);
+    private static void Say(string text) => ScriptedChild.Say(text);
 
     private static bool Navigating => Navigator.getInstance().isLoading;
 

@@ -42,7 +42,8 @@ public sealed class ScriptedChild : Component
         return child;
     }
 
-    private static void Say(string text) => Log.Info("Autoplay: " + text);
+    /// <summary>A step of the road in the log, as "Autoplay: ...".</summary>
+    internal static void Say(string text) => Log.Info("Autoplay: " + text);
 
     protected override void Update()
     {
