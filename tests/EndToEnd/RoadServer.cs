@@ -36,16 +36,7 @@ public sealed class RoadServer : IAsyncDisposable
     private void WriteSettings()
     {
         var settings = JsonNode.Parse(File.ReadAllText(Repository.BuildSettingsFile))!.AsObject();
-        string http = $"127.0.0.1:{Host.HttpPort}", https = $"127.0.0.1:{Host.HttpsPort}";
-        settings["webHost"] = http;
-        settings["webHttpsHost"] = https;
-        settings["apiHost"] = https;
-        settings["downloadUrlBase"] = $"http://{http}/download/";
-        settings["streamingUrlBase"] = $"http://{http}/stream/";
-        settings["connectivityHosts"] = new JsonObject
-        {
-            ["google"] = https, ["apple"] = https, ["cloudflare"] = http, ["microsoft"] = http, ["ubuntu"] = http,
-        };
+        Vorn.Tests.Shared.LoopbackSettings.PointAt(settings, Host.HttpPort, Host.HttpsPort);
         File.WriteAllText(SettingsFile, settings.ToJsonString());
     }
 

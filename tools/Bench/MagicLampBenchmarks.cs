@@ -9,12 +9,7 @@ namespace Bench;
 
 public static class MagicLampBenchmarks
 {
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorn.sln"))) return dir.FullName;
-        throw new InvalidOperationException("The repository root (Vorn.sln) was not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
 
     /// <summary>
     /// The real game scene with a question asked and the child's pointer moving over the ten

@@ -85,10 +85,6 @@ public static class NetworkBenchmarks
         return process;
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "content", BuildSettings.FileName))) return folder.FullName;
-        throw new InvalidOperationException("the repository (content/build-settings.json) was not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
+
 }

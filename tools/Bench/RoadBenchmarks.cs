@@ -9,7 +9,7 @@ namespace Bench;
 /// </summary>
 public static class RoadBenchmarks
 {
-    private static string Root => Directory.GetCurrentDirectory();
+    private static string Root => Vorn.Tests.Shared.RepositoryRoot.Path;
     private static string AppDll => Path.Combine(Root, "src/App/bin/Release/net10.0/RevistaVorn.dll");
 
     [Benchmark("road")]

@@ -11,12 +11,7 @@ namespace Bench;
 
 public static class VideoPlayerBenchmarks
 {
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorn.sln"))) return dir.FullName;
-        throw new InvalidOperationException("The repository root (Vorn.sln) was not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
 
     /// <summary>
     /// From starting the built executable in a window (under xvfb-run) to its log line for the

@@ -9,12 +9,7 @@ public sealed class ExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static string Content()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "demo", "Demo.scene.json"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("The repository's content folder was not found above " + AppContext.BaseDirectory);
-    }
+    private static string Content() => Path.Combine(Vorn.Tests.Shared.RepositoryRoot.Path, "content");
 
     private static (int Code, string Out, string Err) Run(params string[] args)
     {

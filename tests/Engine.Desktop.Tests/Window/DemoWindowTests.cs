@@ -15,12 +15,7 @@ public sealed class DemoWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "demo", "Demo.scene.json"))) return dir.FullName;
-        throw new InvalidOperationException("The repository's content folder was not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
 
     private static (int X, int Y) PixelOf(float worldX, float worldY) =>
         ((int)MathF.Round(640 + 72 * worldX), (int)MathF.Round(360 - 72 * worldY));

@@ -43,12 +43,7 @@ public sealed class InputWorld : IDisposable
     public MemoryLogSink Log => Env.Log;
     public Camera? Camera { get; private set; }
 
-    public static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorn.sln"))) return dir.FullName;
-        throw new InvalidOperationException("The repository root (Vorn.sln) was not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
 
     public Camera AddCamera()
     {

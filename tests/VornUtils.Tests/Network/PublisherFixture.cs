@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Vorn.Tests.Shared;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -50,28 +52,15 @@ public sealed class PublisherFixture : IAsyncLifetime
     public string Http(string path) => new Uri(Server.BaseHttpUrl, path).ToString();
     public string Https(string path) => new Uri(Server.BaseHttpsUrl, path).ToString();
 
-    private string SettingsJson(int http, int https, bool allowDebugSwitches)
+    private string SettingsJson(int http, int https, bool allowDebugSwitches) => LoopbackSettings.PointAt(new JsonObject
     {
-        string plain = "127.0.0.1:" + http, secure = "127.0.0.1:" + https;
-        return JsonSerializer.Serialize(new Dictionary<string, object>
-        {
-            ["allowDebugSwitches"] = allowDebugSwitches,
-            ["webHost"] = plain,
-            ["webHttpsHost"] = secure,
-            ["apiHost"] = secure,
-            ["downloadUrlBase"] = $"http://{plain}/download/",
-            ["streamingUrlBase"] = $"http://{plain}/stream/",
-            ["connectivityHosts"] = new Dictionary<string, string>
-            {
-                ["google"] = secure, ["apple"] = secure, ["cloudflare"] = plain, ["microsoft"] = plain, ["ubuntu"] = plain,
-            },
-            ["certificateAuthorityFile"] = CaFileName,
-            ["saveFileKey"] = TestEnvironment.SaveFileKey,
-            ["uploadKey"] = UploadKey,
-            ["uploadIv"] = UploadIv,
-            ["signingToken"] = SigningToken,
-        });
-    }
+        ["allowDebugSwitches"] = allowDebugSwitches,
+        ["certificateAuthorityFile"] = CaFileName,
+        ["saveFileKey"] = TestEnvironment.SaveFileKey,
+        ["uploadKey"] = UploadKey,
+        ["uploadIv"] = UploadIv,
+        ["signingToken"] = SigningToken,
+    }, http, https).ToJsonString();
 
     public async Task DisposeAsync()
     {
