@@ -14,6 +14,6 @@ public static class AutoplaySetup
         Action<string>? snapshot = null;
         if (screenshotFolder is not null && world.FindService<DesktopHost>() is { } host)
             snapshot = name => host.RequestScreenshot(Path.Combine(screenshotFolder, name + ".png"));
-        return ScriptedChild.Begin(input, new MagicLampPlayer(), snapshot);
+        return ScriptedChild.Begin(input, GamePlayers.For("cap1game1")!, snapshot);
     }
 }

@@ -1,8 +1,13 @@
 using System.Collections;
+using Engine.Input;
 
 namespace App.Autoplay;
 
-/// <summary>Plays one mini-game through the pointer, reading the game's state to know the right answers.</summary>
+/// <summary>
+/// Plays one mini-game as a child would: it acts only through <see cref="ScriptedHands"/> and
+/// decides only from what the game shows and its readable state. Every game has exactly one,
+/// with a parameterless constructor; <see cref="GamePlayers"/> finds it by its scene name.
+/// </summary>
 public interface IGamePlayer
 {
     /// <summary>The scene the game runs in, e.g. "cap1game1".</summary>
@@ -11,6 +16,6 @@ public interface IGamePlayer
     /// <summary>The game has asked its first question and waits for the child.</summary>
     bool IsWaitingForTheChild { get; }
 
-    /// <summary>Plays until the game hands over to the star screen, answering wrongly <paramref name="wrongChecks"/> times on purpose.</summary>
-    IEnumerator Play(ChildHands hands, int wrongChecks);
+    /// <summary>Plays until the game hands over to the star screen, answering wrongly <paramref name="wrongAnswers"/> times on purpose.</summary>
+    IEnumerator Play(ScriptedHands hands, int wrongAnswers);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Input;
 using Engine.Platform;
 
 namespace App.Autoplay;
@@ -17,7 +18,7 @@ public sealed class MagicLampPlayer : IGamePlayer
     /// <summary>Game time one question may take before the player gives up.</summary>
     public const double QuestionLimitSeconds = 60;
 
-    public IEnumerator Play(ChildHands hands, int wrongChecks)
+    public IEnumerator Play(ScriptedHands hands, int wrongChecks)
     {
         MagicLamp? game = null;
         while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
@@ -59,7 +60,7 @@ public sealed class MagicLampPlayer : IGamePlayer
     }
 
     /// <summary>Touches objects until exactly the given ones are selected.</summary>
-    private static IEnumerator Select(ChildHands hands, MagicLamp game, IReadOnlyList<SceneObject> wanted)
+    private static IEnumerator Select(ScriptedHands hands, MagicLamp game, IReadOnlyList<SceneObject> wanted)
     {
         foreach (var obj in game.Selected.ToList())
             if (!wanted.Contains(obj)) yield return hands.Tap(obj);
@@ -67,7 +68,7 @@ public sealed class MagicLampPlayer : IGamePlayer
             if (!game.Selected.Contains(obj)) yield return hands.Tap(obj);
     }
 
-    private static IEnumerator Check(ChildHands hands, MagicLamp game)
+    private static IEnumerator Check(ScriptedHands hands, MagicLamp game)
     {
         double start = GameTime.Time;
         while (!game.CanCheck && GameTime.Time - start < 5) yield return null;

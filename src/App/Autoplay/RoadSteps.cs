@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Input;
 using Engine.Platform;
 using VornUtils.Interface;
 using VornUtils.Interface.Navigation;
@@ -11,7 +12,7 @@ namespace App.Autoplay;
 /// application shows, the child knows what to touch there, until it is back in the main menu
 /// after the star screen and quits.
 /// </summary>
-internal sealed class RoadSteps(ChildHands hands, IGamePlayer game, int wrongChecks, int chapter, Action<string>? snapshot)
+internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrongChecks, int chapter, Action<string>? snapshot)
 {
     /// <summary>Game time the whole road may take before the child gives up.</summary>
     public const double RoadLimitSeconds = 600;

@@ -16,7 +16,7 @@ public sealed class ScriptedChild : Component
 {
     public const double LessonWatchSeconds = 2;
 
-    [NonSerialized] public ChildHands? Hands;
+    [NonSerialized] public ScriptedHands? Hands;
     [NonSerialized] public IGamePlayer? Game;
     [NonSerialized] public int WrongChecks = 2;
     [NonSerialized] public int Chapter = 1;
@@ -35,7 +35,7 @@ public sealed class ScriptedChild : Component
         var obj = new SceneObject("ScriptedChild");
         obj.KeepAcrossSceneLoads();
         var child = obj.AddComponent<ScriptedChild>();
-        child.Hands = new ChildHands(input);
+        child.Hands = new ScriptedHands(input);
         child.Game = game;
         child.Snapshot = snapshot;
         child.StartRoutine(child.Road());
