@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Tweening;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
@@ -20,7 +21,7 @@ using VornUtils.Visual;
 /// flag, and at each of the six eggs Jepu stops until the child taps the picture of the item a
 /// voice names. Past the finish line Jepu runs out of the screen and the star screen follows.
 /// </summary>
-public sealed class JepuRuning : Component
+public sealed class JepuRuning : Component, IDeclaresNames
 {
     public const int TOTAL_ANSWERS = 17;
     public const float FINISH_X = 264.4f;
@@ -112,6 +113,26 @@ public sealed class JepuRuning : Component
 
     /// <summary>Which item a picture shows.</summary>
     public static int ItemOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
+
+    /// <summary>The animation states it plays, the star screen it loads, and the shape of the course it expects.</summary>
+    public void DeclareNames(NameDeclarations names)
+    {
+        var states = jepu?.states.Select(st => st.name).ToList() ?? [];
+        foreach (var state in new[] { RUN, JUMP, IDLE_QUESTION, BAD_QUESTION, FALL }) names.OneOf(state, states, "jepu");
+        names.Scene(STARS_SCENE, "endGameGood");
+        names.Expect(jepu?.GetComponent<RigidBody>() is not null, "jepu", "the character's object carries its rigid body");
+        names.Expect(itemS.Length == ITEM_COUNT && itemS.All(c => c is not null), "itemS", $"{ITEM_COUNT} spoken item names");
+        names.Expect(goodS.Length > 0 && goodS.Length == badS.Length, "badS", "as many \"wrong\" voices as praise voices (goodS)");
+        names.Expect(eggs.Length == jepuY.Length && eggs.All(e => e?.GetComponent<ObjectSequence>() is { children.Length: >= 8 } && e.GetComponent<BoxCollider>() is not null),
+            "eggs", $"{jepuY.Length} eggs, each with a box collider and a sequence of at least 8 colours");
+        names.Expect(flags.Length > 0 && flags.All(f => f is not null) && jepu is not null && flags[0].Transform.Position.X < jepu.Transform.Position.X,
+            "flags", "checkpoint flags, the first behind the start");
+        string[] groups = [nameof(ansGr0), nameof(ansGr1), nameof(ansGr2), nameof(ansGr3), nameof(ansGr4), nameof(ansGr5)];
+        SceneObject[][] all = [ansGr0, ansGr1, ansGr2, ansGr3, ansGr4, ansGr5];
+        for (int i = 0; i < all.Length; i++)
+            names.Expect(all[i].Length == 3 && all[i].All(p => p?.GetComponent<ObjectSequence>() is { children.Length: ITEM_COUNT } && p.GetComponent<Collider>() is not null),
+                groups[i], $"three pictures, each with a collider and a sequence of the {ITEM_COUNT} items");
+    }
 
     // ---- start ----
 

@@ -202,4 +202,21 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(wrong, Game.BadClicks);
         Assert.Equal(stars, StarCounter.starCount);
     }
+
+    [Fact]
+    public void TheSceneHoldsEverythingTheGameLooksUpAndALopsidedVoiceListIsNamed()
+    {
+        var names = new Engine.Scenes.NameDeclarations();
+        Game.DeclareNames(names);
+        Assert.All(names.Names.Where(n => n.Kind == Engine.Scenes.DeclaredKind.OneOf), n => Assert.Contains(n.Name, n.Available!));
+        Assert.All(names.Names.Where(n => n.Kind == Engine.Scenes.DeclaredKind.Expectation), n => Assert.True(n.Holds, n.Field + ": " + n.Name));
+        Assert.Contains(names.Names, n => n is { Kind: Engine.Scenes.DeclaredKind.Scene, Name: "StarsView" });
+
+        Game.badS = [];
+        Game.jepu!.states.RemoveAll(s => s.name == JepuRuning.FALL);
+        names = new Engine.Scenes.NameDeclarations();
+        Game.DeclareNames(names);
+        Assert.Equal(["badS"], names.Names.Where(n => n is { Kind: Engine.Scenes.DeclaredKind.Expectation, Holds: false }).Select(n => n.Field));
+        Assert.Single(names.Names, n => n.Kind == Engine.Scenes.DeclaredKind.OneOf && !n.Available!.Contains(n.Name) && n.Name == JepuRuning.FALL);
+    }
 }

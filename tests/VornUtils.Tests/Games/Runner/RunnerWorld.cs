@@ -1,7 +1,6 @@
 using App.Autoplay;
 using Engine.Core;
 using Engine.Input;
-using VornUtils.Interface;
 using VornUtils.Tests.Events;
 using Xunit;
 
@@ -12,9 +11,8 @@ public sealed class RunnerWorld : IDisposable
 {
     public RunnerWorld()
     {
-        StarCounter.starCount = -1;
-        GameControl.Forget();
         W = new InputWorld(withCamera: false);
+        StarCounter.starCount = -1;
         Assert.True(W.World.Scenes.Load("cap2game2"));
         W.Host.RunFrame();
         Game = SceneObject.Find("Runner")!.GetComponent<JepuRuning>()!;
@@ -25,12 +23,7 @@ public sealed class RunnerWorld : IDisposable
     public JepuRuning Game { get; }
     public ScriptedHands Hands { get; }
 
-    public void Dispose()
-    {
-        W.Dispose();
-        StarCounter.starCount = 3;
-        GameControl.Forget();
-    }
+    public void Dispose() => W.Dispose();
 
     public float X => Game.Body!.Position.X;
     public float Y => Game.Body!.Position.Y;
