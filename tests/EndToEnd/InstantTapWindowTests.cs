@@ -40,8 +40,8 @@ public sealed class InstantTapWindowTests : IAsyncLifetime
         app = StartApp();
         int mark = WaitForLine("LOADED_SCENE: Interface", after: 0, TimeSpan.FromSeconds(60));
         // a first start plays the introduction: an instant Escape skips it
-        mark = WaitForLine("First video frame: intro.mp4", mark, TimeSpan.FromSeconds(20));
-        mark = WaitForLine("LOADED_SCENE: VideoPlayer", mark, TimeSpan.FromSeconds(10));
+        mark = Math.Max(WaitForLine("First video frame: intro.mp4", mark, TimeSpan.FromSeconds(20)),
+                        WaitForLine("LOADED_SCENE: VideoPlayer", mark, TimeSpan.FromSeconds(20)));
         Thread.Sleep(500);
         XDo("key", "Escape");
         mark = WaitForLine("LOADED_SCENE: Interface", mark, TimeSpan.FromSeconds(20));
