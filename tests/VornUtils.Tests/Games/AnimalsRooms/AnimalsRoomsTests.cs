@@ -194,18 +194,11 @@ public sealed class AnimalsRoomsTests
     [InlineData(0f, 0f)]
     public void TheMusicIsQuietAndFollowsTheChildsMusicVolume(float stored, float expected)
     {
-        SoundManagerCreated apply = m => m.getLayerByName(SoundManager.BACKGROUND)!.Volume = stored;
-        SoundManager.OnSoundManagerCreated += apply;
-        try
-        {
-            using var g = new AnimalsRoomsWorld();
-            var music = SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.BACKGROUND).Single();
-            Assert.True(music.loop);
-            Assert.Equal(expected, music.ActualVolume, 4);
-        }
-        finally
-        {
-            SoundManager.OnSoundManagerCreated -= apply;
-        }
+        // as the start-up does with the stored volumes, for every new sound manager
+        using var g = new AnimalsRoomsWorld(beforeLoad: () =>
+            SoundManager.OnSoundManagerCreated += m => m.getLayerByName(SoundManager.BACKGROUND)!.Volume = stored);
+        var music = SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.BACKGROUND).Single();
+        Assert.True(music.loop);
+        Assert.Equal(expected, music.ActualVolume, 4);
     }
 }

@@ -13,12 +13,12 @@ namespace VornUtils.Tests.Games.AnimalsRooms;
 /// </summary>
 public sealed class AnimalsRoomsWorld : IDisposable
 {
-    public AnimalsRoomsWorld(int? seed = null)
+    public AnimalsRoomsWorld(int? seed = null, Action? beforeLoad = null)
     {
-        StarCounter.starCount = -1;
-        GameControl.Forget();
         W = new InputWorld(withCamera: false);
+        StarCounter.starCount = -1;
         if (seed is { } s) W.World.Random.Seed(s);
+        beforeLoad?.Invoke();
         Assert.True(W.World.Scenes.Load("cap1game2"));
         W.Host.RunFrame();
         Game = SceneObject.Find("AnimalsAndRooms")!.GetComponent<global::AnimalsAndRooms>()!;
@@ -30,8 +30,6 @@ public sealed class AnimalsRoomsWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        StarCounter.starCount = 3;
-        GameControl.Forget();
     }
 
     public void Tap(SceneObject target)
