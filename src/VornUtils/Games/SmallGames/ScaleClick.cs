@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 using Engine.Tweening;
 using VornUtils.Events;
 
@@ -7,8 +8,10 @@ using VornUtils.Events;
 /// A shape of the star catcher's levels that shrinks a step each time the child taps it, while
 /// the game accepts taps, until it is small enough to let the character through.
 /// </summary>
-public sealed class ScaleClick : Component
+public sealed class ScaleClick : Component, IDeclaresNames
 {
+    public void DeclareNames(NameDeclarations names) => names.Object(StarCatcher.SCRIPT_OBJECT, "the star catcher it reports to");
+
     public const float STEP = 0.05f;
     public const float SMALLEST = 0.12f;
     public const float STEP_TIME = 0.1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Tweening;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
@@ -17,7 +18,7 @@ using VornUtils.Visual;
 /// brings the character to the star; a new shape is chosen before the first, fourth and seventh.
 /// Only wrong shape picks count against the stars.
 /// </summary>
-public sealed class StarCatcher : Component
+public sealed class StarCatcher : Component, IDeclaresNames
 {
     public const int TOTAL_ANSWERS = 6;
     public const int LEVELS = 8;
@@ -77,6 +78,16 @@ public sealed class StarCatcher : Component
 
     /// <summary>The shape a choice picture shows.</summary>
     public static int ShapeOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
+
+    public void DeclareNames(NameDeclarations names)
+    {
+        names.Scene(STARS_SCENE, "the end of the game");
+        names.Expect(lvls.Length == LEVELS && lvls.All(l => l is not null), nameof(lvls), "eight stored levels");
+        names.Expect(stars.Length == LEVELS && stars.All(s => s is not null), nameof(stars), "a progress star for each of the eight levels");
+        names.Expect(shapesToChoose.Length == 3 && shapesToChoose.All(p => p is not null), nameof(shapesToChoose), "three choice pictures");
+        names.Expect(shapesS.Length == 3 && shapesS.All(c => c is not null), nameof(shapesS), "a spoken name for each of the three shapes");
+        names.Expect(goodS.Length > 0 && badS.Length > 0, nameof(goodS) + ", " + nameof(badS), "at least one clip each");
+    }
 
     // ---- start ----
 

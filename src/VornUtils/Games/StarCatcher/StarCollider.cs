@@ -1,9 +1,12 @@
 using Engine.Core;
+using Engine.Scenes;
 using Engine.Physics;
 
 /// <summary>The star of a level: the character's shape touching it finishes the level.</summary>
-public sealed class StarCollider : Component, ITriggerEnterHandler
+public sealed class StarCollider : Component, ITriggerEnterHandler, IDeclaresNames
 {
+    public void DeclareNames(NameDeclarations names) => names.Object(StarCatcher.SCRIPT_OBJECT, "the star catcher it reports to");
+
     private static readonly string[] CharacterShapes = ["Circles", "Squares", "Triangles"];
 
     public void OnTriggerEnter(Collider other)

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using VornUtils.Characters;
 
-/// <summary>Keeps a flying character waiting in the air until the child's first tap in the level.</summary>
+/// <summary>Keeps a flying character waiting in the air until the child's first tap (in the star catcher: once its level takes taps).</summary>
 public sealed class TapToFly : Component
 {
     private FlappyChar? flyer;
