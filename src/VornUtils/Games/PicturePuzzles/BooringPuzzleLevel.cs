@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Scenes;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
@@ -11,7 +12,7 @@ using VornUtils.Sound;
 /// one of them, and each right tap reveals one more piece of the level's puzzle picture.
 /// Difficulty 0 counts flowers; any other value counts balloons of one colour.
 /// </summary>
-public sealed class BooringPuzzleLevel : Component
+public sealed class BooringPuzzleLevel : Component, IDeclaresNames
 {
     public delegate void LevelEvent();
 
@@ -113,6 +114,19 @@ public sealed class BooringPuzzleLevel : Component
                     names.UnionWith(PromptFor(difficulty, n, first.SceneObject.Name, first.children[c].Name));
         }
         return names;
+    }
+
+    public void DeclareNames(NameDeclarations names)
+    {
+        var clips = allS.Where(c => c is not null).Select(c => c.Name).ToArray();
+        foreach (var name in PromptNamesItCanAsk()) names.OneOf(name, clips, "allS");
+        names.Expect(frames.Length == FRAME_COUNT && frames.All(f => f is not null), "frames", FRAME_COUNT + " frames");
+        names.Expect(frames.All(f => f is null || (difficulty == 0 ? f.flowers : f.baloons).Length >= MAX_COUNT), "frames",
+            "every frame with " + MAX_COUNT + " slots of the level's kind");
+        names.Expect(difficulty == 0 || frames.All(f => f is null || f.baloons.All(b => b is not null && b.children.Length > BALLOON_COLORS)), "frames",
+            "balloon slots with a picture for each of the " + BALLOON_COLORS + " colours after picture 0");
+        names.Expect(puzzlePieces.Length > 0 && puzzlePieces.All(p => p is not null), "puzzlePieces", "at least one piece");
+        names.Object(BooringPuzzleLevelManager.SCRIPT_OBJECT, "soundReplay");
     }
 
     // ---- start ----

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Scenes;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
@@ -10,7 +11,7 @@ using VornUtils.Sound;
 /// The picture puzzles: one easy level and then one hard level, each drawn from the levels the
 /// scene prepares, with an effect between them; then the star screen.
 /// </summary>
-public sealed class BooringPuzzleLevelManager : Component
+public sealed class BooringPuzzleLevelManager : Component, IDeclaresNames
 {
     public const string SCRIPT_OBJECT = "SCRIPT";
     public const int TOTAL_ANSWERS = 36;
@@ -36,6 +37,13 @@ public sealed class BooringPuzzleLevelManager : Component
     /// <summary>The level being played, or null between levels.</summary>
     public BooringPuzzleLevel? CurrentLevel =>
         easyLevels.Concat(hardLevels).FirstOrDefault(l => l is not null && l.SceneObject.ActiveInHierarchy && !l.IsComplete);
+
+    public void DeclareNames(NameDeclarations names)
+    {
+        names.Scene(STARS_SCENE, "showLevel");
+        names.Expect(easyLevels.Length > 0 && easyLevels.All(l => l is not null && l.difficulty == 0), "easyLevels", "at least one level of difficulty 0");
+        names.Expect(hardLevels.Length > 0 && hardLevels.All(l => l is not null && l.difficulty != 0), "hardLevels", "at least one level of another difficulty");
+    }
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using Engine.Scenes;
 using VornUtils.GameUtil.RandomizerRules;
 using VornUtils.Interface;
 using Xunit;
@@ -202,18 +203,28 @@ public sealed class PicturePuzzlesTests
     }
 
     [Fact]
-    public void EveryClipTheRulesCanAskForIsInItsLevelAndEveryPuzzleHasNinePieces()
+    public void EveryClipTheRulesCanAskForIsDeclaredAndHeldByItsLevel()
     {
         using var g = new PicturePuzzlesWorld();
-        foreach (var level in g.Game.easyLevels.Concat(g.Game.hardLevels))
+        var levels = g.Game.easyLevels.Concat(g.Game.hardLevels).ToList();
+        foreach (var level in levels)
         {
-            var names = level.PromptNamesItCanAsk().ToList();
-            Assert.Equal(level.difficulty == 0 ? 10 : 21, names.Count);
-            Assert.Empty(names.Except(level.allS.Select(c => c.Name)));
+            var names = new NameDeclarations();
+            level.DeclareNames(names);
+            var clips = names.Names.Where(n => n.Kind == DeclaredKind.OneOf).ToList();
+            Assert.Equal(level.difficulty == 0 ? 10 : 21, clips.Count);
+            Assert.All(clips, n => Assert.Contains(n.Name, n.Available!));
+            Assert.All(names.Names.Where(n => n.Kind == DeclaredKind.Expectation), n => Assert.True(n.Holds, n.Name));
             Assert.Equal(9, level.puzzlePieces.Length);
-            Assert.Equal(3, level.frames.Distinct().Count());
         }
-        Assert.Equal(31, g.Game.easyLevels.Concat(g.Game.hardLevels).SelectMany(l => l.PromptNamesItCanAsk()).Distinct().Count());
+        Assert.Equal(31, levels.SelectMany(l => l.PromptNamesItCanAsk()).Distinct().Count());
+
+        // a level that lost a clip declares the name it can no longer say
+        var hard = g.Game.hardLevels[0];
+        hard.allS = hard.allS.Where(c => c.Name != "1_balloon_purple").ToArray();
+        var after = new NameDeclarations();
+        hard.DeclareNames(after);
+        Assert.Equal("1_balloon_purple", Assert.Single(after.Names, n => n.Kind == DeclaredKind.OneOf && !n.Available!.Contains(n.Name)).Name);
     }
 
     [Fact]
