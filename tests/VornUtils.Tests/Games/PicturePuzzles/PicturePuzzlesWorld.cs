@@ -13,9 +13,8 @@ public sealed class PicturePuzzlesWorld : IDisposable
 {
     public PicturePuzzlesWorld(Action<BooringPuzzleLevelManager>? beforeStart = null)
     {
-        StarCounter.starCount = -1;
-        GameControl.Forget();
         W = new InputWorld(withCamera: false);
+        StarCounter.starCount = -1;
         Assert.True(W.World.Scenes.Load("cap2game1"));
         Game = SceneObject.Find("SCRIPT")!.GetComponent<BooringPuzzleLevelManager>()!;
         beforeStart?.Invoke(Game);
@@ -33,8 +32,6 @@ public sealed class PicturePuzzlesWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        StarCounter.starCount = 3;
-        GameControl.Forget();
     }
 
     public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
