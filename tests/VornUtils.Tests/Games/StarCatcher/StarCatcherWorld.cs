@@ -13,9 +13,8 @@ public sealed class StarCatcherWorld : IDisposable
 {
     public StarCatcherWorld()
     {
-        StarCounter.starCount = -1;
-        GameControl.Forget();
         W = new InputWorld(withCamera: false);
+        StarCounter.starCount = -1;
         Hands = new ScriptedHands(W.Input);
         Assert.True(W.World.Scenes.Load("cap4game1"));
         W.Host.RunFrame();
@@ -26,12 +25,7 @@ public sealed class StarCatcherWorld : IDisposable
     public ScriptedHands Hands { get; }
     public global::StarCatcher Game { get; }
 
-    public void Dispose()
-    {
-        W.Dispose();
-        StarCounter.starCount = 3;
-        GameControl.Forget();
-    }
+    public void Dispose() => W.Dispose();
 
     /// <summary>Runs a frame routine of the hands to its end, a frame at a time.</summary>
     public void Do(System.Collections.IEnumerator routine, int maxFrames = 60 * 30)
