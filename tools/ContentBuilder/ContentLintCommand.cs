@@ -4,6 +4,7 @@ using Engine.Scenes;
 using VornUtils.Common;
 using VornUtils.Data;
 using VornUtils.Interface;
+using VornUtils.Interface.Navigation;
 using VornUtils.Interface.Data;
 using VornUtils.Sound;
 
@@ -97,9 +98,12 @@ public static class ContentLintCommand
         public IDisposable? NextScene()
         {
             SoundManager.reset();
-            // the first scene of a real run installs the settings every later scene reads
+            // what the first scene of a real run sets up for every later one: the settings and the loading screen
             if (SettingsFactory.Settings is null && ProductConfig.getInstance() is not null)
                 SettingsFactory.setSettingsReference(SaveDataManager.getInstance());
+            foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
+                if (obj.GetComponent<GlobalInit>()?.loadingScreenTemplate is { } loading)
+                    Navigator.getInstance().setLoadingScreenTemplate<LoadingScreen>(loading);
             return null;
         }
 
