@@ -23,6 +23,7 @@ public sealed class SpritePainter(ShapePainter shapes)
                 int saved = canvas.Save();
                 canvas.Translate(f * sprite.Width, 0);
                 canvas.ClipRect(new SKRect(0, 0, sprite.Width, sprite.Height));
+                canvas.Translate(sprite.OffsetX, sprite.OffsetY);
                 for (int i = 0; i < sprite.Shapes.Count; i++)
                     shapes.Draw(canvas, sprite.Shapes[i], $"{where}, shape {i} ({sprite.Shapes[i].Type})");
                 if (sprite.Frames is { Count: > 0 } own)

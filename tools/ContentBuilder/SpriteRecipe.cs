@@ -23,4 +23,9 @@ public sealed class SpriteRecipe
 
     /// <summary>The resource name of a frame of a sprite sheet.</summary>
     public string FrameName(int frame) => $"{Name}_{frame}";
+
+    /// <summary>Moves the whole drawing on the canvas, in pixels: the same shapes with different
+    /// offsets cut one picture into pieces.</summary>
+    public float OffsetX { get; init; }
+    public float OffsetY { get; init; }
 }
