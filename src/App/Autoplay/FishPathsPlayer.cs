@@ -27,6 +27,8 @@ public sealed class FishPathsPlayer : IGamePlayer
         FishiesLevelManager? game = null;
         while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
         int wrongLeft = wrongAnswers;
+        // a path level counts once however often it fails, so one failure a level
+        int failedLevel = -1;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName && !game.IsOver)
         {
             if (!ReadyFor(game)) { yield return null; continue; }
@@ -47,9 +49,10 @@ public sealed class FishPathsPlayer : IGamePlayer
                 continue;
             }
             var path = game.CurrentFunLevel!;
-            if (wrongLeft > 0)
+            if (wrongLeft > 0 && failedLevel != game.funLevelIndex)
             {
                 ScriptedChild.Say("swimming into an obstacle on purpose");
+                failedLevel = game.funLevelIndex;
                 wrongLeft--;
             }
             else

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Scenes;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
@@ -11,7 +12,7 @@ using VornUtils.Sound;
 /// levels, where that animal swims along a path the child bends to collect every starfish and
 /// miss every obstacle. The order of the levels is the scene's <see cref="types"/>.
 /// </summary>
-public sealed class FishiesLevelManager : Component
+public sealed class FishiesLevelManager : Component, IDeclaresNames
 {
     public enum LevelType
     {
@@ -66,6 +67,19 @@ public sealed class FishiesLevelManager : Component
 
     /// <summary>A level is on screen and no rebuild is waiting.</summary>
     public bool IsSettled => !IsOver && !IsCallPending(nameof(renderLevel));
+
+    public void DeclareNames(NameDeclarations names)
+    {
+        names.Scene(STARS_SCENE, "renderLevel");
+        int cardLevels = types.Count(t => t == LevelType.BOORING);
+        int pathLevels = types.Length - cardLevels;
+        // each card level draws a new animal from four
+        names.Expect(cardLevels <= BooringLevel.CARDS, "types", "at most " + BooringLevel.CARDS + " card levels");
+        names.Expect(types.Length == 0 || types[0] == LevelType.BOORING, "types", "a card level first, to name the animal that swims");
+        names.Expect(pathLevels <= levels.Length, "levels", "a stored level for each of the " + pathLevels + " path levels");
+        names.Expect(animalsSound.Length >= BooringLevel.CARDS && animalsSound.All(c => c is not null), "animalsSound", "a spoken name for each of the " + BooringLevel.CARDS + " animals");
+        names.Expect(booringLevel is not null || cardLevels == 0, "booringLevel", "the card level");
+    }
 
     // ---- start ----
 

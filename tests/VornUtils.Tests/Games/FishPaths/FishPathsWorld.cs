@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
-using VornUtils.Interface;
 using VornUtils.Tests.Events;
 using VornUtils.Visual;
 using Xunit;
@@ -20,9 +19,8 @@ public sealed class FishPathsWorld : IDisposable
 
     public FishPathsWorld()
     {
-        StarCounter.starCount = -1;
-        GameControl.Forget();
         W = new InputWorld(withCamera: false);
+        StarCounter.starCount = -1;
         Assert.True(W.World.Scenes.Load(SCENE));
         W.Host.RunFrame();
         Game = SceneObject.Find("FishPaths")!.GetComponent<FishiesLevelManager>()!;
@@ -38,8 +36,6 @@ public sealed class FishPathsWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        StarCounter.starCount = 3;
-        GameControl.Forget();
     }
 
     public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
@@ -61,6 +57,10 @@ public sealed class FishPathsWorld : IDisposable
     public void Tap(SceneObject target) => Do(Hands.Tap(target));
 
     public void Drag(SceneObject handle, Vector3 to, int frames = 8) => Do(Hands.Drag(handle, to, frames));
+
+    public static Vector2 ScreenOf(SceneObject target) => ScriptedHands.ScreenPointOf(target)!.Value;
+
+    public static Vector2 ScreenOfWorld(Vector3 world) => ScriptedHands.ScreenPointOfWorld(world)!.Value;
 
     public void TapCard(ObjectSequence card) => Tap(card.SceneObject);
 
