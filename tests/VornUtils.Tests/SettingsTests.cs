@@ -14,7 +14,9 @@ public sealed class SettingsTests : IDisposable
     private const string FileName = "settings";
     private readonly TestEnvironment env = new();
 
-    public SettingsTests()
+    public SettingsTests() => Configure();
+
+    private static void Configure()
     {
         var config = new SceneObject(ProductConfig.DEBUG_CONFIG_NAME).AddComponent<ProductConfig>();
         config.SAVEFILE_FOLDER_NAME = "Vorn";
@@ -57,7 +59,8 @@ public sealed class SettingsTests : IDisposable
     public void The_settings_of_an_earlier_run_are_read_back()
     {
         SaveDataManager.getInstance().voiceVolume = 0.25f;
-        SaveDataManager.Forget();
+        env.NextRun();
+        Configure();
 
         var again = SaveDataManager.getInstance();
 

@@ -36,19 +36,14 @@ public sealed class TestEnvironment : IDisposable
         Directory.CreateDirectory(Paths.ResourcesPath);
         File.WriteAllText(Path.Combine(Paths.ResourcesPath, BuildSettings.FileName),
             "{\"saveFileKey\": \"" + SaveFileKey + "\", \"allowDebugSwitches\": false}");
-        BuildSettings.Current = null!;
         previousStore = null;
         PreferenceStore.Current = new PreferenceStore(Paths.PreferencesFile);
-        SoundManager.reset();
-        SoundManager.setMixer(null);
-        SaveDataManager.Forget();
-        SettingsFactory.Forget();
         Host = new HeadlessHost();
     }
 
     public string Root { get; }
     public PlatformPaths Paths { get; }
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
     public MemoryLogSink Log => Host.Log;
     public Crypto Crypto { get; } = new(SaveFileKey);
 
@@ -57,13 +52,20 @@ public sealed class TestEnvironment : IDisposable
     /// <summary>A preference store read back from its file, as the next start would see it.</summary>
     public PreferenceStore ReopenedStore() => new(Paths.PreferencesFile);
 
+    /// <summary>
+    /// The next start of the application on the same folders: a new host, so a fresh application
+    /// that finds only what this one stored.
+    /// </summary>
+    public void NextRun()
+    {
+        Host.Dispose();
+        PreferenceStore.Current = ReopenedStore();
+        Host = new HeadlessHost();
+    }
+
     public void Dispose()
     {
         Host.Dispose();
-        SoundManager.reset();
-        SaveDataManager.Forget();
-        SettingsFactory.Forget();
-        BuildSettings.Current = null!;
         PreferenceStore.Current = previousStore!;
         PlatformPaths.Current = previousPaths!;
         try { Directory.Delete(Root, recursive: true); }

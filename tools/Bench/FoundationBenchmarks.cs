@@ -30,9 +30,6 @@ public static class FoundationBenchmarks
             PreferenceStore.Current = new PreferenceStore(paths.PreferencesFile);
             Directory.CreateDirectory(paths.ResourcesPath);
             File.WriteAllText(Path.Combine(paths.ResourcesPath, BuildSettings.FileName), "{\"saveFileKey\": \"B3nchK3y\"}");
-            BuildSettings.Current = null!;
-            SoundManager.reset();
-            SaveDataManager.Forget();
 
             using var host = new HeadlessHost();
             var config = new SceneObject(ProductConfig.DEBUG_CONFIG_NAME).AddComponent<ProductConfig>();
@@ -53,9 +50,6 @@ public static class FoundationBenchmarks
         }
         finally
         {
-            SoundManager.reset();
-            SaveDataManager.Forget();
-            BuildSettings.Current = null!;
             PreferenceStore.Current = null!;
             PlatformPaths.Current = previousPaths!;
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }

@@ -21,8 +21,6 @@ public static class MagicLampBenchmarks
     {
         var root = RepositoryRoot();
         var previous = Assets.Provider;
-        MouseEventProccessor.Forget();
-        SoundManager.reset();
         var host = new HeadlessHost();
         try
         {
@@ -63,8 +61,6 @@ public static class MagicLampBenchmarks
         {
             host.Dispose();
             Assets.Provider = previous;
-            MouseEventProccessor.Forget();
-            SoundManager.reset();
         }
     }
 }

@@ -13,7 +13,6 @@ public static class MouseEventBenchmarks
     [Benchmark("mouse")]
     public static IEnumerable<Figure> Mouse()
     {
-        MouseEventProccessor.Forget();
         using var host = new HeadlessHost();
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -52,6 +51,5 @@ public static class MouseEventBenchmarks
         yield return new Figure("mouse.hover_frame_allocation",
             Measure.AllocatedBytesPerRun(() => processor.CheckPosition(new Vector3(points[next++ % points.Length], 0)), 1000), "bytes/frame");
         if (heard == 0) throw new InvalidOperationException("The pointer met no sprite; the benchmark measured nothing.");
-        MouseEventProccessor.Forget();
     }
 }

@@ -109,8 +109,6 @@ public static class VideoPlayerBenchmarks
         finally
         {
             Assets.Provider = previous;
-            Navigator.Forget();
-            VornUtils.Interface.Events.NavigationEventSystem.Forget();
         }
     }
 }

@@ -25,6 +25,15 @@ internal static class ObjectCloner
         return copy;
     }
 
+    /// <summary>A detached copy of a detached tree, for a template instance in a scene or template file.</summary>
+    public static SceneObject CopyDetached(SceneObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, map);
+        CopyFields(map);
+        return copy;
+    }
+
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
     {
         var copy = SceneObject.CreateDetached(source.Name);

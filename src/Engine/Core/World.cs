@@ -13,6 +13,7 @@ public sealed class World : IDisposable
     private static World? current;
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly ConcurrentDictionary<object, object> locals = new(ReferenceEqualityComparer.Instance);
 
     public World(int? randomSeed = null)
     {
@@ -64,6 +65,9 @@ public sealed class World : IDisposable
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
     public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    internal WorldLocal<T>.Box LocalBox<T>(WorldLocal<T> key, Func<WorldLocal<T>.Box> create) =>
+        (WorldLocal<T>.Box)locals.GetOrAdd(key, _ => create());
 
     /// <summary>Queues work for the main thread; it runs at the start of the next frame, after the input snapshot.</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
@@ -144,6 +148,8 @@ public sealed class World : IDisposable
     {
         foreach (var s in services.Values) (s as IDisposable)?.Dispose();
         services.Clear();
+        foreach (var box in locals.Values) (box as IDisposable)?.Dispose();
+        locals.Clear();
         if (current == this) current = null;
     }
 }

@@ -18,12 +18,19 @@ public sealed class SceneFileReader
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly HashSet<string> ObjectKeys = ["name", "active", "position", "rotation", "scale", "components", "children"];
     private static readonly HashSet<string> ComponentKeys = ["type", "enabled", "fields"];
+    private static readonly HashSet<string> InstanceKeys = ["name", "template", "active", "position", "rotation", "scale", "overrides", "removeComponents", "components", "children"];
+
+    // the template files being read on this thread, outermost first: an instance of one of them inside itself never ends
+    [ThreadStatic] private static List<string>? templatesBeingRead;
 
     private readonly string file;
     private readonly Dictionary<string, SceneObject> byPath = new(StringComparer.Ordinal);
     private readonly List<PendingReference> references = new();
 
-    private sealed record PendingReference(string Path, string? ComponentType, Type Wanted, string ObjectPath, string Field, Action<object?> Assign);
+    // said after the problem while an instance's overrides are read: which template, which override
+    private string? note;
+
+    private sealed record PendingReference(string Path, string? ComponentType, Type Wanted, string ObjectPath, string Field, Action<object?> Assign, string? Note);
 
     private SceneFileReader(string file) => this.file = file;
 
@@ -42,14 +49,29 @@ public sealed class SceneFileReader
 
     public static SceneObject ReadTemplate(string file)
     {
-        var reader = new SceneFileReader(file);
-        using var doc = reader.Parse();
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("object", out var obj))
-            throw reader.Error(null, null, "a template file holds an object with an \"object\" member");
-        var result = reader.ReadObject(obj, null);
-        reader.ResolveReferences();
-        return result;
+        var full = System.IO.Path.GetFullPath(file);
+        var reading = templatesBeingRead ??= new List<string>();
+        if (reading.Contains(full, StringComparer.Ordinal))
+        {
+            var chain = reading.SkipWhile(f => f != full).Append(full).Select(f => System.IO.Path.GetFileName(f));
+            throw new SceneFormatException(file, null, "template", "a template cannot hold an instance of itself (" + string.Join(" → ", chain) + ")");
+        }
+        reading.Add(full);
+        try
+        {
+            var reader = new SceneFileReader(file);
+            using var doc = reader.Parse();
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("object", out var obj))
+                throw reader.Error(null, null, "a template file holds an object with an \"object\" member");
+            var result = reader.ReadObject(obj, null);
+            reader.ResolveReferences();
+            return result;
+        }
+        finally
+        {
+            reading.RemoveAt(reading.Count - 1);
+        }
     }
 
     private JsonDocument Parse()
@@ -74,13 +96,14 @@ public sealed class SceneFileReader
     }
 
     private SceneFormatException Error(string? objectPath, string? field, string problem, Exception? inner = null) =>
-        new(file, objectPath, field, problem, inner);
+        new(file, objectPath, field, note is null ? problem : problem + note, inner);
 
     // ---- objects and components ----
 
     private SceneObject ReadObject(JsonElement e, string? parentPath)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Error(parentPath, null, "an object entry must be a JSON object");
+        if (e.TryGetProperty("template", out var templateEl)) return ReadInstance(e, templateEl, parentPath);
         if (!e.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameEl.GetString()))
             throw Error(parentPath, "name", "every object needs a non-empty name");
         var name = nameEl.GetString()!;
@@ -115,6 +138,167 @@ public sealed class SceneFileReader
             }
         }
         return obj;
+    }
+
+    // ---- template instances ----
+
+    private SceneObject ReadInstance(JsonElement e, JsonElement templateEl, string? parentPath)
+    {
+        string? name = null;
+        if (e.TryGetProperty("name", out var nameEl))
+        {
+            if (nameEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameEl.GetString()))
+                throw Error(parentPath, "name", "the name of an instance must be a non-empty text (or left out for the template's own)");
+            name = nameEl.GetString()!;
+            if (name.Contains('/')) throw Error(parentPath, "name", $"the name \"{name}\" contains \"/\"");
+        }
+        string? Join(string? n) => n is null ? parentPath : parentPath is null ? n : parentPath + "/" + n;
+        if (templateEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(templateEl.GetString()))
+            throw Error(Join(name), "template", $"expected the content path of a template, e.g. \"templates/Button\", found {Kind(templateEl)}");
+        var templatePath = templateEl.GetString()!;
+        var template = LoadTemplate(templatePath, Join(name));
+        name ??= template.Root.Name;
+        var path = Join(name)!;
+        foreach (var p in e.EnumerateObject())
+            if (!InstanceKeys.Contains(p.Name)) throw Error(path, p.Name, $"unknown key \"{p.Name}\" (an instance has {string.Join(", ", InstanceKeys)})");
+
+        var obj = ObjectCloner.CopyDetached(template.Root);
+        obj.Name = name;
+        Register(obj.Transform, path);
+        if (e.TryGetProperty("active", out var active)) obj.SetActiveQuietly(ReadBool(active, path, "active"));
+        if (e.TryGetProperty("position", out var pos)) obj.Transform.LocalPosition = ReadVector3(pos, path, "position");
+        if (e.TryGetProperty("rotation", out var rot)) obj.Transform.LocalRotation = (float)ReadNumber(rot, path, "rotation");
+        if (e.TryGetProperty("scale", out var scale)) obj.Transform.LocalScale = ReadVector3(scale, path, "scale", defaultZ: 1);
+
+        if (e.TryGetProperty("overrides", out var overrides))
+        {
+            if (overrides.ValueKind != JsonValueKind.Object)
+                throw Error(path, "overrides", "must be an object: {\"Type\" or \"child/path/Type\": {fields}}");
+            foreach (var o in overrides.EnumerateObject())
+            {
+                note = $" (template \"{templatePath}\", override \"{o.Name}\")";
+                var field = "overrides." + o.Name;
+                if (o.Value.ValueKind != JsonValueKind.Object) throw Error(path, field, $"expected the fields to set, e.g. {{\"speed\": 2}}, found {Kind(o.Value)}");
+                foreach (var target in SelectComponents(obj, o.Name, path, field))
+                    BindFields(target, target.GetType(), o.Value, path, field + ".");
+            }
+            note = null;
+        }
+        if (e.TryGetProperty("removeComponents", out var removed))
+        {
+            if (removed.ValueKind != JsonValueKind.Array) throw Error(path, "removeComponents", "must be an array of component types (\"Type\", \"Type[1]\", \"child/Type\")");
+            int i = 0;
+            foreach (var r in removed.EnumerateArray())
+            {
+                var field = $"removeComponents[{i++}]";
+                note = $" (template \"{templatePath}\")";
+                if (r.ValueKind != JsonValueKind.String) throw Error(path, field, $"expected a component type, found {Kind(r)}");
+                foreach (var target in SelectComponents(obj, r.GetString()!, path, field))
+                    target.SceneObject.RemoveComponentEntry(target);
+                note = null;
+            }
+        }
+        if (e.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array) throw Error(path, "components", "must be an array");
+            int index = 0;
+            foreach (var c in comps.EnumerateArray()) ReadComponent(c, obj, path, index++);
+        }
+        if (e.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw Error(path, "children", "must be an array");
+            int before = obj.Transform.Children.Count;
+            foreach (var c in children.EnumerateArray())
+            {
+                var child = ReadObject(c, path);
+                for (int k = 0; k < before; k++)
+                    if (obj.Transform.Children[k].SceneObject.Name == child.Name)
+                        throw Error(path + "/" + child.Name, "name", $"the template \"{templatePath}\" already has a child \"{child.Name}\": override it or give the new one another name");
+                obj.Transform.AdoptChild(child.Transform);
+            }
+        }
+        return obj;
+    }
+
+    private ObjectTemplate LoadTemplate(string templatePath, string? objectPath)
+    {
+        object? asset;
+        try { asset = Assets.Provider.Load(typeof(ObjectTemplate), templatePath); }
+        catch (SceneFormatException ex) { throw Error(objectPath, "template", $"the template \"{templatePath}\" cannot be used: {ex.Message}", ex); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw Error(objectPath, "template", $"the template \"{templatePath}\" cannot be read: {ex.Message}", ex);
+        }
+        return asset as ObjectTemplate ?? throw Error(objectPath, "template", $"no template found at \"{templatePath}\"");
+    }
+
+    private void Register(Transform t, string path)
+    {
+        byPath.TryAdd(path, t.SceneObject);
+        foreach (var child in t.Children) Register(child, path + "/" + child.SceneObject.Name);
+    }
+
+    /// <summary>
+    /// The components an override or a removal names inside an instance: "Type", "Type[n]" (the n-th of
+    /// that type, from 0) and either after a child path ("Wheel/Type"), where "*" stands for every child.
+    /// </summary>
+    private List<Component> SelectComponents(SceneObject root, string key, string path, string field)
+    {
+        int slash = key.LastIndexOf('/');
+        var objectPart = slash < 0 ? "" : key[..slash];
+        var typePart = key[(slash + 1)..];
+        int? index = null;
+        int open = typePart.IndexOf('[');
+        if (open >= 0)
+        {
+            if (!typePart.EndsWith(']') || !int.TryParse(typePart[(open + 1)..^1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                throw Error(path, field, $"\"{typePart}\" is not a component type with an index, e.g. \"SpriteRenderer[1]\"");
+            index = n;
+            typePart = typePart[..open];
+        }
+        if (typePart.Length == 0) throw Error(path, field, "names no component type (write \"Type\" or \"child/path/Type\")");
+
+        var objects = new List<SceneObject> { root };
+        if (objectPart.Length > 0)
+            foreach (var segment in objectPart.Split('/'))
+            {
+                var next = new List<SceneObject>();
+                foreach (var o in objects)
+                    foreach (var child in o.Transform.Children)
+                        if (segment == "*" || child.SceneObject.Name == segment)
+                        {
+                            next.Add(child.SceneObject);
+                            if (segment != "*") break;
+                        }
+                if (next.Count == 0) throw Error(path, field, $"the instance has no object \"{objectPart}\"");
+                objects = next;
+            }
+
+        var result = new List<Component>();
+        foreach (var o in objects)
+        {
+            var matching = o.Components.Where(c => c.GetType().Name == typePart || c.GetType().FullName == typePart).ToList();
+            var where = o == root ? "the instance" : $"\"{RelativePath(root, o)}\"";
+            if (matching.Count == 0)
+                throw Error(path, field, $"{where} has no {typePart} (it has {(o.Components.Count == 0 ? "no components" : string.Join(", ", o.Components.Select(c => c.GetType().Name)))})");
+            if (index is { } i)
+            {
+                if (i >= matching.Count) throw Error(path, field, $"{where} has {matching.Count} {typePart}, so no {typePart}[{i}]");
+                result.Add(matching[i]);
+            }
+            else if (matching.Count > 1)
+                throw Error(path, field, $"{where} has {matching.Count} {typePart}: say which, from {typePart}[0] to {typePart}[{matching.Count - 1}]");
+            else result.Add(matching[0]);
+        }
+        return result;
+    }
+
+    private static string RelativePath(SceneObject root, SceneObject o)
+    {
+        var names = new List<string>();
+        for (var t = o.Transform; t is not null && t.SceneObject != root; t = t.Parent) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     private void ReadComponent(JsonElement e, SceneObject obj, string path, int index)
@@ -233,7 +417,7 @@ public sealed class SceneFileReader
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var refEl) || refEl.ValueKind != JsonValueKind.String)
             throw Error(objectPath, field, $"expected a reference {{\"ref\": \"path/of/object\"}}, found {Kind(v)}");
         string? componentType = v.TryGetProperty("component", out var ct) && ct.ValueKind == JsonValueKind.String ? ct.GetString() : null;
-        references.Add(new PendingReference(refEl.GetString()!, componentType, type, objectPath, field, assign));
+        references.Add(new PendingReference(refEl.GetString()!, componentType, type, objectPath, field, assign, note));
         return Deferred.Instance;
     }
 
@@ -362,10 +546,12 @@ public sealed class SceneFileReader
     {
         foreach (var r in references)
         {
+            note = r.Note;
             if (!byPath.TryGetValue(r.Path, out var target))
                 throw Error(r.ObjectPath, r.Field, $"the reference \"{r.Path}\" names no object in this file");
             r.Assign(Select(target, r));
         }
+        note = null;
     }
 
     private object Select(SceneObject target, PendingReference r)

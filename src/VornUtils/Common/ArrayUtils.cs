@@ -8,7 +8,12 @@ namespace VornUtils.Common;
 public static class ArrayUtils
 {
     /// <summary>The swap targets of the last shuffle, whatever its element type.</summary>
-    public static int[]? lastOrder;
+    private static readonly WorldLocal<int[]?> lastOrderSlot = new();
+    public static int[]? lastOrder
+    {
+        get => lastOrderSlot.Value;
+        set => lastOrderSlot.Value = value;
+    }
 
     private static int Draw(int n) => World.Current is { } world ? world.Random.Range(0, n) : Random.Shared.Next(n);
 

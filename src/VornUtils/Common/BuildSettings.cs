@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Core;
 using Engine.Platform;
 
 namespace VornUtils.Common;
@@ -15,7 +16,12 @@ public sealed class BuildSettings
     /// <summary>Names another settings file to use instead of the build's (a test's own server, a trial build).</summary>
     public const string FileVariable = "VORN_BUILD_SETTINGS";
 
-    private static BuildSettings? current;
+    private static readonly WorldLocal<BuildSettings?> currentSlot = new();
+    private static BuildSettings? current
+    {
+        get => currentSlot.Value;
+        set => currentSlot.Value = value;
+    }
     private readonly Dictionary<string, JsonElement> values;
 
     private BuildSettings(Dictionary<string, JsonElement> values, string source)
@@ -36,15 +42,15 @@ public sealed class BuildSettings
     {
         get
         {
-            var s = Volatile.Read(ref current);
+            var s = Volatile.Read(ref currentSlot.Ref);
             if (s is not null) return s;
             var file = Environment.GetEnvironmentVariable(FileVariable) is { Length: > 0 } chosen
                 ? chosen
                 : Path.Combine(PlatformPaths.Current.ResourcesPath, FileName);
             var loaded = Load(file);
-            return Interlocked.CompareExchange(ref current, loaded, null) ?? loaded;
+            return Interlocked.CompareExchange(ref currentSlot.Ref, loaded, null) ?? loaded;
         }
-        set => Volatile.Write(ref current, value);
+        set => Volatile.Write(ref currentSlot.Ref, value);
     }
 
     /// <summary>Reads a build settings file.</summary>

@@ -9,20 +9,14 @@ namespace VornUtils.Common;
 /// </summary>
 public abstract class DuplicateSafeComponent<T> : Component where T : DuplicateSafeComponent<T>
 {
-    // The flag belongs to the world it was set in, so a finished world leaves no master behind.
-    private static bool masterFlag;
-    private static World? masterWorld;
+    private static readonly WorldLocal<bool> masterFlag = new();
 
     protected bool thisIsMaster;
 
     protected static bool masterInstanceFound
     {
-        get => masterFlag && ReferenceEquals(masterWorld, World.Current);
-        set
-        {
-            masterFlag = value;
-            masterWorld = value ? World.Current : null;
-        }
+        get => masterFlag.Value;
+        set => masterFlag.Value = value;
     }
 
     protected abstract void SafeStart();

@@ -11,7 +11,13 @@ namespace VornUtils.Common;
 /// </summary>
 public sealed class VORNCam : Component
 {
-    public static VORNCam? Instance { get; private set; }
+    private static readonly WorldLocal<VORNCam?> instance = new();
+
+    public static VORNCam? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     public Camera? attachedCamera;
     public float targetaspect = 1.7777778f;

@@ -1,6 +1,7 @@
 using System.Net.Security;
-using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
+using System.Security.Cryptography;
+using Engine.Core;
 using Engine.Platform;
 
 namespace VornUtils.Data;
@@ -14,19 +15,13 @@ namespace VornUtils.Data;
 /// </summary>
 internal static class BuildTrust
 {
-    private static Lazy<State> state = new(Create);
+    // Each run reads the authority of its own folders; its client goes with the run.
+    private static readonly WorldLocal<Trust> state = new(() => new Trust());
 
     /// <summary>The client for every request that uses standard validation.</summary>
-    public static HttpClient Client => state.Value.Client;
+    public static HttpClient Client => state.Value.Value.Client;
 
-    public static X509Certificate2? Authority => state.Value.Authority;
-
-    /// <summary>For tests: the authority file is read again on next use.</summary>
-    internal static void ResetForTests()
-    {
-        var old = Interlocked.Exchange(ref state, new Lazy<State>(Create));
-        if (old.IsValueCreated) old.Value.Client.Dispose();
-    }
+    public static X509Certificate2? Authority => state.Value.Value.Authority;
 
     private static State Create()
     {
@@ -90,4 +85,16 @@ internal static class BuildTrust
     }
 
     private sealed record State(HttpClient Client, X509Certificate2? Authority);
+
+    private sealed class Trust : IDisposable
+    {
+        private readonly Lazy<State> state = new(Create);
+
+        public State Value => state.Value;
+
+        public void Dispose()
+        {
+            if (state.IsValueCreated) state.Value.Client.Dispose();
+        }
+    }
 }

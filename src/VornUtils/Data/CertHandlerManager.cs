@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Platform;
 
 namespace VornUtils.Data;
@@ -9,7 +10,12 @@ namespace VornUtils.Data;
 public sealed class CertHandlerManager
 {
     private static readonly HttpRequestOptionsKey<CertificateHandler> HandlerKey = new("VornUtils.CertificateHandler");
-    private static CertHandlerManager? instance;
+    private static readonly WorldLocal<CertHandlerManager?> instanceSlot = new();
+    private static CertHandlerManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     /// <summary>True means that certificates are validated.</summary>
     public bool UseSsl;
@@ -28,10 +34,10 @@ public sealed class CertHandlerManager
     {
         get
         {
-            var current = Volatile.Read(ref instance);
+            var current = Volatile.Read(ref instanceSlot.Ref);
             if (current is not null) return current;
             var made = new CertHandlerManager();
-            return Interlocked.CompareExchange(ref instance, made, null) ?? made;
+            return Interlocked.CompareExchange(ref instanceSlot.Ref, made, null) ?? made;
         }
     }
 
@@ -53,7 +59,4 @@ public sealed class CertHandlerManager
         var client = request.Options.TryGetValue(HandlerKey, out var handler) ? handler.Client : BuildTrust.Client;
         return client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
     }
-
-    /// <summary>For tests: the decision is taken again on next use.</summary>
-    internal static void ResetForTests() => Volatile.Write(ref instance, null);
 }

@@ -13,7 +13,12 @@ public class HTTPLoader
     public delegate void LoadCompleteListener(HTTPLoader target, HTTPResult result);
 
     /// <summary>When set, every loader created afterwards adds a random query parameter.</summary>
-    public static bool forceNoCache;
+    private static readonly WorldLocal<bool> forceNoCacheSlot = new();
+    public static bool forceNoCache
+    {
+        get => forceNoCacheSlot.Value;
+        set => forceNoCacheSlot.Value = value;
+    }
 
     public IReadOnlyList<KeyValuePair<string, string>>? formData;
     public string url;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Platform;
 using VornUtils.Common;
 
@@ -9,7 +10,12 @@ namespace VornUtils.Data;
 /// </summary>
 internal static class NetworkSettings
 {
-    private static int ignoredSwitchLogged;
+    private static readonly WorldLocal<int> ignoredSwitchLoggedSlot = new();
+    private static int ignoredSwitchLogged
+    {
+        get => ignoredSwitchLoggedSlot.Value;
+        set => ignoredSwitchLoggedSlot.Value = value;
+    }
 
     public static string? Host(string key) => Read(s => s.GetStringOrNull(key));
 
@@ -44,7 +50,7 @@ internal static class NetworkSettings
         else if (MarkerExists(markerName)) source = "File";
         if (source.Length == 0) return false;
         if (AllowDebugSwitches) return true;
-        if (Interlocked.Exchange(ref ignoredSwitchLogged, 1) == 0)
+        if (Interlocked.Exchange(ref ignoredSwitchLoggedSlot.Ref, 1) == 0)
             Log.Warning("Debugging switches are ignored: this build does not allow them.");
         return false;
     }
@@ -68,7 +74,4 @@ internal static class NetworkSettings
         try { return read(BuildSettings.Current); }
         catch (InvalidDataException) { return default; }
     }
-
-    /// <summary>For tests: the next ignored switch is logged again.</summary>
-    internal static void ResetForTests() => Volatile.Write(ref ignoredSwitchLogged, 0);
 }

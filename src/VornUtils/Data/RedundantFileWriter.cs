@@ -22,28 +22,26 @@ public sealed class RedundantFileWriter : Component
         public string path = "";
     }
 
-    private static RedundantFileWriter? instance;
-    private static World? instanceWorld;
+    private static readonly WorldLocal<RedundantFileWriter?> instanceSlot = new();
     private readonly List<DelayedWriteReference> writes = new();
     private Crypto? crypto;
 
     public static RedundantFileWriter getInstance()
     {
-        if (instance.IsAlive() && ReferenceEquals(instanceWorld, World.Current)) return instance;
+        if (instanceSlot.Value is { } writer && writer.IsAlive()) return writer;
         new SceneObject(OBJECT_NAME).AddComponent<RedundantFileWriter>();
-        return instance!;
+        return instanceSlot.Value!;
     }
 
     protected override void Awake()
     {
-        instance = this;
-        instanceWorld = World.Current;
+        instanceSlot.Value = this;
         SceneObject.KeepAcrossSceneLoads();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instanceSlot.Value == this) instanceSlot.Value = null;
     }
 
     /// <summary>How many retries are waiting.</summary>

@@ -1,9 +1,16 @@
+using Engine.Core;
+
 namespace VornUtils.Data;
 
 /// <summary>Holds the settings the application uses; set once at start-up.</summary>
 public static class SettingsFactory
 {
-    private static ISettings? _currentSettings;
+    private static readonly WorldLocal<ISettings?> _currentSettingsSlot = new();
+    private static ISettings? _currentSettings
+    {
+        get => _currentSettingsSlot.Value;
+        set => _currentSettingsSlot.Value = value;
+    }
 
     public static ISettings? Settings => _currentSettings;
 
@@ -12,7 +19,4 @@ public static class SettingsFactory
         if (_currentSettings is not null) throw new InvalidOperationException("Settings reference already set!");
         _currentSettings = settings;
     }
-
-    /// <summary>Forgets the settings, so a new run in the same process (a test) can set them again.</summary>
-    internal static void Forget() => _currentSettings = null;
 }

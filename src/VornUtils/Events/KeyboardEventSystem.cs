@@ -14,14 +14,18 @@ public sealed class KeyboardEventSystem : Component
 
     public const string OBJECT_NAME = "KEYBOARD_EVENT_SYSTEM";
 
-    private static KeyboardEventSystem? instance;
+    private static readonly WorldLocal<KeyboardEventSystem?> instanceSlot = new();
+    private static KeyboardEventSystem? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     private readonly Dictionary<KeyCode, bool> _isPressed = new();
     /// <summary>Watched key → the physical key that stands for it.</summary>
     private readonly Dictionary<KeyCode, KeyCode> map = new();
     private readonly List<KeyCode> keysToCheck = new();
     private readonly EventSlot<KeyboardDelegate> keyBoardEvent = new();
-    private World? ownerWorld;
 
     public event KeyboardDelegate KeyBoardEvent
     {
@@ -32,7 +36,7 @@ public sealed class KeyboardEventSystem : Component
     public static KeyboardEventSystem getInstance()
     {
         var current = instance;
-        if (current is null || current.IsDestroyed || current.SceneObject.IsDestroyed || current.ownerWorld != World.Current)
+        if (current is null || current.IsDestroyed || current.SceneObject.IsDestroyed)
         {
             var holder = new SceneObject(OBJECT_NAME);
             current = holder.AddComponent<KeyboardEventSystem>();
@@ -45,13 +49,10 @@ public sealed class KeyboardEventSystem : Component
     public static void reset()
     {
         var current = instance;
-        if (current is not null && !current.IsDestroyed && current.ownerWorld == World.Current)
+        if (current is not null && !current.IsDestroyed)
             current.SceneObject.DestroyImmediate();
         instance = null;
     }
-
-    /// <summary>Forgets the singleton of an earlier run (tests).</summary>
-    internal static void Forget() => instance = null;
 
     public void addKey(KeyCode keyCode)
     {
@@ -106,7 +107,6 @@ public sealed class KeyboardEventSystem : Component
 
     protected override void Awake()
     {
-        ownerWorld = World.Current;
         instance ??= this;
     }
 

@@ -3,8 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering;
-using VornUtils.Common;
 using VornUtils.Common.Logging;
+using VornUtils.Common;
 
 namespace VornUtils.Events;
 
@@ -16,7 +16,12 @@ public sealed class MouseEventProccessor : Component
 {
     public const string OBJECT_NAME = "MOUSE_EVENT_PROCCESSOR";
 
-    private static MouseEventProccessor? instance;
+    private static readonly WorldLocal<MouseEventProccessor?> instanceSlot = new();
+    private static MouseEventProccessor? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     /// <summary>When false only DOWN, UP and CLICK are produced.</summary>
     public bool captureMouseMouveEvents;
@@ -32,13 +37,11 @@ public sealed class MouseEventProccessor : Component
         get
         {
             var current = instance;
-            if (current is null || current.IsDestroyed || current.SceneObject.IsDestroyed || current.ownerWorld != World.Current)
+            if (current is null || current.IsDestroyed || current.SceneObject.IsDestroyed)
                 current = createInstance();
             return current;
         }
     }
-
-    private World? ownerWorld;
 
     private static MouseEventProccessor createInstance()
     {
@@ -66,13 +69,9 @@ public sealed class MouseEventProccessor : Component
         private set => _lastHit.SetTarget(value);
     }
 
-    /// <summary>Forgets the singleton of an earlier run (tests).</summary>
-    internal static void Forget() => instance = null;
-
     protected override void Awake()
     {
-        ownerWorld = World.Current;
-        if (instance is null || instance.IsDestroyed || instance.ownerWorld != ownerWorld) instance = this;
+        if (instance is null || instance.IsDestroyed) instance = this;
     }
 
     protected override void OnDestroy()

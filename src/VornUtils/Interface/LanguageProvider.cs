@@ -1,6 +1,13 @@
+using Engine.Core;
+
 namespace VornUtils.Interface;
 
 public static class LanguageProvider
 {
-    public static ILanguageTable currentLanguage = new RomanianLanguageProvider();
+    private static readonly WorldLocal<ILanguageTable> currentLanguageSlot = new(() => new RomanianLanguageProvider());
+    public static ILanguageTable currentLanguage
+    {
+        get => currentLanguageSlot.Value;
+        set => currentLanguageSlot.Value = value;
+    }
 }

@@ -1,7 +1,7 @@
-using VornUtils.Common;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
+using VornUtils.Common;
 using VornUtils.Data;
 using VornUtils.Sound;
 
@@ -16,7 +16,12 @@ public class ProductConfig : Component
     public const string UNDEFINED = "UNDEFINED";
     public const string DEBUG_CONFIG_NAME = "CONFIG_DEBUG";
 
-    private static ProductConfig? instance;
+    private static readonly WorldLocal<ProductConfig?> instanceSlot = new();
+    private static ProductConfig? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     public string PRODUCT_NAME = UNDEFINED;
     public string PRODUCT_ID = UNDEFINED;
@@ -36,9 +41,6 @@ public class ProductConfig : Component
     public bool isDebugConfig => _isDebugConfig;
 
     public static ProductConfig? getInstance() => instance.OrNull();
-
-    /// <summary>Forgets the configuration of an earlier run (tests).</summary>
-    internal static void Forget() => instance = null;
 
     protected override void Awake()
     {

@@ -18,11 +18,22 @@ public sealed class SoundManager
     public const string SFX = "SFX";
     public const string DEFAULT_OBJECT_NAME = "DEFAULT_SOUND_PLAYER";
 
-    private static SoundManager? instance;
-    private static readonly EventSlot<SoundManagerCreated> created = new();
+    private static readonly WorldLocal<SoundManager?> instanceSlot = new();
+    private static SoundManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+    private static readonly WorldLocal<EventSlot<SoundManagerCreated>> createdSlot = new(() => new());
+    private static EventSlot<SoundManagerCreated> created => createdSlot.Value;
 
     /// <summary>The output group of every audio source created from now on; none until set.</summary>
-    public static AudioMixerGroup? mixer;
+    private static readonly WorldLocal<AudioMixerGroup?> mixerSlot = new();
+    public static AudioMixerGroup? mixer
+    {
+        get => mixerSlot.Value;
+        set => mixerSlot.Value = value;
+    }
 
     internal readonly List<SoundLayer> layers = new();
     private readonly SoundLayer defaultLayer;
@@ -30,8 +41,6 @@ public sealed class SoundManager
     internal readonly List<AudibleSound> currentlyPlayingSounds = new();
     internal readonly List<AudibleSound> persistentAudibleList = new();
     private SceneObject? defaultSceneObject;
-    // A manager belongs to the world it was made in; a new world (a new run) starts a new one.
-    private readonly World? world = World.Current;
 
     private SoundManager()
     {
@@ -52,7 +61,6 @@ public sealed class SoundManager
     public static SoundManager getInstance()
     {
         bool isNew = false;
-        if (instance is not null && !ReferenceEquals(instance.world, World.Current)) instance = null;
         if (instance is null)
         {
             instance = new SoundManager();

@@ -21,7 +21,6 @@ public sealed class ScreensWorld : IDisposable
 
     public ScreensWorld()
     {
-        Forget();
         inner = new InputWorld(withCamera: false);
         // the configuration stays for the run; the start-up itself never gets a frame
         Assert.True(World.Scenes.Load("Start"));
@@ -74,19 +73,5 @@ public sealed class ScreensWorld : IDisposable
     public void Dispose()
     {
         inner.Dispose();
-        Forget();
-    }
-
-    private static void Forget()
-    {
-        ActionList.Forget();
-        ProductConfig.Forget();
-        ScoreKeeper.CleanUp();
-        GameControl.Forget();
-        StarCounter.starCount = 3;
-        DificultyLevel.SelectedDifficulty = 0;
-        CapButton.isIntroOffline = false;
-        MovieConfig.Consume();
-        VornUtils.Common.Logging.OnlineLogger.ResetForTests();
     }
 }

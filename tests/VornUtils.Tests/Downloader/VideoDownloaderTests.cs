@@ -20,7 +20,6 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     public VideoDownloaderTests(PublisherFixture server)
     {
         this.server = server;
-        ResetNetwork();
         server.Server.ClearFaults();
         v = new VideoWorld(withLoadingScreen: false);
         v.Config.DOWNLOAD_URL_BASE = server.Server.DownloadBaseUrl.ToString();
@@ -31,15 +30,6 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     {
         v.Dispose();
         server.Server.ClearFaults();
-        ResetNetwork();
-    }
-
-    private static void ResetNetwork()
-    {
-        CertHandlerManager.ResetForTests();
-        BuildTrust.ResetForTests();
-        ConnectivityChecker.ResetForTests();
-        OnlineLogger.ResetForTests();
     }
 
     private string DataFolder => v.W.Env.Paths.PersistentDataPath;

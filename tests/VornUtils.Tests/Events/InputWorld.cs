@@ -17,7 +17,7 @@ namespace VornUtils.Tests.Events;
 
 /// <summary>
 /// A fresh run with a camera, scripted input, the real content (scenes, templates, build
-/// resources) and none of the per-scene or process singletons of an earlier test.
+/// resources): a new host, so none of the application's state of an earlier test.
 /// </summary>
 public sealed class InputWorld : IDisposable
 {
@@ -25,7 +25,6 @@ public sealed class InputWorld : IDisposable
 
     public InputWorld(bool withCamera = true)
     {
-        ForgetSingletons();
         Env = new TestEnvironment();
         previousProvider = Assets.Provider;
         var repo = RepositoryRoot();
@@ -86,26 +85,14 @@ public sealed class InputWorld : IDisposable
     /// <summary>The connectivity verdict is the checker's own; tests put it where a running check would.</summary>
     public static void SetConnectivity(ConnectivityStatus status)
     {
-        var field = typeof(ConnectivityChecker).GetField("status", BindingFlags.NonPublic | BindingFlags.Static)
-            ?? throw new InvalidOperationException("ConnectivityChecker has no status field to set.");
-        field.SetValue(null, (int)status);
-    }
-
-    private static void ForgetSingletons()
-    {
-        MouseEventProccessor.Forget();
-        KeyboardEventSystem.Forget();
-        NavigationEventSystem.Forget();
-        NavigationEventManager.Forget();
-        Navigator.Forget();
-        MovieConfig.Consume();
-        ConnectivityChecker.ResetForTests();
+        var field = typeof(ConnectivityChecker).GetField("statusSlot", BindingFlags.NonPublic | BindingFlags.Static)
+            ?? throw new InvalidOperationException("ConnectivityChecker has no status to set.");
+        ((WorldLocal<int>)field.GetValue(null)!).Value = (int)status;
     }
 
     public void Dispose()
     {
         Assets.Provider = previousProvider;
         Env.Dispose();
-        ForgetSingletons();
     }
 }

@@ -55,7 +55,8 @@ public sealed class MainInterfaceTests
             Assert.Equal(MovieConfig.MovieType.NORMAL, config.type);
             Assert.True(first.Log.Contains("Loading:VideoPlayer"));
             // the flag is in the file the next start reads
-            SaveDataManager.Forget();
+            first.W.Env.NextRun();
+            first.Configure();
             Assert.True(SaveDataManager.getInstance().playedIntro);
         }
         using var next = new MenuWorld(playedIntro: true);

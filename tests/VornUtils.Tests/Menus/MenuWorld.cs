@@ -23,12 +23,8 @@ public sealed class MenuWorld : IDisposable
     public MenuWorld(ConnectivityStatus connectivity = ConnectivityStatus.CONNECTED, bool playedIntro = true,
         bool offlineVideos = false, VideoDownloader.State videoState = VideoDownloader.State.CEHCK_NOT_RUN)
     {
-        ForgetApplicationState();
         W = new InputWorld(withCamera: false);
-        var config = new SceneObject(ProductConfig.DEBUG_CONFIG_NAME).AddComponent<ProductConfig>();
-        config.SAVEFILE_FOLDER_NAME = "Vorn";
-        config.SETTINGS_FILE_NAME = "settings";
-        config.SceneObject.KeepAcrossSceneLoads();
+        Configure();
         Settings = SaveDataManager.getInstance();
         Settings.playedIntro = playedIntro;
         Settings.OfflineVideoStorage = offlineVideos;
@@ -38,6 +34,15 @@ public sealed class MenuWorld : IDisposable
         for (int c = 1; c <= 4; c++)
             ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap" + c + "game1", ActionSubType.NONE)]);
         SystemServices.Current = Services;
+    }
+
+    /// <summary>The product configuration the first scene would have made.</summary>
+    public void Configure()
+    {
+        var config = new SceneObject(ProductConfig.DEBUG_CONFIG_NAME).AddComponent<ProductConfig>();
+        config.SAVEFILE_FOLDER_NAME = "Vorn";
+        config.SETTINGS_FILE_NAME = "settings";
+        config.SceneObject.KeepAcrossSceneLoads();
     }
 
     public InputWorld W { get; }
@@ -54,9 +59,9 @@ public sealed class MenuWorld : IDisposable
 
     public static void SetVideoState(VideoDownloader.State state)
     {
-        var field = typeof(VideoDownloader).GetField("videoState", BindingFlags.NonPublic | BindingFlags.Static)
-            ?? throw new InvalidOperationException("VideoDownloader has no videoState field to set.");
-        field.SetValue(null, (int)state);
+        var property = typeof(VideoDownloader).GetProperty("videoState", BindingFlags.NonPublic | BindingFlags.Static)
+            ?? throw new InvalidOperationException("VideoDownloader has no videoState to set.");
+        property.SetValue(null, (int)state);
     }
 
     public T Find<T>(string path) where T : class =>
@@ -86,17 +91,9 @@ public sealed class MenuWorld : IDisposable
         return new Vector2(r.X + r.Width * shareX, r.Y + r.Height * shareY);
     }
 
-    private static void ForgetApplicationState()
-    {
-        ActionList.Forget();
-        ProductConfig.Forget();
-        VideoDownloader.Forget();
-        SystemServices.Current = null!;
-    }
-
     public void Dispose()
     {
         W.Dispose();
-        ForgetApplicationState();
+        SystemServices.Current = null!;
     }
 }

@@ -11,8 +11,7 @@ namespace VornUtils.Tests.Network;
 
 /// <summary>
 /// A fresh application run whose build settings point at the fixture's server, with the build's
-/// certification authority in the resources folder (unless left out) and every network singleton
-/// as at program start.
+/// certification authority in the resources folder (unless left out), in a new host.
 /// </summary>
 public sealed class NetworkEnvironment : IDisposable
 {
@@ -23,12 +22,11 @@ public sealed class NetworkEnvironment : IDisposable
         params string[] arguments)
     {
         this.fixture = fixture;
-        ResetSingletons();
+        CommandLine.Current = null!;
         fixture.Server.ClearFaults();
         fixture.Server.SetLoggerAnswer("1");
         inner = new TestEnvironment();
         File.WriteAllText(Path.Combine(inner.Paths.ResourcesPath, BuildSettings.FileName), fixture.ClientSettingsJson(allowDebugSwitches));
-        BuildSettings.Current = null!;
         if (installAuthority) fixture.InstallCertificateAuthority(inner.Paths.ResourcesPath);
         Directory.CreateDirectory(inner.Paths.DocumentsPath);
         Directory.CreateDirectory(inner.Paths.ApplicationDataPath);
@@ -57,19 +55,7 @@ public sealed class NetworkEnvironment : IDisposable
     public void Dispose()
     {
         inner.Dispose();
-        ResetSingletons();
-        fixture.Server.ClearFaults();
-    }
-
-    private static void ResetSingletons()
-    {
         CommandLine.Current = null!;
-        CertHandlerManager.ResetForTests();
-        BuildTrust.ResetForTests();
-        NetworkSettings.ResetForTests();
-        ConnectivityChecker.ResetForTests();
-        OnlineLogger.ResetForTests();
-        VersionCheck.ResetForTests();
-        HTTPLoader.forceNoCache = false;
+        fixture.Server.ClearFaults();
     }
 }

@@ -21,7 +21,6 @@ public sealed class PlaylistWorld : IDisposable
 
     public PlaylistWorld()
     {
-        Forget();
         inner = new InputWorld(withCamera: false);
         Assert.True(World.Scenes.Load("Start"));
         // what the start-up would have done before the main menu
@@ -62,16 +61,5 @@ public sealed class PlaylistWorld : IDisposable
     public void Dispose()
     {
         inner.Dispose();
-        Forget();
-    }
-
-    private static void Forget()
-    {
-        ActionList.Forget();
-        ProductConfig.Forget();
-        CapButton.isIntroOffline = false;
-        MovieConfig.Consume();
-        FullscreenPlayer.Forget();
-        VornUtils.Common.Logging.OnlineLogger.ResetForTests();
     }
 }

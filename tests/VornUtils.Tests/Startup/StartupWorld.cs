@@ -16,8 +16,7 @@ namespace VornUtils.Tests.Startup;
 
 /// <summary>
 /// A fresh process for the first scene: fresh folders and build settings that point at the
-/// fixture's publisher server, the real scene files and build content, and none of the
-/// application's process-wide state of an earlier test.
+/// fixture's publisher server, the real scene files and build content, in a new host.
 /// </summary>
 public sealed class StartupWorld : IDisposable
 {
@@ -29,7 +28,6 @@ public sealed class StartupWorld : IDisposable
 
     public StartupWorld(PublisherFixture fixture)
     {
-        ForgetApplicationState();
         network = new NetworkEnvironment(fixture);
         previousProvider = Assets.Provider;
         var repo = InputWorld.RepositoryRoot();
@@ -66,22 +64,5 @@ public sealed class StartupWorld : IDisposable
     {
         Assets.Provider = previousProvider;
         network.Dispose();
-        ForgetApplicationState();
-    }
-
-    private static void ForgetApplicationState()
-    {
-        ActionList.Forget();
-        ProductConfig.Forget();
-        ScreenSleep.Forget();
-        OnlineServices.Current = null!;
-        CapButton.isIntroOffline = false;
-        MovieConfig.Consume();
-        FullscreenPlayer.Forget();
-        MouseEventProccessor.Forget();
-        KeyboardEventSystem.Forget();
-        NavigationEventSystem.Forget();
-        NavigationEventManager.Forget();
-        Navigator.Forget();
     }
 }

@@ -23,8 +23,8 @@ public sealed class VideoWorld : IDisposable
 
     public VideoWorld(bool withLoadingScreen = true)
     {
-        ForgetStatics();
         W = new InputWorld(withCamera: false);
+        FullscreenPlayer.isDebug = false;
         Config = new SceneObject(ProductConfig.DEBUG_CONFIG_NAME).AddComponent<ProductConfig>();
         Config.SAVEFILE_FOLDER_NAME = "RevistaVornTests";
         Config.SETTINGS_FILE_NAME = "settings";
@@ -105,17 +105,5 @@ public sealed class VideoWorld : IDisposable
         W.Input.Click(at.X, at.Y);
     }
 
-    private static void ForgetStatics()
-    {
-        FullscreenPlayer.isDebug = false;
-        VideoDownloader.Forget();
-        ActionList.Forget();
-    }
-
-    public void Dispose()
-    {
-        W.Dispose();
-        ForgetStatics();
-        FullscreenPlayer.Forget();
-    }
+    public void Dispose() => W.Dispose();
 }

@@ -14,8 +14,9 @@ public class ConnectivityChecker : Component
     public const int TIMEOUT = 10000;
     public const string OBJECT_NAME = "INTERNET_CHECKER";
 
-    private static int status = (int)ConnectivityStatus.NOT_CHECKED;
-    private static readonly EventSlot<ConnectivityStatusListener> stateChanged = new();
+    private static readonly WorldLocal<int> statusSlot = new(() => (int)ConnectivityStatus.NOT_CHECKED);
+    private static readonly WorldLocal<EventSlot<ConnectivityStatusListener>> stateChangedSlot = new(() => new());
+    private static EventSlot<ConnectivityStatusListener> stateChanged => stateChangedSlot.Value;
 
     public IConnectivityTest[] Testers = [];
     public int RecivedAnswers;
@@ -25,8 +26,8 @@ public class ConnectivityChecker : Component
     /// <summary>The current verdict; written only by the checker, on the main thread.</summary>
     public static ConnectivityStatus Status
     {
-        get => (ConnectivityStatus)Volatile.Read(ref status);
-        private set => Volatile.Write(ref status, (int)value);
+        get => (ConnectivityStatus)Volatile.Read(ref statusSlot.Ref);
+        private set => Volatile.Write(ref statusSlot.Ref, (int)value);
     }
 
     /// <summary>Raised on the main thread at the start and at the end of each check.</summary>
@@ -120,12 +121,5 @@ public class ConnectivityChecker : Component
     {
         Log.Info("ConnectivityChecker complete, status: " + Status);
         stateChanged.Handlers?.Invoke(Status);
-    }
-
-    /// <summary>Back to the state of a fresh process (tests).</summary>
-    internal static void ResetForTests()
-    {
-        Status = ConnectivityStatus.NOT_CHECKED;
-        stateChanged.Clear();
     }
 }

@@ -3,8 +3,8 @@ using System.Text;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
-using VornUtils.Common;
 using VornUtils.Common.Logging;
+using VornUtils.Common;
 using VornUtils.Data;
 using VornUtils.Interface.Navigation;
 using VornUtils.Visual;
@@ -34,10 +34,20 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     public const string PARTIAL_PREFIX = ".";
     public const string PARTIAL_SUFFIX = ".part";
 
-    private static int videoState;
+    private static readonly WorldLocal<int> videoStateSlot = new();
+    private static int videoState
+    {
+        get => videoStateSlot.Value;
+        set => videoStateSlot.Value = value;
+    }
 
     /// <summary>The bytes free for the files of a folder; -1 when unknown. Tests put a fixed figure here.</summary>
-    internal static Func<string, long> FreeSpaceSource = DiskSpace.FreeBytes;
+    private static readonly WorldLocal<Func<string, long>> freeSpaceSourceSlot = new(() => DiskSpace.FreeBytes);
+    internal static Func<string, long> FreeSpaceSource
+    {
+        get => freeSpaceSourceSlot.Value;
+        set => freeSpaceSourceSlot.Value = value;
+    }
 
     public IDownloadList? list;
     public Label? statusText;
@@ -60,15 +70,8 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
 
     public static State VideoState
     {
-        get => (State)Volatile.Read(ref videoState);
-        private set => Volatile.Write(ref videoState, (int)value);
-    }
-
-    /// <summary>Back to the state at program start (tests).</summary>
-    internal static void Forget()
-    {
-        VideoState = State.CEHCK_NOT_RUN;
-        FreeSpaceSource = DiskSpace.FreeBytes;
+        get => (State)Volatile.Read(ref videoStateSlot.Ref);
+        private set => Volatile.Write(ref videoStateSlot.Ref, (int)value);
     }
 
     internal IReadOnlyList<string> FilesToDownload => filesToDownload;

@@ -6,15 +6,16 @@ namespace VornUtils.Interface.Navigation;
 /// <summary>Ties the navigation event system to the current scene and runs the Navigator's frame routines.</summary>
 public sealed class NavigationEventManager : Component
 {
-    public static NavigationEventManager? Instance { get; private set; }
+    private static readonly WorldLocal<NavigationEventManager?> instance = new();
 
-    private World? ownerWorld;
-
-    internal bool BelongsToCurrentWorld => ownerWorld == World.Current;
+    public static NavigationEventManager? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     protected override void Awake()
     {
-        ownerWorld = World.Current;
         Instance = this;
     }
 
@@ -23,7 +24,4 @@ public sealed class NavigationEventManager : Component
         if (Instance == this) Instance = null;
         NavigationEventSystem.reset();
     }
-
-    /// <summary>Forgets the manager of an earlier run (tests).</summary>
-    internal static void Forget() => Instance = null;
 }

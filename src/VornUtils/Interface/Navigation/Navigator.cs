@@ -19,7 +19,12 @@ public sealed class Navigator
     public const string FORCED_LOADING_SCREEN_NAME = "FORCED_LOADING_SCREEN";
     public const string LOADED_SCENE_KEY = "LOADED_SCENE";
 
-    private static Navigator? instance;
+    private static readonly WorldLocal<Navigator?> instanceSlot = new();
+    private static Navigator? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     private string _sceneToLoad = "";
     private NavigationEventSystem? navigationEventSystem;
@@ -49,9 +54,6 @@ public sealed class Navigator
         }
         return current;
     }
-
-    /// <summary>Forgets the Navigator of an earlier run (tests).</summary>
-    internal static void Forget() => instance = null;
 
     public string sceneToLoad => _sceneToLoad;
     public bool isLoading => _sceneToLoad.Length > 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using VornUtils.Common.Logging;
 using VornUtils.Data;
 
@@ -15,7 +16,12 @@ public sealed class ScoreKeeper
     public const string NOT_INITIALIZED = "ScoreKeeper not initalized!";
     public const string COUNT_MISMATCH = "Saved scores count and expectedCount do not match!";
 
-    private static ScoreKeeper? instance;
+    private static readonly WorldLocal<ScoreKeeper?> instanceSlot = new();
+    private static ScoreKeeper? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     public readonly string profileName;
     public readonly bool highScoreOnly;

@@ -23,7 +23,12 @@ public sealed class FullscreenPlayer : Component
     public const string NO_CONFIG_MESSAGE = "No MovieConfig was found, it was either already consumed, or never created!";
 
     /// <summary>Set while the scene runs without the start-up sequence; the player then makes a configuration of its own.</summary>
-    public static bool isDebug = true;
+    private static readonly WorldLocal<bool> isDebugSlot = new(() => true);
+    public static bool isDebug
+    {
+        get => isDebugSlot.Value;
+        set => isDebugSlot.Value = value;
+    }
 
     public UIRect? buttonFrame;
     public Button? playButton;
@@ -47,9 +52,6 @@ public sealed class FullscreenPlayer : Component
     private bool seeking;
     private bool sceneLoadFinished;
     private bool endButtonsBound;
-
-    /// <summary>As at program start (tests).</summary>
-    internal static void Forget() => isDebug = true;
 
     internal MovieConfig? Config => config;
     internal bool CanClick => canClick;

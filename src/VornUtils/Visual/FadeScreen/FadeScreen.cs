@@ -15,7 +15,12 @@ public sealed class FadeScreen : Component
     public const string OBJECT_NAME = "FadeScreen";
     public static readonly Vector3 COVER_SCALE = new(3552, 2000, 1);
 
-    private static Sprite? blackSprite;
+    private static readonly WorldLocal<Sprite?> blackSpriteSlot = new();
+    private static Sprite? blackSprite
+    {
+        get => blackSpriteSlot.Value;
+        set => blackSpriteSlot.Value = value;
+    }
 
     private readonly EventSlot<FadeDeleage> fadeEvent = new();
 

@@ -15,9 +15,8 @@ public sealed class MagicLampWorld : IDisposable
 {
     public MagicLampWorld()
     {
-        StarCounter.starCount = -1;
-        GameControl.Forget();
         W = new InputWorld(withCamera: false);
+        StarCounter.starCount = -1;
         Assert.True(W.World.Scenes.Load("cap1game1"));
         W.Host.RunFrame();
         Game = SceneObject.Find("MagicLamp")!.GetComponent<global::MagicLamp>()!;
@@ -29,8 +28,6 @@ public sealed class MagicLampWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        StarCounter.starCount = 3;
-        GameControl.Forget();
     }
 
     /// <summary>Presses and releases over an object, one frame each, as a child's tap.</summary>

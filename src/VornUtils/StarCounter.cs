@@ -5,8 +5,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Tweening;
 using VornUtils.Common.Logging;
-using VornUtils.Interface;
 using VornUtils.Interface.Navigation;
+using VornUtils.Interface;
 using VornUtils.Sound;
 
 /// <summary>
@@ -19,7 +19,12 @@ public sealed class StarCounter : Component
     public const float ZERO_STARS_WAIT = 3f;
     public const float AFTER_VERDICT = 1.5f;
 
-    public static int starCount = 3;
+    private static readonly WorldLocal<int> starCountSlot = new(() => 3);
+    public static int starCount
+    {
+        get => starCountSlot.Value;
+        set => starCountSlot.Value = value;
+    }
 
     public SceneObject[] stars = [];
     public AudioClip? starSound;

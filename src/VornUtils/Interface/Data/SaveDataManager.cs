@@ -19,7 +19,12 @@ public sealed class SaveDataManager : ISettings
     public const string VOLUME_RANGE_MESSAGE = "Invalid value, must be between 0f and 1f!";
     public const string CUSTOM_TYPE_MESSAGE = "Invalid type for custom flag, it can be string, int, bool or float!";
 
-    private static SaveDataManager? instance;
+    private static readonly WorldLocal<SaveDataManager?> instanceSlot = new();
+    private static SaveDataManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     private readonly SaveFile saveFile;
     private readonly EventSlot<SettingsTypeDelegate> settingsChanged = new();
@@ -56,9 +61,6 @@ public sealed class SaveDataManager : ISettings
     }
 
     public static SaveDataManager getInstance() => instance ?? new SaveDataManager();
-
-    /// <summary>Forgets the instance, so a new run in the same process (a test) starts from its stored file.</summary>
-    internal static void Forget() => instance = null;
 
     /// <summary>The save file behind the settings.</summary>
     public SaveFile SettingsFile => saveFile;

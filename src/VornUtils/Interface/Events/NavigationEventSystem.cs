@@ -13,7 +13,12 @@ public sealed class NavigationEventSystem
 
     public const string MANAGER_OBJECT_NAME = "NAVIGATION_EVENT_MANAGER";
 
-    private static NavigationEventSystem? instance;
+    private static readonly WorldLocal<NavigationEventSystem?> instanceSlot = new();
+    private static NavigationEventSystem? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     private NavigationEventManager? manager;
     private readonly EventSlot<NavigationDelegate> navigationStartEvent = new();
@@ -42,7 +47,7 @@ public sealed class NavigationEventSystem
 
     private void checkOrCreateManager()
     {
-        if (manager is not null && !manager.IsDestroyed && !manager.SceneObject.IsDestroyed && manager.BelongsToCurrentWorld) return;
+        if (manager is not null && !manager.IsDestroyed && !manager.SceneObject.IsDestroyed) return;
         var holder = new SceneObject(MANAGER_OBJECT_NAME);
         manager = holder.AddComponent<NavigationEventManager>();
     }
@@ -67,9 +72,6 @@ public sealed class NavigationEventSystem
         }
         _ = new NavigationEventSystem();
     }
-
-    /// <summary>Forgets the system of an earlier run (tests).</summary>
-    internal static void Forget() => instance = null;
 
     internal static NavigationEventSystem? Current => instance;
 }

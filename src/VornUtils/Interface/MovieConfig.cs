@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace VornUtils.Interface;
 
 /// <summary>The parameters of the next video, from the code that opens it to the video player scene.</summary>
@@ -11,7 +13,12 @@ public sealed class MovieConfig
         STREAMING_ASSETS = 1,
     }
 
-    private static MovieConfig? lastInstance;
+    private static readonly WorldLocal<MovieConfig?> lastInstanceSlot = new();
+    private static MovieConfig? lastInstance
+    {
+        get => lastInstanceSlot.Value;
+        set => lastInstanceSlot.Value = value;
+    }
 
     public string targetMovie = "";
     public string targetScene = "";
@@ -40,12 +47,12 @@ public sealed class MovieConfig
             type = type,
             hideBackButton = hideBackButton,
         };
-        Interlocked.Exchange(ref lastInstance, config);
+        Interlocked.Exchange(ref lastInstanceSlot.Ref, config);
         return config;
     }
 
     /// <summary>Takes the pending configuration, or null.</summary>
-    public static MovieConfig? Consume() => Interlocked.Exchange(ref lastInstance, null);
+    public static MovieConfig? Consume() => Interlocked.Exchange(ref lastInstanceSlot.Ref, null);
 
-    public static bool Exists() => Volatile.Read(ref lastInstance) is not null;
+    public static bool Exists() => Volatile.Read(ref lastInstanceSlot.Ref) is not null;
 }

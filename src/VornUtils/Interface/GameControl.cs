@@ -12,8 +12,18 @@ namespace VornUtils.Interface;
 /// </summary>
 public sealed class GameControl : Component
 {
-    public static int lastOutroGameIndex;
-    public static int lastOutroCapIndex;
+    private static readonly WorldLocal<int> lastOutroGameIndexSlot = new();
+    public static int lastOutroGameIndex
+    {
+        get => lastOutroGameIndexSlot.Value;
+        set => lastOutroGameIndexSlot.Value = value;
+    }
+    private static readonly WorldLocal<int> lastOutroCapIndexSlot = new();
+    public static int lastOutroCapIndex
+    {
+        get => lastOutroCapIndexSlot.Value;
+        set => lastOutroCapIndexSlot.Value = value;
+    }
 
     public SceneObject? continueButton;
     public SceneObject? restartButton;
@@ -51,12 +61,5 @@ public sealed class GameControl : Component
     {
         if (continueButton is { IsDestroyed: false } c && c.GetComponent<MouseEventSystem>() is { } ce) ce.MouseEvent -= HandleContinue;
         if (restartButton is { IsDestroyed: false } r && r.GetComponent<MouseEventSystem>() is { } re) re.MouseEvent -= HandleRestart;
-    }
-
-    /// <summary>Forgets the last game, as at program start (tests).</summary>
-    internal static void Forget()
-    {
-        lastOutroCapIndex = 0;
-        lastOutroGameIndex = 0;
     }
 }

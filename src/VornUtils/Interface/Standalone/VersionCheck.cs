@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Text;
 using System.Text.RegularExpressions;
+using System.Text;
 using Engine.Core;
 using Engine.Platform;
 using VornUtils.Data;
@@ -14,7 +14,12 @@ namespace VornUtils.Interface.Standalone;
 public partial class VersionCheck
 {
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
-    private static int currentState = (int)VersionCheckState.NOT_CHECKED;
+    private static readonly WorldLocal<int> currentStateSlot = new(() => (int)VersionCheckState.NOT_CHECKED);
+    private static int currentState
+    {
+        get => currentStateSlot.Value;
+        set => currentStateSlot.Value = value;
+    }
 
     private readonly EventSlot<Action<VersionCheckState>> versionCheckComplete = new();
     private bool m_IsDone;
@@ -33,7 +38,7 @@ public partial class VersionCheck
     public static string VERSION_URL_BASE => "http://" + NetworkSettings.WebHost + "/VERSIONS/";
 
     /// <summary>The last outcome; NOT_CHECKED at program start.</summary>
-    public static VersionCheckState State => (VersionCheckState)Volatile.Read(ref currentState);
+    public static VersionCheckState State => (VersionCheckState)Volatile.Read(ref currentStateSlot.Ref);
 
     public bool IsDone { get => m_IsDone; set => m_IsDone = value; }
 
@@ -103,12 +108,10 @@ public partial class VersionCheck
 
     private void Complete(VersionCheckState outcome)
     {
-        Volatile.Write(ref currentState, (int)outcome);
+        Volatile.Write(ref currentStateSlot.Ref, (int)outcome);
         versionCheckComplete.Handlers?.Invoke(outcome);
         m_IsDone = true;
     }
-
-    internal static void ResetForTests() => Volatile.Write(ref currentState, (int)VersionCheckState.NOT_CHECKED);
 
     [GeneratedRegex(@"^[0-9]+(\.[0-9]+){1,3}$", RegexOptions.CultureInvariant)]
     private static partial Regex VersionPattern();

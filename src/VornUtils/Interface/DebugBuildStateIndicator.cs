@@ -10,7 +10,12 @@ namespace VornUtils.Interface;
 public sealed class DebugBuildStateIndicator : Component
 {
     public SpriteRenderer? sRenderer;
-    public static bool firstConstruct = true;
+    private static readonly WorldLocal<bool> firstConstructSlot = new(() => true);
+    public static bool firstConstruct
+    {
+        get => firstConstructSlot.Value;
+        set => firstConstructSlot.Value = value;
+    }
 
     protected override void Start()
     {

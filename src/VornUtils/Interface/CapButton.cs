@@ -18,7 +18,12 @@ public class CapButton : InterfaceButton
     public const string CHAPTER_PREFIX = "cap";
 
     /// <summary>Whether the introduction video is in the application's own files; set by the main menu.</summary>
-    public static bool isIntroOffline;
+    private static readonly WorldLocal<bool> isIntroOfflineSlot = new();
+    public static bool isIntroOffline
+    {
+        get => isIntroOfflineSlot.Value;
+        set => isIntroOfflineSlot.Value = value;
+    }
 
     [NonSerialized] public MouseEventSystem? mouseEventSystem;
 

@@ -21,7 +21,12 @@ public sealed class AudioPlayer : Component
     public const string SONG_RESOURCE_PREFIX = "Songs/cap";
 
     /// <summary>The song number, from 1.</summary>
-    public static int globalIndex = 1;
+    private static readonly WorldLocal<int> globalIndexSlot = new(() => 1);
+    public static int globalIndex
+    {
+        get => globalIndexSlot.Value;
+        set => globalIndexSlot.Value = value;
+    }
 
     public SceneObject? backBtn;
     public ObjectSequence? image;

@@ -18,8 +18,14 @@ public sealed class ActionList
     public const string ELEMENT_NOT_FOUND = "Could not find action with same definition as element!";
 
     /// <summary>Index of the current chapter in <see cref="chapters"/>; -1 while none is selected.</summary>
-    public static int currentChapterIndex = -1;
-    public static readonly List<ActionList> chapters = new();
+    private static readonly WorldLocal<int> currentChapterIndexSlot = new(() => -1);
+    public static int currentChapterIndex
+    {
+        get => currentChapterIndexSlot.Value;
+        set => currentChapterIndexSlot.Value = value;
+    }
+    private static readonly WorldLocal<List<ActionList>> chaptersSlot = new(() => new List<ActionList>());
+    public static List<ActionList> chapters => chaptersSlot.Value;
 
     public int currentIndex;
     /// <summary>The playlist; the actions are shared with the chapter definitions they came from.</summary>
@@ -130,12 +136,5 @@ public sealed class ActionList
         foreach (var obj in scenes.ActiveScene.AllObjects())
             if (!obj.IsDestroyed && obj.GetComponent<FullscreenPlayer>() is { IsDestroyed: false } player) return player;
         return null;
-    }
-
-    /// <summary>Forgets every chapter and the selection, as at program start (tests).</summary>
-    internal static void Forget()
-    {
-        chapters.Clear();
-        currentChapterIndex = -1;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Platform;
 
 namespace VornUtils.Interface;
@@ -11,18 +12,20 @@ public static class ScreenSleep
     public const int NEVER_SLEEP = -1;
     public const int SYSTEM_SETTING = -2;
 
-    private static int timeout = SYSTEM_SETTING;
+    private static readonly WorldLocal<int> timeoutSlot = new(() => SYSTEM_SETTING);
+    private static int timeout
+    {
+        get => timeoutSlot.Value;
+        set => timeoutSlot.Value = value;
+    }
 
     public static int sleepTimeout
     {
-        get => Volatile.Read(ref timeout);
+        get => Volatile.Read(ref timeoutSlot.Ref);
         set
         {
-            Volatile.Write(ref timeout, value);
+            Volatile.Write(ref timeoutSlot.Ref, value);
             Log.Info(value == NEVER_SLEEP ? "Screen sleep time-out: never." : "Screen sleep time-out: " + value + ".");
         }
     }
-
-    /// <summary>Back to the system's setting, as at program start (tests).</summary>
-    internal static void Forget() => Volatile.Write(ref timeout, SYSTEM_SETTING);
 }

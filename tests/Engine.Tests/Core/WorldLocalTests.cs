@@ -1,0 +1,74 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public sealed class WorldLocalTests
+{
+    private static readonly WorldLocal<int> Count = new(() => 3);
+    private static readonly WorldLocal<List<string>> Names = new(() => new List<string>());
+
+    private sealed class Resource : IDisposable
+    {
+        public bool Disposed;
+        public void Dispose() => Disposed = true;
+    }
+
+    private static readonly WorldLocal<Resource> Held = new(() => new Resource());
+
+    [Fact]
+    public void Each_host_starts_from_the_initial_value_and_keeps_its_own_across_scene_loads()
+    {
+        using (var first = new HeadlessHost())
+        {
+            first.World.Scenes.Register("A", () => new SceneObject("a"));
+            first.World.Scenes.Register("B", () => new SceneObject("b"));
+            Assert.Equal(3, Count.Value);
+            Count.Value = 7;
+            Names.Value.Add("kept");
+            SceneLoader.Load("A");
+            SceneLoader.Load("B");
+            first.RunFrames(2);
+            Assert.Equal(7, Count.Value);
+            Assert.Equal(["kept"], Names.Value);
+        }
+        using var second = new HeadlessHost();
+        Assert.Equal(3, Count.Value);
+        Assert.Empty(Names.Value);
+    }
+
+    [Fact]
+    public void The_running_world_decides_whose_value_is_read()
+    {
+        using var a = new HeadlessHost();
+        Count.Value = 10;
+        using var b = new HeadlessHost();
+        Count.Value = 20;
+        a.RunFrame();
+        Assert.Equal(10, Count.Value);
+        Interlocked.Increment(ref Count.Ref);
+        b.RunFrame();
+        Assert.Equal(20, Count.Value);
+        a.RunFrame();
+        Assert.Equal(11, Count.Value);
+    }
+
+    [Fact]
+    public void A_disposable_value_goes_with_its_world()
+    {
+        Resource held;
+        using (new HeadlessHost()) held = Held.Value;
+        Assert.True(held.Disposed);
+    }
+
+    [Fact]
+    public void Without_a_running_world_the_value_belongs_to_the_process()
+    {
+        using (new HeadlessHost()) Count.Value = 5;
+        Assert.Null(World.Current);
+        Count.Value = 8;
+        Assert.Equal(8, Count.Value);
+        using var host = new HeadlessHost();
+        Assert.Equal(3, Count.Value);
+    }
+}
