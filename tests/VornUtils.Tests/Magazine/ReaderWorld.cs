@@ -15,7 +15,6 @@ public sealed class ReaderWorld : IDisposable
 {
     public ReaderWorld()
     {
-        ActionList.Forget();
         W = new InputWorld(withCamera: false);
         Assert.True(W.World.Scenes.Load("VirtualRevista"));
         W.Host.RunFrame();
@@ -38,7 +37,6 @@ public sealed class ReaderWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        ActionList.Forget();
     }
 
     public void Frames(int n = 1) => W.Host.RunFrames(n);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.UI;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
@@ -15,7 +16,7 @@ namespace VornUtils.Interface.VirtualBook;
 /// one previews its detail image, clicking it opens the detail full size until the back control is
 /// pressed. Only the current spread and its neighbours stay loaded.
 /// </summary>
-public sealed class VirtualRevista : Component
+public sealed class VirtualRevista : Component, IDeclaresNames
 {
     public const string DIRECTION_ERROR = "Valid values for direction are -1 and 1!";
 
@@ -391,6 +392,23 @@ public sealed class VirtualRevista : Component
             if (definition.page is { } image) Release(image);
             definition.page = null;
             ReleaseDetails(definition);
+        }
+    }
+
+    /// <summary>Every spread image and both detail images of every page, named by the image rules.</summary>
+    public void DeclareNames(NameDeclarations names)
+    {
+        foreach (var definition in pages)
+        {
+            if (useAtlas)
+            {
+                names.Expect(spriteAtlas?.Contains(definition.ToString()) == true, nameof(pages), "the spread " + definition + " in the atlas");
+                continue;
+            }
+            names.Asset<Sprite>(doubleLocationInResources + definition, nameof(pages));
+            foreach (int page in definition.pageNumbers)
+                for (int half = 1; half <= 2; half++)
+                    names.Asset<Sprite>(detailLocationInResources + page + "_" + half, nameof(pages));
         }
     }
 
