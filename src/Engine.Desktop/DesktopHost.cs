@@ -72,7 +72,9 @@ public sealed class DesktopHost : IDisposable
     {
         Video.LibVlcVideoBackend.Install(World);
         videoRenderer = new Video.VideoFrameRenderer();
-        Engine.Input.InputSystem.Install(World, new Devices.RaylibInputDevice());
+        var input = new Devices.RaylibInputDevice();
+        devices.Add(input);
+        Engine.Input.InputSystem.Install(World, input);
         var audio = new Devices.RaylibAudioOutput(Engine.Audio.AudioMixer.Of(World));
         devices.Add(audio);
         audio.Start();
