@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace ContentBuilder;
 
@@ -112,6 +113,16 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         byte[] png = painter.Paint(sprite, $"{sprite.Source}: sprite '{sprite.Name}'");
         File.WriteAllBytes(Resource(output, sprite.Name, ".png", made), png);
+        if (sprite.Frames is not { Count: > 0 }) return;
+        for (int f = 0; f < sprite.FrameCount; f++)
+        {
+            var cell = new JsonObject
+            {
+                ["texture"] = sprite.Name,
+                ["rect"] = new JsonArray(f * sprite.Width, 0, sprite.Width, sprite.Height),
+            };
+            File.WriteAllText(Resource(output, sprite.FrameName(f), ".sprite.json", made), cell.ToJsonString() + "\n");
+        }
     }
 
     private static IEnumerable<Action> MagazineJobs(MagazinePlan plan, MagazinePainter painter, string output, ConcurrentBag<string> made)

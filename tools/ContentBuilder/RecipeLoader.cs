@@ -66,6 +66,8 @@ public static class RecipeLoader
         var chapters = ReadChapters(contentRoot);
 
         CheckResourceNames(sprites.Select(s => (s.Name, s.Source, "sprite")), ".png");
+        CheckResourceNames(sprites.Where(s => s.Frames is { Count: > 0 })
+            .SelectMany(s => Enumerable.Range(0, s.FrameCount).Select(f => (s.FrameName(f), s.Source, "sprite sheet frame"))), ".sprite.json");
         CheckResourceNames(voices.Select(v => (v.Name, v.Source, "voice")).Concat(tunes.Select(t => (t.Name, t.Source, "tune"))), ".ogg");
         CheckResourceNames(texts.Select(t => (t.Name, t.Source, "text")), ".json");
 
