@@ -30,6 +30,11 @@ namespace App
                 Console.Out.Write(AppOptions.Usage);
                 return 0;
             }
+            if (options.AutoplayGame is { } game && Autoplay.AutoplaySetup.Refusal(game) is { } refused)
+            {
+                Console.Error.WriteLine($"{ApplicationName}: {refused}");
+                return 2;
+            }
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
             PlatformPaths.Current = paths;
@@ -79,7 +84,7 @@ namespace App
         {
             const double delta = 1.0 / 60;
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, game: options.AutoplayGame);
             long frames = options.ExitAfter is { } seconds ? (long)Math.Round(seconds * 60) : long.MaxValue;
             for (long i = 0; i < frames && !SystemServices.Current.QuitRequested; i++) world.RunFrame(delta);
             return 0;
@@ -104,7 +109,7 @@ namespace App
                 return 1;
             }
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, options.AutoplayShots);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, options.AutoplayShots, options.AutoplayGame);
             void Quit() => host.Quit();
             SystemServices.Current.Quitting += Quit;
             try { host.Run(); }
