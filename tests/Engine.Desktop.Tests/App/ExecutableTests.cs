@@ -67,7 +67,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Theory]
-    [InlineData("cap4game2", "RevistaVorn: --game cap4game2: that game has no player yet (games with a player: cap1game1")]
+    [InlineData("cap9game9", "RevistaVorn: --game cap9game9: that game has no player yet (games with a player: cap1game1")]
     [InlineData("Interface", "RevistaVorn: --game Interface: a game scene is named capCHAPTERgameNUMBER, e.g. cap1game2")]
     public void A_game_the_child_cannot_play_is_refused_with_status_2(string game, string message)
     {
