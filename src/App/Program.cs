@@ -33,6 +33,7 @@ namespace App
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
             PlatformPaths.Current = paths;
+            PreferenceStore.Current = PreferenceStore.Open(paths);
             CommandLine.Current = new CommandLine(args);
             using var consoleSink = Log.AddSink(new ConsoleLogSink());
             using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
