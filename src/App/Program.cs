@@ -38,6 +38,7 @@ namespace App
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
             PlatformPaths.Current = paths;
+            PreferenceStore.Current = PreferenceStore.Open(paths);
             CommandLine.Current = new CommandLine(args);
             using var consoleSink = Log.AddSink(new ConsoleLogSink());
             using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
@@ -57,6 +58,13 @@ namespace App
                     return 2;
                 }
                 Log.Info($"Starting at scene \"{start}\"{(options.Headless ? " without a window" : "")}.");
+                // a chosen scene of the application opens after the same start-up as the logo would;
+                // the engine's own demos need none
+                if (start != DefaultScene && world.Scenes.IsRegistered(DefaultScene) && IsApplicationScene(paths.ContentPath, start))
+                {
+                    VornUtils.Interface.GlobalInit.FirstScene = start;
+                    start = DefaultScene;
+                }
                 if (!options.Headless && FindSceneFile(paths.ContentPath, start) is { } file)
                     world.Scenes.Register(start, new PreparedSceneFile(file));
                 return options.Headless ? RunHeadless(world, start, options) : RunWindow(world, start, options);
@@ -66,6 +74,9 @@ namespace App
                 world.Dispose();
             }
         }
+
+        private static bool IsApplicationScene(string content, string name) =>
+            FindSceneFile(content, name) is { } file && Path.GetFullPath(file).StartsWith(Path.GetFullPath(Path.Combine(content, "scenes")) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
         /// <summary>The file of a scene registered from the content folders, or null.</summary>
         private static string? FindSceneFile(string content, string name)
