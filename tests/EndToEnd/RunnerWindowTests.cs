@@ -3,7 +3,7 @@ using Vorn.Tests.Shared;
 
 namespace EndToEnd;
 
-/// <summary>The runner in a real window under a virtual display: a picture a second and a half in
+/// <summary>The runner in a real window under a virtual display: a picture two and a half seconds in
 /// shows Jepu running on the grass under the sky, with the progress bar and the replay button.</summary>
 public sealed class RunnerWindowTests : IDisposable
 {
@@ -40,8 +40,8 @@ public sealed class RunnerWindowTests : IDisposable
     {
         var shot = Path.Combine(folder, "runner.png");
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "cap2game2", "--screenshot", shot, "--screenshot-at", "1.5",
-             "--exit-after", "3", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
+            ["--window", "--size", "1280x720", "--scene", "cap2game2", "--screenshot", shot, "--screenshot-at", "2.5",
+             "--exit-after", "4", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
             TimeSpan.FromSeconds(90));
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Assert.True(File.Exists(shot), "no picture:\n" + output);
