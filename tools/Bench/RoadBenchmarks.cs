@@ -5,12 +5,13 @@ namespace Bench;
 /// <summary>
 /// The whole road without a window (wall time for about ninety seconds of game time), and the
 /// memory of the windowed application once it shows the main menu. Both run the built executable
-/// against the local publisher server on its usual ports.
+/// against the local publisher server on free ports of its own, so another running copy does not matter.
 /// </summary>
 public static class RoadBenchmarks
 {
     private static string Root => Vorn.Tests.Shared.RepositoryRoot.Path;
     private static string AppDll => Path.Combine(Root, "src/App/bin/Release/net10.0/RevistaVorn.dll");
+    private static string? settingsFile;
 
     [Benchmark("road")]
     public static IEnumerable<Figure> Road()
@@ -80,6 +81,7 @@ public static class RoadBenchmarks
         start.Environment["VORN_DOCUMENTS_DIR"] = Path.Combine(work, "documents");
         start.Environment["VORN_APPDATA_DIR"] = Path.Combine(work, "appdata");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        if (settingsFile is not null) start.Environment["VORN_BUILD_SETTINGS"] = settingsFile;
         if (display is not null) start.Environment["DISPLAY"] = display;
         var p = Process.Start(start)!;
         p.OutputDataReceived += (_, _) => { };
@@ -89,19 +91,27 @@ public static class RoadBenchmarks
         return p;
     }
 
-    /// <summary>The publisher server on its usual ports, started directly so it can be stopped again.</summary>
+    /// <summary>The publisher server on free ports, started directly so it can be stopped again; the build settings the application gets point at it.</summary>
     private static Process StartServer(string work)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
         foreach (var a in new[] { "src/PublisherServer/bin/Release/net10.0/PublisherServer.dll", "--settings", "content/build-settings.json",
-                     "--publisher", "build/content/Publisher", "--data-dir", Path.Combine(work, "server") })
+                     "--publisher", "build/content/Publisher", "--data-dir", Path.Combine(work, "server"), "--http-port", "0", "--https-port", "0" })
             start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
         while (server.StandardOutput.ReadLine() is { } line)
-            if (line.StartsWith("publisher-server listening", StringComparison.Ordinal)) return server;
-        throw new InvalidOperationException("the publisher server did not start (are ports 18080 and 18443 free?)");
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^publisher-server listening http=(\d+) https=(\d+)");
+            if (!m.Success) continue;
+            var settings = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "content/build-settings.json")),
+                documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+            settingsFile = Path.Combine(work, "build-settings.json");
+            File.WriteAllText(settingsFile, Vorn.Tests.Shared.LoopbackSettings.PointAt(settings, int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)).ToJsonString());
+            return server;
+        }
+        throw new InvalidOperationException("the publisher server did not start");
     }
 
     private static Process StartXvfb(out string display)

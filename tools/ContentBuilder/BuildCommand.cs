@@ -4,12 +4,13 @@ namespace ContentBuilder;
 public static class BuildCommand
 {
     private const string Usage =
-        "usage: ContentBuilder [--out DIR] [--content DIR] [--force] [--tool-path DIRS] [--jobs N]\n" +
+        "usage: ContentBuilder [--out DIR] [--content DIR] [--force] [--tool-path DIRS] [--jobs N] [--lint]\n" +
         "  --out DIR         where the build content goes (default build/content)\n" +
         "  --content DIR     the authored content with recipes/ and magazine/ (default content)\n" +
         "  --force           rebuild even when no recipe changed\n" +
         "  --tool-path DIRS  folders to look for espeak-ng and ffmpeg in, ':'-separated (default PATH)\n" +
-        "  --jobs N          parallel jobs (default: the number of cores)";
+        "  --jobs N          parallel jobs (default: the number of cores)\n" +
+        "  --lint            build nothing: load every scene and template against the build content in --out and report problems";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -30,6 +31,8 @@ public static class BuildCommand
             error.WriteLine(Usage);
             return BuildExitCode.BadRecipeOrUsage;
         }
+
+        if (options.Lint) return ContentLintCommand.Run(options.ContentRoot, options.OutputRoot, output, error);
 
         try
         {
@@ -66,6 +69,7 @@ public static class BuildCommand
         string content = "content";
         string output = Path.Combine("build", "content");
         bool force = false;
+        bool lint = false;
         string? toolPath = null;
         int jobs = Environment.ProcessorCount;
 
@@ -77,6 +81,7 @@ public static class BuildCommand
                 case "--out": output = Value(); break;
                 case "--content": content = Value(); break;
                 case "--force": force = true; break;
+                case "--lint": lint = true; break;
                 case "--tool-path": toolPath = Value(); break;
                 case "--jobs":
                     string text = Value();
@@ -93,6 +98,7 @@ public static class BuildCommand
             ContentRoot = Path.GetFullPath(content),
             OutputRoot = Path.GetFullPath(output),
             Force = force,
+            Lint = lint,
             ToolSearchPath = toolPath,
             Jobs = jobs,
         };

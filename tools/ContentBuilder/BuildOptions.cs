@@ -11,4 +11,7 @@ public sealed record BuildOptions
     public string? ToolSearchPath { get; init; }
 
     public int Jobs { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Check the scenes and templates against the build content instead of building.</summary>
+    public bool Lint { get; init; }
 }

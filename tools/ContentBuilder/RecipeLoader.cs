@@ -83,7 +83,7 @@ public static class RecipeLoader
         }
     }
 
-    private static ChapterBook ReadChapters(string contentRoot)
+    internal static ChapterBook ReadChapters(string contentRoot)
     {
         string path = Path.Combine(contentRoot, ContentLayout.ChaptersFile);
         if (!File.Exists(path))

@@ -17,6 +17,7 @@ public sealed class SpritePainter(ShapePainter shapes)
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
+            canvas.Translate(sprite.OffsetX, sprite.OffsetY);
             for (int i = 0; i < sprite.Shapes.Count; i++)
                 shapes.Draw(canvas, sprite.Shapes[i], $"{where}, shape {i} ({sprite.Shapes[i].Type})");
         }

@@ -14,4 +14,9 @@ public sealed class SpriteRecipe
     public int Width { get; init; }
     public int Height { get; init; }
     public List<ShapeRecipe> Shapes { get; init; } = [];
+
+    /// <summary>Moves the whole drawing on the canvas, in pixels: the same shapes with different
+    /// offsets cut one picture into pieces.</summary>
+    public float OffsetX { get; init; }
+    public float OffsetY { get; init; }
 }

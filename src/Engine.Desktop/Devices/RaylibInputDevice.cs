@@ -8,11 +8,21 @@ namespace Engine.Desktop.Devices;
 /// Mouse and keyboard of the raylib window. Positions are turned from raylib's top-left origin
 /// into the engine's bottom-left one with the window's height. A picture cursor hides the system
 /// cursor; the renderer draws <see cref="PictureCursor"/> at the pointer while it is set.
+/// raylib keeps only the button and key levels of each frame, so a press and release that both
+/// fall between two frames (a touchpad tap, a fast child) leave no trace there. Such taps are
+/// found by counting the X server's button presses (<see cref="X11TapWatcher"/>), and such key
+/// presses through raylib's queue of pressed keys; both are reported as a press and a release.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly Dictionary<int, KeyCode> KeyByRaylib = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+
+    private readonly X11TapWatcher? taps = X11TapWatcher.TryOpen();
+    private readonly MissedTapCounter[] missed = [new(), new(), new()];
+    private readonly int[] serverPresses = new int[3];
+    private readonly int[] serverReleases = new int[3];
 
     /// <summary>The picture cursor to draw at the pointer, or null while a system cursor shows.</summary>
     public PointerCursor? PictureCursor { get; private set; }
@@ -23,11 +33,21 @@ public sealed class RaylibInputDevice : IInputDevice
         frame.PointerPosition = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
         frame.PointerOverWindow = Raylib.IsCursorOnScreen();
 
+        Array.Clear(serverPresses);
+        taps?.Drain(serverPresses, serverReleases);
+        bool inside = frame.PointerOverWindow;
         for (int b = 0; b < Buttons.Length; b++)
         {
-            frame.SetButtonHeld(b, Raylib.IsMouseButtonDown(Buttons[b]));
-            if (Raylib.IsMouseButtonPressed(Buttons[b])) frame.AddButtonPress(b);
+            bool held = Raylib.IsMouseButtonDown(Buttons[b]);
+            bool pressed = Raylib.IsMouseButtonPressed(Buttons[b]);
+            frame.SetButtonHeld(b, held);
+            if (pressed) frame.AddButtonPress(b);
             if (Raylib.IsMouseButtonReleased(Buttons[b])) frame.AddButtonRelease(b);
+            if (taps is not null && missed[b].Frame(inside ? serverPresses[b] : 0, pressed, held) > 0)
+            {
+                frame.AddButtonPress(b);
+                frame.AddButtonRelease(b);
+            }
         }
 
         foreach (var (key, raylibKey) in Keys)
@@ -36,9 +56,19 @@ public sealed class RaylibInputDevice : IInputDevice
             if (Raylib.IsKeyPressed(raylibKey)) frame.AddKeyPress(key);
             if (Raylib.IsKeyReleased(raylibKey)) frame.AddKeyRelease(key);
         }
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (!KeyByRaylib.TryGetValue(k, out var key)) continue;
+            var raylibKey = (KeyboardKey)k;
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyDown(raylibKey)) continue;
+            frame.AddKeyPress(key);
+            frame.AddKeyRelease(key);
+        }
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) frame.AddCodePoint(c);
     }
+
+    public void Dispose() => taps?.Dispose();
 
     public void ApplyCursor(PointerCursor cursor)
     {

@@ -17,6 +17,7 @@ public abstract class Host : IDisposable
 {
     private readonly List<IDisposable> logRegistrations = new();
     private IAudioOutput? audio;
+    private IDisposable? inputDevice;
     private bool quitRequested;
     private bool disposed;
 
@@ -53,7 +54,11 @@ public abstract class Host : IDisposable
         Devices = devices;
         if (devices.Screen is { } screen) Screen.Device = screen;
         if (devices.TextMeasurer is { } measurer) TextMetrics.Measurer = measurer;
-        if (devices.Input is { } input) InputSystem.Install(World, input);
+        if (devices.Input is { } input)
+        {
+            InputSystem.Install(World, input);
+            inputDevice = input as IDisposable;
+        }
         if (devices.Video is { } video) World.Service<VideoServices>().BackendFactory = video;
         if (devices.Audio is { } output)
         {
@@ -90,6 +95,8 @@ public abstract class Host : IDisposable
         disposed = true;
         audio?.Dispose();
         audio = null;
+        inputDevice?.Dispose();
+        inputDevice = null;
         ReleaseDevices();
         World.Dispose();
         foreach (var registration in logRegistrations) registration.Dispose();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Scenes;
 using Engine.UI;
 using VornUtils.Common.Logging;
 using VornUtils.Data;
@@ -16,7 +17,7 @@ namespace VornUtils.Interface;
 /// and stop, a seek bar in seconds, a volume slider that is the video volume setting, a picture
 /// per song, and a back button to the chapter menu.
 /// </summary>
-public sealed class AudioPlayer : Component
+public sealed class AudioPlayer : Component, IDeclaresNames
 {
     public const string SONG_RESOURCE_PREFIX = "Songs/cap";
 
@@ -45,6 +46,14 @@ public sealed class AudioPlayer : Component
 
     public AudibleSound? Sound => sound;
     public bool Seeking => seeking;
+
+    /// <summary>One song per picture of <see cref="image"/>, found by number.</summary>
+    public void DeclareNames(NameDeclarations names)
+    {
+        int songs = Math.Max(1, image?.children.Length ?? 0);
+        for (int n = 1; n <= songs; n++)
+            names.Asset<AudioClip>(SONG_RESOURCE_PREFIX + n.ToString(CultureInfo.InvariantCulture), nameof(image));
+    }
 
     protected override void Start()
     {

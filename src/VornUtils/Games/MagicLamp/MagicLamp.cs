@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Tweening;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
@@ -18,7 +20,7 @@ using VornUtils.Visual;
 /// kind (and, on the second level, of one colour); the child selects them and presses check.
 /// Four questions on the first level, five on the second, then the star screen.
 /// </summary>
-public sealed class MagicLamp : Component
+public sealed class MagicLamp : Component, IDeclaresNames
 {
     public const int TOTAL_ANSWERS = 9;
     public const int LVL1_QUESTIONS = 4;
@@ -133,6 +135,35 @@ public sealed class MagicLamp : Component
             if (obj is not null && IsAsked(obj)) list.Add(obj);
         return list;
     }
+
+    // ---- what the scene must hold ----
+
+    /// <summary>The sizes and shapes the code counts on; the rest of the game comes from the scene.</summary>
+    public void DeclareNames(NameDeclarations names)
+    {
+        names.Scene(STARS_SCENE, nameof(STARS_SCENE));
+        names.Expect(clickEffect is not null && starsEffect is not null, nameof(clickEffect), "the tap and star effects (clickEffect, starsEffect)");
+        names.Expect(circle is not null, nameof(circle), "the ring template that marks a selected object");
+        names.Expect(soundReplayBtn is not null && checkBtn is not null && smoke is not null && bagPos is not null, nameof(soundReplayBtn),
+            "the replay and check buttons, the smoke and the bag (soundReplayBtn, checkBtn, smoke, bagPos)");
+        names.Expect(levels.Length == 2 && levels.All(l => l is not null), nameof(levels), "the two level containers");
+        names.Expect(lvl1Objects.Length == 10 && lvl1Objects.All(o => Pictures(o) >= 9 && o.GetComponent<Collider>() is not null), nameof(lvl1Objects),
+            "10 objects, each with an ObjectSequence of at least nine pictures and a collider");
+        names.Expect(lvl2Objects.Length == 10 && lvl2Objects.All(o => Pictures(o) == 3 && o.GetComponent<Collider>() is not null
+                && o.GetComponent<ObjectSequence>()!.children.All(p => p?.GetComponent<SpriteRenderer>() is not null)), nameof(lvl2Objects),
+            "10 objects, each with an ObjectSequence of three pictures with a SpriteRenderer and a collider");
+        names.Expect(Pictures(monkeyHead) >= 3, nameof(monkeyHead), "an ObjectSequence with the waiting, correct and wrong faces");
+        names.Expect(bg is not null && goodFX is not null && badFX is not null && clickFX is not null, nameof(bg), "the music and the correct, wrong and tap sounds (bg, goodFX, badFX, clickFX)");
+        names.Expect(Clips(nrS, 9), nameof(nrS), "9 spoken numbers, two to ten");
+        names.Expect(Clips(colorS, allColors.Length) && allColors.Length == 7, nameof(colorS), "7 spoken colours, one per colour of allColors");
+        names.Expect(Clips(lvl1S, 4), nameof(lvl1S), "4 spoken level-1 kinds");
+        names.Expect(Clips(lvl2S, 3), nameof(lvl2S), "3 spoken level-2 kinds");
+    }
+
+    private static int Pictures(SceneObject? obj) =>
+        obj?.GetComponent<ObjectSequence>() is { } sequence && sequence.children.All(c => c is not null) ? sequence.children.Length : 0;
+
+    private static bool Clips(AudioClip?[] clips, int count) => clips.Length == count && clips.All(c => c is not null);
 
     // ---- start ----
 

@@ -1,10 +1,11 @@
 using Engine.Core;
+using Engine.Scenes;
 using VornUtils.Events;
 
 namespace VornUtils.Interface.Navigation;
 
 /// <summary>A sprite button (with a collider) that goes to <see cref="targetScene"/> through the Navigator when clicked.</summary>
-public sealed class NavigationButton : Component
+public sealed class NavigationButton : Component, IDeclaresNames
 {
     public string targetScene = "";
 
@@ -21,6 +22,11 @@ public sealed class NavigationButton : Component
         if (type != MouseEventType.CLICK || targetScene.Length == 0) return;
         var navigator = Navigator.getInstance();
         if (!navigator.isLoading) navigator.LoadLevel(targetScene);
+    }
+
+    public void DeclareNames(NameDeclarations names)
+    {
+        if (targetScene.Length > 0) names.Scene(targetScene, nameof(targetScene));
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,118 @@
+using Engine.Core;
+using Engine.Platform;
+using Engine.Scenes;
+using VornUtils.Common;
+using VornUtils.Data;
+using VornUtils.Interface;
+using VornUtils.Interface.Navigation;
+using VornUtils.Interface.Data;
+using VornUtils.Sound;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// The content lint: every scene and template of the authored content loaded headless against the
+/// build content, every declared name resolved, and every game of the chapters file checked to name
+/// a scene that holds its component.
+/// </summary>
+public static class ContentLintCommand
+{
+    public const int GamesOfTheMagazine = 8;
+
+    public static LintReport Check(string contentRoot, string buildRoot)
+    {
+        var book = RecipeLoader.ReadChapters(contentRoot);
+        var games = book.AllGames().Select(g => g.Game).ToList();
+        var scenesFolder = Path.Combine(contentRoot, "scenes");
+        var missing = games.Where(g => !File.Exists(Path.Combine(scenesFolder, g.Scene + ".scene.json"))).ToList();
+        var byScene = games.GroupBy(g => g.Scene).ToDictionary(g => g.Key, g => g.ToList());
+
+        var assets = new ContentAssetProvider(contentRoot, buildRoot, Path.Combine(buildRoot, "Resources"));
+        using var run = new LintRun(buildRoot);
+        var lint = new ContentLint(contentRoot, assets)
+        {
+            FirstScene = "Start",
+            PrepareRun = _ => run.NextScene(),
+            InspectScene = (name, file, report) =>
+            {
+                if (!byScene.TryGetValue(name, out var entries)) return;
+                foreach (var game in entries)
+                {
+                    var found = World.RequireCurrent().Scenes.ActiveScene.AllObjects()
+                        .Any(o => o.Components.Any(c => c.GetType().Name == game.Component || c.GetType().FullName == game.Component));
+                    if (!found)
+                        report.Errors.Add($"{Path.Combine(contentRoot, ContentLayout.ChaptersFile)}, game \"{game.Scene}\", field \"component\": " +
+                            $"expected the scene {file} to hold a {game.Component}, found none");
+                }
+            },
+        };
+        var result = lint.Run();
+        foreach (var game in missing)
+        {
+            var text = $"{Path.Combine(contentRoot, ContentLayout.ChaptersFile)}, game \"{game.Scene}\", field \"scene\": " +
+                $"expected {Path.Combine(scenesFolder, game.Scene + ".scene.json")} with a {game.Component} ({game.English})";
+            if (games.Count - missing.Count >= GamesOfTheMagazine) result.Errors.Add(text);
+            else result.Notes.Add("not built yet: " + text);
+        }
+        return result;
+    }
+
+    public static int Run(string contentRoot, string buildRoot, TextWriter output, TextWriter error)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        LintReport report;
+        try { report = Check(contentRoot, buildRoot); }
+        catch (RecipeException e)
+        {
+            error.WriteLine($"lint: {e.Message}");
+            return BuildExitCode.BadRecipeOrUsage;
+        }
+        foreach (var note in report.Notes) output.WriteLine("lint: " + note);
+        foreach (var problem in report.Errors) error.WriteLine("lint: " + problem);
+        output.WriteLine($"lint: {report.Scenes} scenes and {report.Templates} templates, {report.Errors.Count} problems, in {started.Elapsed.TotalSeconds:0.00} s");
+        return report.Passed ? BuildExitCode.Success : BuildExitCode.Failed;
+    }
+
+    /// <summary>A fresh application run for one scene: its folders in a temporary folder, the build's resources and settings.</summary>
+    private sealed class LintRun : IDisposable
+    {
+        private readonly string root = Directory.CreateTempSubdirectory("vorn-lint").FullName;
+        private readonly PlatformPaths? previousPaths = PlatformPaths.HasCurrent ? PlatformPaths.Current : null;
+
+        public LintRun(string buildRoot)
+        {
+            PlatformPaths.Current = new PlatformPaths("RevistaVornLint", new PlatformPathOptions
+            {
+                DataDir = Path.Combine(root, "data"),
+                PreferencesFile = Path.Combine(root, "config", "preferences.json"),
+                DocumentsDir = Path.Combine(root, "documents"),
+                AppDataDir = Path.Combine(root, "appdata"),
+                ContentDir = buildRoot,
+                ResourcesDir = Path.Combine(buildRoot, "Resources"),
+                StreamingDir = Path.Combine(buildRoot, "StreamingAssets"),
+            }, environment: _ => null);
+            PreferenceStore.Current = new PreferenceStore(PlatformPaths.Current.PreferencesFile);
+            BuildSettings.Current = null!;
+        }
+
+        public IDisposable? NextScene()
+        {
+            SoundManager.reset();
+            // what the first scene of a real run sets up for every later one: the settings and the loading screen
+            if (SettingsFactory.Settings is null && ProductConfig.getInstance() is not null)
+                SettingsFactory.setSettingsReference(SaveDataManager.getInstance());
+            foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
+                if (obj.GetComponent<GlobalInit>()?.loadingScreenTemplate is { } loading)
+                    Navigator.getInstance().setLoadingScreenTemplate<LoadingScreen>(loading);
+            return null;
+        }
+
+        public void Dispose()
+        {
+            SoundManager.reset();
+            BuildSettings.Current = null!;
+            if (previousPaths is not null) PlatformPaths.Current = previousPaths;
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+}
