@@ -28,7 +28,7 @@ public interface ISystemServices
 /// <summary>The system services of the running application (by default the desktop ones).</summary>
 public static class SystemServices
 {
-    private static readonly WorldLocal<ISystemServices?> current = new();
+    private static readonly WorldLocal<ISystemServices?> current = new(null, inheritsProcessValue: true);
 
     /// <summary>Settable for tests and hosts; setting null goes back to a new <see cref="DesktopSystemServices"/>.</summary>
     public static ISystemServices Current
