@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace ContentBuilder;
 
@@ -53,6 +54,8 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             jobs.Add(() => MakeTune(tune, audio, work, output, made));
         foreach (var sprite in recipes.Sprites)
             jobs.Add(() => MakeSprite(sprite, sprites, output, made));
+        if (recipes.Magazine is { } magazine)
+            jobs.AddRange(MagazineJobs(magazine, new MagazinePainter(shapes, new VideoFramePainter(shapes), magazine), output, made));
 
         log.WriteLine($"content: making {recipes.Sprites.Count} sprites, {recipes.Voices.Count} voices, " +
             $"{recipes.Tunes.Count} tunes and {recipes.Videos.Count} videos with {options.Jobs} jobs");
@@ -107,6 +110,43 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         byte[] png = painter.Paint(sprite, $"{sprite.Source}: sprite '{sprite.Name}'");
         File.WriteAllBytes(Resource(output, sprite.Name, ".png", made), png);
+        if (sprite.Frames is not { Count: > 0 }) return;
+        for (int f = 0; f < sprite.FrameCount; f++)
+        {
+            var cell = new JsonObject
+            {
+                ["texture"] = sprite.Name,
+                ["rect"] = new JsonArray(f * sprite.Width, 0, sprite.Width, sprite.Height),
+            };
+            File.WriteAllText(Resource(output, sprite.FrameName(f), ".sprite.json", made), cell.ToJsonString() + "\n");
+        }
+    }
+
+    private static IEnumerable<Action> MagazineJobs(MagazinePlan plan, MagazinePainter painter, string output, ConcurrentBag<string> made)
+    {
+        for (int left = 0; left < plan.Pages.Count; left += 2)
+        {
+            int spread = left;
+            yield return () => File.WriteAllBytes(Resource(output, plan.SpreadResource(spread), ".png", made), painter.Spread(spread));
+            if (plan.AreaFile(spread) is { } areas)
+                yield return () => File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), MagazinePlan.ToJson(areas));
+        }
+        foreach (var page in plan.Pages)
+            for (int half = 1; half <= 2; half++)
+            {
+                int number = page.Number, which = half;
+                yield return () => File.WriteAllBytes(Resource(output, plan.DetailResource(number, which), ".png", made), painter.Detail(number, which));
+            }
+        yield return () =>
+        {
+            byte[] png = painter.Overview(out var cells);
+            File.WriteAllBytes(Resource(output, plan.OverviewResource, ".png", made), png);
+            var sprites = new System.Text.Json.Nodes.JsonArray();
+            foreach (var (name, x, y, w, h) in cells)
+                sprites.Add(new System.Text.Json.Nodes.JsonObject { ["name"] = name, ["rect"] = new System.Text.Json.Nodes.JsonArray(x, y, w, h) });
+            var atlas = new System.Text.Json.Nodes.JsonObject { ["texture"] = plan.OverviewResource, ["sprites"] = sprites };
+            File.WriteAllText(Resource(output, plan.OverviewResource, ".atlas.json", made), MagazinePlan.ToJson(atlas));
+        };
     }
 
     private static void MakeVoice(VoiceRecipe voice, VoiceSpeaker speaker, AudioEncoder audio, string work, string output, ConcurrentBag<string> made)

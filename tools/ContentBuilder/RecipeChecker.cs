@@ -11,6 +11,12 @@ public static class RecipeChecker
             string where = $"{sprite.Source}: sprite '{sprite.Name}'";
             for (int i = 0; i < sprite.Shapes.Count; i++)
                 CheckShape(sprite.Shapes[i], $"{where}, shape {i} ({sprite.Shapes[i].Type})", fonts);
+            for (int f = 0; f < (sprite.Frames?.Count ?? 0); f++)
+            {
+                var frame = sprite.Frames![f];
+                for (int i = 0; i < frame.Shapes.Count; i++)
+                    CheckShape(frame.Shapes[i], $"{where}, frame {f}, shape {i} ({frame.Shapes[i].Type})", fonts);
+            }
         }
         foreach (var voice in recipes.Voices)
         {

@@ -10,4 +10,5 @@ public sealed class RecipeFile
     public Dictionary<string, List<ActorRecipe>> Motifs { get; init; } = [];
     public OutroRecipes? Outros { get; init; }
     public List<TextRecipe> Texts { get; init; } = [];
+    public MagazineRecipe? Magazine { get; init; }
 }

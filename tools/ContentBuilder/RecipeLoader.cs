@@ -22,6 +22,8 @@ public static class RecipeLoader
         var motifSources = new Dictionary<string, string>(StringComparer.Ordinal);
         OutroRecipes? outros = null;
         string? outroSource = null;
+        MagazineRecipe? magazine = null;
+        string? magazineSource = null;
 
         var files = Directory.EnumerateFiles(recipesDir, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(contentRoot, f).Replace('\\', '/'))
@@ -52,11 +54,20 @@ public static class RecipeLoader
                 outros = file.Outros;
                 outroSource = relative;
             }
+            if (file.Magazine is not null)
+            {
+                if (magazine is not null)
+                    throw new RecipeException($"{relative}: the magazine is also in {magazineSource}");
+                magazine = file.Magazine;
+                magazineSource = relative;
+            }
         }
 
         var chapters = ReadChapters(contentRoot);
 
         CheckResourceNames(sprites.Select(s => (s.Name, s.Source, "sprite")), ".png");
+        CheckResourceNames(sprites.Where(s => s.Frames is { Count: > 0 })
+            .SelectMany(s => Enumerable.Range(0, s.FrameCount).Select(f => (s.FrameName(f), s.Source, "sprite sheet frame"))), ".sprite.json");
         CheckResourceNames(voices.Select(v => (v.Name, v.Source, "voice")).Concat(tunes.Select(t => (t.Name, t.Source, "tune"))), ".ogg");
         CheckResourceNames(texts.Select(t => (t.Name, t.Source, "text")), ".json");
 
@@ -64,7 +75,20 @@ public static class RecipeLoader
         plans.AddRange(OutroPlans(chapters, outros, outroSource, motifs));
         CheckVideos(plans, chapters);
 
-        return new RecipeSet(sprites, voices, tunes, plans, texts, chapters);
+        var magazinePlan = magazine is null ? null : new MagazinePlan(magazine, chapters, plans, $"{magazineSource}: magazine");
+        if (magazinePlan is not null)
+            CheckResourceNames(sprites.Select(s => (s.Name, s.Source, "sprite")).Concat(MagazineImages(magazinePlan, magazineSource!)), ".png");
+        return new RecipeSet(sprites, voices, tunes, plans, texts, chapters, magazinePlan);
+    }
+
+    private static IEnumerable<(string Name, string Source, string Kind)> MagazineImages(MagazinePlan plan, string source)
+    {
+        for (int left = 0; left < plan.Pages.Count; left += 2)
+            yield return (plan.SpreadResource(left), source, "magazine spread");
+        foreach (var page in plan.Pages)
+            for (int half = 1; half <= 2; half++)
+                yield return (plan.DetailResource(page.Number, half), source, "magazine detail");
+        yield return (plan.OverviewResource, source, "magazine overview");
     }
 
     private static RecipeFile ReadFile(string contentRoot, string relative)

@@ -7,4 +7,5 @@ public sealed record RecipeSet(
     IReadOnlyList<TuneRecipe> Tunes,
     IReadOnlyList<VideoPlan> Videos,
     IReadOnlyList<TextRecipe> Texts,
-    ChapterBook Chapters);
+    ChapterBook Chapters,
+    MagazinePlan? Magazine = null);

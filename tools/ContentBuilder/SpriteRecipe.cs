@@ -2,7 +2,10 @@ using System.Text.Json.Serialization;
 
 namespace ContentBuilder;
 
-/// <summary>A picture: a transparent canvas of the given size with shapes drawn in order.</summary>
+/// <summary>A picture: a transparent canvas of the given size with shapes drawn in order. With
+/// <see cref="Frames"/> it is a sprite sheet: one cell of that size per frame, side by side, each
+/// with the shared shapes and then its own, and every cell is also a sprite of its own,
+/// "name_0", "name_1", ... (a sprite description cut from the sheet).</summary>
 public sealed class SpriteRecipe
 {
     /// <summary>The recipe file it came from, for messages.</summary>
@@ -14,6 +17,12 @@ public sealed class SpriteRecipe
     public int Width { get; init; }
     public int Height { get; init; }
     public List<ShapeRecipe> Shapes { get; init; } = [];
+    public List<FrameRecipe>? Frames { get; init; }
+
+    public int FrameCount => Frames is { Count: > 0 } f ? f.Count : 1;
+
+    /// <summary>The resource name of a frame of a sprite sheet.</summary>
+    public string FrameName(int frame) => $"{Name}_{frame}";
 
     /// <summary>Moves the whole drawing on the canvas, in pixels: the same shapes with different
     /// offsets cut one picture into pieces.</summary>

@@ -75,7 +75,14 @@ public sealed class RigidBody : Component
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; if (Handle is not null) Handle.Body.FixedRotation = value; }
+        set
+        {
+            freezeRotation = value;
+            if (Handle is null) return;
+            // the simulation recomputes the mass from the shapes when rotation is frozen or freed
+            Handle.Body.FixedRotation = value;
+            ApplyMass();
+        }
     }
 
     public float LinearDamping

@@ -71,6 +71,21 @@ public sealed class BodyTests : IDisposable
         Assert.True(body.Transform.Position.Y < 2.5f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mass_set_stays_when_rotation_is_frozen_or_freed_afterwards(bool freeze)
+    {
+        var body = Body("Heavy", Vector2.Zero);
+        body.GravityScale = 0;
+        body.FreezeRotation = !freeze;
+        body.Mass = 4;
+        body.FreezeRotation = freeze;
+        body.AddImpulse(new Vector2(2, 0)); // 2 N·s on 4 kg
+        host.RunFrames(2);
+        Assert.Equal(0.5f, body.Velocity.X, 0.001f);
+    }
+
     [Fact]
     public void Forces_impulses_and_torque_move_and_turn_a_dynamic_body()
     {

@@ -32,9 +32,12 @@ public sealed class SmallScreensTests : IDisposable
         var chapter = w.Select(2, 6); // cap2game2 with the difficulty screen first
         w.Open("DifficultySelector");
         w.Log.Clear();
-        w.Click("Mare");
-        w.Click("Mare");
-        w.Click("Medie");
+        // the buttons' places are taken before the first click: the runner's scene replaces this one
+        var mare = SceneObject.FindByPath("Mare")!;
+        var medie = SceneObject.FindByPath("Medie")!;
+        w.Click(mare);
+        w.Click(mare);
+        w.Click(medie);
         Assert.Equal(1, DificultyLevel.SelectedDifficulty);
         Assert.Equal(7, chapter.currentIndex);
         Assert.Equal(1, w.Count("Action list processing called!"));

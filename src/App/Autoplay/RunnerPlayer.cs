@@ -1,0 +1,185 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Platform;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// Plays the runner as a child would: it reads the course ahead of Jepu (the ground columns, the
+/// spiky obstacles) and presses space or taps the screen where a jump clears the next gap, wall
+/// or obstacle; at each egg it taps the picture of the named item. With wrong answers asked for,
+/// the first of them is a fall into the first gap (to show the respawn) unless
+/// <see cref="FallOnPurpose"/> or <see cref="FallPlan"/> says otherwise, and the rest are wrong
+/// pictures at the first eggs.
+/// </summary>
+public sealed class RunnerPlayer : IGamePlayer
+{
+    public string SceneName => "cap2game2";
+
+    /// <summary>The character runs by itself: the child is needed as soon as the game has started.</summary>
+    public bool IsWaitingForTheChild => Find() is { Body: not null, dead: false };
+
+    /// <summary>Fall once on purpose: null lets the number of wrong answers decide (one of them is the fall).</summary>
+    public bool? FallOnPurpose { get; set; }
+
+    /// <summary>The gaps to fall into, in order, by their number along the course (0 the first);
+    /// a number twice is a fall there, the respawn and a fall there again.</summary>
+    public IReadOnlyList<int>? FallPlan { get; set; }
+
+    /// <summary>The player stops playing when the question of the egg after this many answered ones opens.</summary>
+    public int EggsToAnswer { get; set; } = int.MaxValue;
+
+    /// <summary>Tap the screen for jumps instead of pressing space.</summary>
+    public bool JumpByTapping { get; set; }
+
+    /// <summary>Game time the whole game may take before the player gives up.</summary>
+    public const double GameLimitSeconds = 400;
+
+    // Where a jump leaves the ground, measured from the hazard, with the character's half width
+    // and the frame or two between a press and the jump's force already allowed for.
+    private const float GapTakeOff = 0.9f;
+    private const float WallTakeOff = 2.5f;
+    private const float ObstacleTakeOff = 2.0f;
+
+    public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
+    {
+        JepuRuning? game = null;
+        while (SceneLoader.ActiveSceneName == SceneName && ((game = Find()) is null || game.Body is null)) yield return null;
+        if (game is null) yield break;
+        bool fall = FallPlan is null && (FallOnPurpose ?? wrongAnswers > 0);
+        int wrongPictures = Math.Max(0, wrongAnswers - (fall ? 1 : 0));
+        var falls = new Queue<int>(FallPlan ?? (fall ? [0] : []));
+        var course = Course.Read(game);
+        double start = GameTime.Time;
+        bool falling = false;
+
+        while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName && GameTime.Time - start < GameLimitSeconds)
+        {
+            if (game.CanClick)
+            {
+                if (game.Answered >= EggsToAnswer) yield break;
+                yield return Answer(hands, game, wrongPictures > 0);
+                if (wrongPictures > 0) wrongPictures--;
+                continue;
+            }
+            if (game.dead)
+            {
+                if (!falling && falls.Count > 0 && game.Body is { } b && b.Position.Y < JepuRuning.FALL_Y)
+                {
+                    falling = true;
+                    falls.Dequeue();
+                }
+                yield return null;
+                continue;
+            }
+            falling = false;
+            if (game.stopped || !game.CanJump || game.Body is not { } body)
+            {
+                yield return null;
+                continue;
+            }
+            float x = body.Position.X;
+            bool grounded = MathF.Abs(body.Velocity.Y) < 1f;
+            if (grounded && course.ShouldJump(x, falls.Count > 0 ? falls.Peek() : -1))
+            {
+                yield return JumpingPress(hands);
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator JumpingPress(ScriptedHands hands)
+    {
+        if (!JumpByTapping)
+        {
+            yield return hands.PressKey(KeyCode.Space);
+            yield break;
+        }
+        // a tap on the sky, away from the replay button and the pictures
+        var screen = new System.Numerics.Vector2(Engine.Rendering.Screen.Width * 0.5f, Engine.Rendering.Screen.Height * 0.35f);
+        hands.Input.MovePointer(screen);
+        hands.Input.PressButton(0);
+        yield return null;
+        hands.Input.ReleaseButton(0);
+        yield return null;
+    }
+
+    private static IEnumerator Answer(ScriptedHands hands, JepuRuning game, bool wrongFirst)
+    {
+        int answered = game.Answered;
+        var pictures = game.CurrentPictures.Where(p => p.IsAlive()).ToList();
+        if (wrongFirst && pictures.FirstOrDefault(p => JepuRuning.ItemOf(p) != game.AskedItem) is { } wrong)
+        {
+            ScriptedChild.Say("answering wrongly on purpose");
+            yield return hands.Tap(wrong);
+            double wait = GameTime.Time;
+            while (GameTime.Time - wait < 0.6) yield return null;
+        }
+        if (pictures.FirstOrDefault(p => JepuRuning.ItemOf(p) == game.AskedItem) is { } right)
+            yield return hands.Tap(right);
+        else
+            Log.Warning($"Autoplay: no picture shows the asked item {game.AskedItem}");
+        double asked = GameTime.Time;
+        while (game.IsAlive() && game.Answered == answered && GameTime.Time - asked < 5) yield return null;
+    }
+
+    private static JepuRuning? Find()
+    {
+        foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
+            if (obj.GetComponent<JepuRuning>() is { } game) return game;
+        return null;
+    }
+
+    /// <summary>The course as the player reads it: the tops of the ground columns and the obstacles.</summary>
+    private sealed class Course
+    {
+        private readonly List<(float Left, float Right, float Top)> columns = new();
+        private readonly List<SceneObject> obstacles = new();
+        /// <summary>Where a jump for each gap or wall may start, with the gap's number (or -1 for a wall).</summary>
+        private readonly List<(float From, float To, int Gap)> jumps = new();
+
+        public static Course Read(JepuRuning game)
+        {
+            var course = new Course();
+            foreach (var ground in game.Grounds)
+            {
+                var b = ground.Bounds;
+                course.columns.Add((b.Min.X, b.Max.X, b.Max.Y));
+            }
+            course.columns.Sort((a, b) => a.Left.CompareTo(b.Left));
+            int gaps = 0;
+            for (int i = 0; i + 1 < course.columns.Count; i++)
+            {
+                var (_, right, top) = course.columns[i];
+                var next = course.columns[i + 1];
+                if (next.Left > right + 0.05f)
+                    course.jumps.Add((right - GapTakeOff, right - 0.25f, gaps++));
+                else if (next.Top > top + 0.1f)
+                    course.jumps.Add((next.Left - WallTakeOff, next.Left, -1));
+            }
+            foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
+                if (obj.Name.Contains("sunike", StringComparison.Ordinal)) course.obstacles.Add(obj);
+            return course;
+        }
+
+        /// <summary>Whether a jump now clears what lies ahead; the gap numbered <paramref name="fallInto"/> is left to fall into.</summary>
+        public bool ShouldJump(float x, int fallInto)
+        {
+            foreach (var (from, to, gap) in jumps)
+            {
+                if (x < from || x > to) continue;
+                return gap < 0 || gap != fallInto;
+            }
+            foreach (var obstacle in obstacles)
+            {
+                if (!obstacle.IsAlive()) continue;
+                float s = obstacle.Transform.Position.X;
+                if (x >= s - ObstacleTakeOff && x <= s - 1.2f) return true;
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using VornUtils.Common;
+using VornUtils.Common.Logging;
+using VornUtils.Events;
+using VornUtils.Visual;
+
+/// <summary>
+/// A path level: the child drags the handles of the path, then presses play and the animal swims
+/// along it, collecting starfish; an obstacle ends the swim. Each level is a stored object that
+/// the game copies whenever the level is played.
+/// </summary>
+public sealed class LineDragger : Component
+{
+    public delegate void BoolDelegate(bool value);
+
+    public const float SWIM_SECONDS = 8f;
+    public const float LOOK_AHEAD = 0.1f;
+
+    public ObjectSequence? animal;
+    public PathCreator? creator;
+    public SceneObject[] starfish = [];
+    public SceneObject[] obstacles = [];
+    public ObjectTemplate? badEffectTemplate;
+    [NonSerialized] public SceneObject? dragTarget;
+    [NonSerialized] public Tween? pathTween;
+
+    private readonly EventSlot<BoolDelegate> levelDone = new();
+    private readonly EventSlot<BoolDelegate> hitGood = new();
+    private bool finished;
+    private bool started;
+
+    /// <summary>Raised once when the level is decided: true when every starfish was collected.</summary>
+    public event BoolDelegate LevelDone { add => levelDone.Add(value); remove => levelDone.Remove(value); }
+
+    /// <summary>Raised for each contact of the animal: true for a starfish, false for an obstacle.</summary>
+    public event BoolDelegate HitGood { add => hitGood.Add(value); remove => hitGood.Remove(value); }
+
+    // ---- what a player (or a test) may read ----
+
+    public IReadOnlyList<SceneObject> Handles => creator?.IntermediateObject ?? [];
+
+    /// <summary>The handles and events are set up: the level answers the child.</summary>
+    public bool IsReady => started && !finished;
+
+    /// <summary>A swim was started in this copy of the level (running, paused or stopped by an obstacle).</summary>
+    public bool HasSwim => pathTween is not null;
+
+    public bool IsSwimming => pathTween is { IsPlaying: true };
+
+    public bool IsFinished => finished;
+
+    public int StarfishLeft => starfish.Count(s => s is not null && s.ActiveSelf);
+
+    // ---- set-up ----
+
+    protected override void Start()
+    {
+        if (animal is not null)
+        {
+            var events = animal.SceneObject.GetOrAddComponent<ColliderEventSystem>();
+            events.TriggerEntered += animalCollision;
+        }
+        foreach (var handle in Handles)
+            if (handle is not null) handle.GetOrAddComponent<MouseEventSystem>().MouseEvent += dragableMouseDown;
+        started = true;
+    }
+
+    // ---- dragging ----
+
+    private void dragableMouseDown(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.DOWN || target is null || pathTween is not null || finished || creator is null) return;
+        creator.genPath = true;
+        dragTarget = target;
+    }
+
+    protected override void Update()
+    {
+        if (dragTarget is null) return;
+        if (dragTarget.IsDestroyed)
+        {
+            dragTarget = null;
+            return;
+        }
+        var camera = VORNCam.Instance?.attachedCamera ?? Camera.Main;
+        if (camera is not null && VORNCam.Instance is { } cam)
+        {
+            var world = camera.ScreenToWorldPoint(cam.mousePosition);
+            dragTarget.Transform.Position = KeepInView(camera, new Vector3(world.X, world.Y, 0));
+        }
+        if (Input.GetPointerButtonUp(0) || Input.GetPointerButtonUp(1))
+        {
+            dragTarget = null;
+            creator?.drawPath();
+            if (creator is not null) creator.genPath = false;
+        }
+    }
+
+    // a handle left outside the picture could not be taken again
+    private static Vector3 KeepInView(Camera camera, Vector3 p)
+    {
+        var view = camera.ViewBounds;
+        const float margin = 0.3f;
+        return new Vector3(
+            Math.Clamp(p.X, view.Min.X + margin, Math.Max(view.Min.X + margin, view.Max.X - margin)),
+            Math.Clamp(p.Y, view.Min.Y + margin, Math.Max(view.Min.Y + margin, view.Max.Y - margin)),
+            0);
+    }
+
+    // ---- swimming ----
+
+    /// <summary>Starts the swim, or resumes a stopped one.</summary>
+    public void play()
+    {
+        if (finished || animal is null || creator is null) return;
+        if (animal.SceneObject.ActiveSelf)
+        {
+            if (pathTween is { IsPaused: true })
+            {
+                pathTween.Resume();
+                animateAnimal("swim");
+            }
+            return;
+        }
+        dragTarget = null;
+        creator.genPath = false;
+        foreach (var handle in Handles)
+            if (handle is not null) handle.GetOrAddComponent<VORNGrayscale>();
+        var start = creator.StartPosition;
+        var through = new List<Vector3>(creator.Waypoints().Count + 1) { start };
+        through.AddRange(creator.Waypoints());
+        animal.Transform.Position = start;
+        animal.SceneObject.SetActive(true);
+        pathTween = animal.Transform.MoveAlongPathFromFirst(through, SWIM_SECONDS, faceDirection: true, lookAhead: LOOK_AHEAD)
+            .SetEase(Ease.Linear)
+            .OnComplete(swimEnded);
+        animateAnimal("swim");
+    }
+
+    /// <summary>Pauses the swim where the animal is.</summary>
+    public void stop()
+    {
+        if (animal is null || !animal.SceneObject.ActiveSelf) return;
+        animateAnimal("idle");
+        pathTween?.Pause();
+    }
+
+    private void animateAnimal(string state)
+    {
+        if (animal?.CurrentChild?.GetComponent<Animator>() is { } animator) animator.Play(state);
+    }
+
+    private void swimEnded()
+    {
+        pathTween = null;
+        if (finished) return;
+        finished = true;
+        animateAnimal("idle");
+        levelDone.Handlers?.Invoke(StarfishLeft == 0);
+    }
+
+    // ---- contacts ----
+
+    private void animalCollision(ColliderEventSystem eventTarget, Collider other)
+    {
+        if (finished || other.IsDestroyed) return;
+        var obj = other.SceneObject;
+        if (isObstacle(obj))
+        {
+            finished = true;
+            hitGood.Handlers?.Invoke(false);
+            log("Hit obstacle");
+            var at = animal!.Transform.Position;
+            animal.SceneObject.SetActive(false);
+            pathTween?.Pause();
+            var effect = badEffectTemplate?.Instantiate(at);
+            if (effect?.GetComponent<ParticleSystemEvent>() is { } done)
+                done.ParticleSystemDone += _ => levelDone.Handlers?.Invoke(false);
+            else
+                levelDone.Handlers?.Invoke(false);
+            return;
+        }
+        hitGood.Handlers?.Invoke(true);
+        obj.SetActive(false);
+        log("Collected starfish");
+    }
+
+    private bool isObstacle(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (Array.IndexOf(obstacles, t.SceneObject) >= 0) return true;
+        return false;
+    }
+
+    private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);
+}

@@ -1,0 +1,437 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tweening;
+using VornUtils.Common;
+using VornUtils.Common.Logging;
+using VornUtils.Events;
+using VornUtils.GameUtil;
+using VornUtils.Interface.Navigation;
+using VornUtils.Sound;
+using VornUtils.Visual;
+
+/// <summary>
+/// The runner: Jepu runs to the right over the course and jumps on a click or the space bar.
+/// Spiky obstacles vanish when touched, a fall into a gap sends Jepu back to the last checkpoint
+/// flag, and at each of the six eggs Jepu stops until the child taps the picture of the item a
+/// voice names. Past the finish line Jepu runs out of the screen and the star screen follows.
+/// </summary>
+public sealed class JepuRuning : Component, IDeclaresNames
+{
+    public const int TOTAL_ANSWERS = 17;
+    public const float FINISH_X = 264.4f;
+    public const float EXIT_X = 276f;
+    public const float FALL_Y = -3.4f;
+    public const float RESPAWN_Y = -3.17f;
+    public const float FINAL_Y = -3.208706f;
+    public const float BG_VOLUME = 0.126f;
+    public const float MAX_TILT = 25f;
+    public const int ITEM_COUNT = 14;
+    public const string STARS_SCENE = "StarsView";
+
+    public const string RUN = "run_jepu";
+    public const string JUMP = "jump_jepu";
+    public const string IDLE_QUESTION = "idle_question_jepu";
+    public const string BAD_QUESTION = "bad_question_jepu";
+    public const string FALL = "fall_jepu";
+
+    public ScalingBar? bar;
+    public Animator? jepu;
+    public ObjectTemplate? poofEffect;
+    public ObjectTemplate? goodEffect;
+    public SceneObject? soundReplay;
+    public float speed = 4f;
+    public float jumpForce;
+    public SceneObject? groundHolder;
+    public float cameraOffset;
+    public bool dead;
+    public bool stopped;
+    public SceneObject[] ansGr0 = new SceneObject[3];
+    public SceneObject[] ansGr1 = new SceneObject[3];
+    public SceneObject[] ansGr2 = new SceneObject[3];
+    public SceneObject[] ansGr3 = new SceneObject[3];
+    public SceneObject[] ansGr4 = new SceneObject[3];
+    public SceneObject[] ansGr5 = new SceneObject[3];
+    public SceneObject[] eggs = new SceneObject[6];
+    public SceneObject[] flags = new SceneObject[5];
+    public AudioClip? bg;
+    public AudioClip? jumpFX;
+    public AudioClip? fallFX;
+    public AudioClip? hitFX;
+    public AudioClip[] goodS = new AudioClip[1];
+    public AudioClip[] badS = new AudioClip[1];
+    public AudioClip[] itemS = new AudioClip[ITEM_COUNT];
+
+    private List<Collider> grounds = new();
+    private RigidBody? body;
+    private List<SceneObject[]> allAnsGr = new();
+    private bool canClick;
+    private bool canJump = true;
+    private List<SceneObject> clickedAlready = new();
+    private Randomizer corItemRand = new(0, ITEM_COUNT - 1, false);
+    private int corItemNr;
+    private int counter;
+    private Randomizer eggColorRand = new(0, 7, false);
+    private SoundManager? sManager;
+    private SoundClip? bgClip, jumpFXClip, fallFXClip, hitFXClip;
+    private SoundClip?[] goodSounds = new SoundClip?[1];
+    private SoundClip?[] badSounds = new SoundClip?[1];
+    private SoundClip?[] itemSounds = new SoundClip?[ITEM_COUNT];
+    private AudibleSound? curSound;
+    private List<SceneObject> alreadyFallen = new();
+    private int badClicks;
+    private SceneObject? currentEggStop;
+    private float[] jepuY = [-0.8821608f, -0.8821602f, -0.8821602f, -3.208706f, 0.4078398f, -3.208706f];
+
+    // ---- what a player (or a test) may read ----
+
+    public RigidBody? Body => body;
+    public bool CanJump => canJump;
+
+    /// <summary>The answer pictures take taps: the item has been named and not yet found.</summary>
+    public bool CanClick => canClick;
+
+    /// <summary>The item the voice named at the current egg.</summary>
+    public int AskedItem => corItemNr;
+
+    /// <summary>Eggs answered so far.</summary>
+    public int Answered => counter;
+    public int BadClicks => badClicks;
+    public SceneObject? CurrentEgg => currentEggStop;
+    public IReadOnlyList<Collider> Grounds => grounds;
+
+    /// <summary>The character's height at each egg, by egg index.</summary>
+    public IReadOnlyList<float> EggHeights => jepuY;
+
+    /// <summary>The three pictures of the egg being answered (the last group once all are answered).</summary>
+    public IReadOnlyList<SceneObject> CurrentPictures => allAnsGr.Count == 0 ? [] : allAnsGr[Math.Min(counter, allAnsGr.Count - 1)];
+
+    /// <summary>Which item a picture shows.</summary>
+    public static int ItemOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
+
+    /// <summary>The animation states it plays, the star screen it loads, and the shape of the course it expects.</summary>
+    public void DeclareNames(NameDeclarations names)
+    {
+        var states = jepu?.states.Select(st => st.name).ToList() ?? [];
+        foreach (var state in new[] { RUN, JUMP, IDLE_QUESTION, BAD_QUESTION, FALL }) names.OneOf(state, states, "jepu");
+        names.Scene(STARS_SCENE, "endGameGood");
+        names.Expect(jepu?.GetComponent<RigidBody>() is not null, "jepu", "the character's object carries its rigid body");
+        names.Expect(itemS.Length == ITEM_COUNT && itemS.All(c => c is not null), "itemS", $"{ITEM_COUNT} spoken item names");
+        names.Expect(goodS.Length > 0 && goodS.Length == badS.Length, "badS", "as many \"wrong\" voices as praise voices (goodS)");
+        names.Expect(eggs.Length == jepuY.Length && eggs.All(e => e?.GetComponent<ObjectSequence>() is { children.Length: >= 8 } && e.GetComponent<BoxCollider>() is not null),
+            "eggs", $"{jepuY.Length} eggs, each with a box collider and a sequence of at least 8 colours");
+        names.Expect(flags.Length > 0 && flags.All(f => f is not null) && jepu is not null && flags[0].Transform.Position.X < jepu.Transform.Position.X,
+            "flags", "checkpoint flags, the first behind the start");
+        string[] groups = [nameof(ansGr0), nameof(ansGr1), nameof(ansGr2), nameof(ansGr3), nameof(ansGr4), nameof(ansGr5)];
+        SceneObject[][] all = [ansGr0, ansGr1, ansGr2, ansGr3, ansGr4, ansGr5];
+        for (int i = 0; i < all.Length; i++)
+            names.Expect(all[i].Length == 3 && all[i].All(p => p?.GetComponent<ObjectSequence>() is { children.Length: ITEM_COUNT } && p.GetComponent<Collider>() is not null),
+                groups[i], $"three pictures, each with a collider and a sequence of the {ITEM_COUNT} items");
+    }
+
+    // ---- start ----
+
+    protected override void Start()
+    {
+        SoundManager.reset();
+        sManager = SoundManager.getInstance();
+        bgClip = register(bg, SoundManager.BACKGROUND);
+        jumpFXClip = register(jumpFX, SoundManager.SFX);
+        fallFXClip = register(fallFX, SoundManager.SFX);
+        hitFXClip = register(hitFX, SoundManager.SFX);
+        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
+
+        if (bar is not null) bar.precentage = 0;
+
+        itemSounds = registerAll(itemS);
+        goodSounds = registerAll(goodS);
+        badSounds = registerAll(badS);
+
+        if (soundReplay is not null) soundReplay.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;
+
+        allAnsGr = [ansGr0, ansGr1, ansGr2, ansGr3, ansGr4, ansGr5];
+        for (int i = 0; i < allAnsGr.Count; i++)
+        {
+            foreach (var picture in allAnsGr[i])
+            {
+                if (picture is null) continue;
+                picture.Transform.LocalScale = Vector3.Zero;
+                picture.GetOrAddComponent<MouseEventSystem>().MouseEvent += checkItem;
+            }
+            if (i < eggs.Length && eggs[i]?.GetComponent<ObjectSequence>() is { } colours)
+                colours.CurrentChildIndex = (uint)eggColorRand.getRandom(false);
+        }
+
+        grounds = new List<Collider>();
+        if (groundHolder is not null)
+            foreach (var child in groundHolder.Transform.Children)
+                grounds.AddRange(child.SceneObject.GetComponents<Collider>());
+        if (Camera.Main is { } camera && jepu is not null)
+            cameraOffset = camera.Transform.Position.X - jepu.Transform.Position.X;
+        body = jepu?.GetComponent<RigidBody>();
+    }
+
+    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
+
+    private SoundClip?[] registerAll(AudioClip[] clips)
+    {
+        var result = new SoundClip?[clips.Length];
+        for (int i = 0; i < clips.Length; i++) result[i] = register(clips[i], SoundManager.VOICE);
+        return result;
+    }
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        if (dead || body is null) return;
+        if (!stopped && jumpPressed()) addJumpForce();
+        var position = body.Position;
+        if (bar is not null) bar.precentage = position.X / FINISH_X * 100f;
+        if (Camera.Main is { } camera)
+        {
+            var c = camera.Transform.Position;
+            camera.Transform.Position = new Vector3(position.X + cameraOffset, c.Y, c.Z);
+        }
+        if (position.Y < FALL_Y)
+        {
+            play(FALL);
+            playClip(fallFXClip);
+            dead = true;
+            CallLater(nameof(replayFromBegining), 0.5);
+            return;
+        }
+        if (position.X > FINISH_X)
+        {
+            dead = true;
+            stopped = true;
+            finalRun();
+        }
+    }
+
+    private static bool jumpPressed() =>
+        Input.GetPointerButtonDown(0) || Input.GetPointerButtonDown(1) || Input.GetPointerButtonDown(2) || Input.GetKeyDown(KeyCode.Space);
+
+    protected override void LateUpdate()
+    {
+        if (dead || body is null) return;
+        if (stopped)
+        {
+            body.Velocity = Vector2.Zero;
+            return;
+        }
+        body.Velocity = new Vector2(speed, body.Velocity.Y);
+        float tilt = normalAngle(body.Rotation);
+        if (tilt > MAX_TILT || tilt < -MAX_TILT) body.Rotation = Math.Clamp(tilt, -MAX_TILT, MAX_TILT);
+    }
+
+    private static float normalAngle(float degrees)
+    {
+        float d = degrees % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        return d;
+    }
+
+    private void addJumpForce()
+    {
+        if (!canJump || body is null) return;
+        body.AddForce(new Vector2(0, jumpForce));
+        log("jump");
+        play(JUMP);
+        playClip(jumpFXClip);
+        canJump = false;
+    }
+
+    // ---- called by the eggs, the obstacles and the landing detector ----
+
+    public void backToWalk()
+    {
+        if (dead) return;
+        play(RUN);
+        canJump = true;
+    }
+
+    public void hitEgg(SceneObject curEgg)
+    {
+        play(IDLE_QUESTION);
+        disableCollider(curEgg);
+        if (body is not null)
+        {
+            body.IsKinematic = true;
+            int index = Array.IndexOf(eggs, curEgg);
+            float y = index >= 0 && index < jepuY.Length ? jepuY[index] : body.Position.Y;
+            body.Transform.Position = new Vector3(body.Position.X, y, 0);
+        }
+        currentEggStop = curEgg;
+        CallLater(nameof(putQ), 0.5);
+    }
+
+    public void hitSuni(SceneObject curSuni)
+    {
+        poofEffect?.Instantiate(curSuni.Transform.Position);
+        playClip(hitFXClip);
+        curSuni.Destroy();
+        log("not ok");
+    }
+
+    private static void disableCollider(SceneObject? egg)
+    {
+        if (egg?.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+    }
+
+    // ---- the question at an egg ----
+
+    private void putQ()
+    {
+        play(IDLE_QUESTION);
+        disableCollider(currentEggStop);
+        if (counter >= allAnsGr.Count) return;
+        corItemNr = corItemRand.getRandom(false);
+        var distractors = new Randomizer(1, ITEM_COUNT - 1, false);
+        int d1 = distractors.getRandom(false);
+        while (d1 == corItemNr) d1 = distractors.getRandom(false);
+        int d2 = distractors.getRandom(false);
+        while (d2 == corItemNr) d2 = distractors.getRandom(false);
+        var answers = new List<int> { corItemNr, d1, d2 };
+        ArrayUtils.randomizeList(ref answers);
+
+        var group = allAnsGr[counter];
+        for (int j = 0; j < group.Length && j < answers.Count; j++)
+        {
+            var picture = group[j];
+            if (picture is null) continue;
+            if (picture.GetComponent<ObjectSequence>() is { } sequence) sequence.CurrentChildIndex = (uint)answers[j];
+            picture.Transform.ScaleTo(new Vector3(1, 1, 0), 0.05f).SetDelay(j * 0.05f).SetEase(Ease.Linear);
+            if (answers[j] == corItemNr) log(picture.Name);
+        }
+        CallLater(nameof(playSound), 0.5);
+    }
+
+    private void playSound()
+    {
+        var clip = corItemNr < itemSounds.Length ? itemSounds[corItemNr] : null;
+        curSound = clip is null ? null : sManager!.Play(clip);
+        CallLater(nameof(click), clip?.Length ?? 0);
+    }
+
+    private void click() => canClick = true;
+
+    private void checkItem(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick || target is null || clickedAlready.Contains(target)) return;
+        int a = new Randomizer(0, Math.Max(0, goodSounds.Length - 1), false).getRandom(false);
+        if (ItemOf(target) != corItemNr)
+        {
+            log("not ok");
+            clickedAlready.Add(target);
+            badClicks++;
+            play(BAD_QUESTION);
+            playClip(a < badSounds.Length ? badSounds[a] : null);
+            return;
+        }
+        log("ok");
+        playClip(a < goodSounds.Length ? goodSounds[a] : null);
+        if (counter < eggs.Length && eggs[counter] is { } egg)
+        {
+            goodEffect?.Instantiate(egg.Transform.Position);
+            egg.Transform.ScaleTo(Vector3.Zero, 0.05f).SetEase(Ease.Linear);
+        }
+        if (counter < allAnsGr.Count)
+        {
+            var group = allAnsGr[counter];
+            for (int i = 0; i < group.Length; i++)
+                group[i]?.Transform.ScaleTo(Vector3.Zero, 0.05f).SetDelay(i * 0.05f).SetEase(Ease.Linear);
+        }
+        play(IDLE_QUESTION);
+        CallLater(nameof(continueTravel), 1);
+        canClick = false;
+        counter++;
+    }
+
+    private void replaySound(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick) return;
+        curSound?.Stop();
+        var clip = corItemNr < itemSounds.Length ? itemSounds[corItemNr] : null;
+        curSound = clip is null ? null : sManager!.Play(clip);
+    }
+
+    private void continueTravel()
+    {
+        stopped = false;
+        play(RUN);
+        if (body is not null) body.IsKinematic = false;
+    }
+
+    // ---- falls and the end ----
+
+    private void replayFromBegining()
+    {
+        log("restart");
+        if (body is null) return;
+        var flag = checkpointBehind(body.Position.X);
+        if (flag is not null)
+        {
+            body.Transform.Position = new Vector3(flag.Transform.Position.X, RESPAWN_Y, 0);
+            // the fall's speed must not carry over: from the flag Jepu lands softly and runs on
+            body.Velocity = Vector2.Zero;
+            if (!alreadyFallen.Contains(flag))
+            {
+                alreadyFallen.Add(flag);
+                badClicks++;
+            }
+        }
+        dead = false;
+        canJump = true;
+        continueTravel();
+    }
+
+    /// <summary>The last flag passed; the first one when none was (it stands behind the start).</summary>
+    private SceneObject? checkpointBehind(float x)
+    {
+        SceneObject? found = null;
+        foreach (var flag in flags)
+        {
+            if (flag is null) continue;
+            found ??= flag;
+            if (flag.Transform.Position.X < x) found = flag;
+        }
+        return found;
+    }
+
+    private void finalRun()
+    {
+        if (body is null) return;
+        var p = body.Position;
+        body.Transform.Position = new Vector3(p.X, FINAL_Y, 0);
+        play(RUN);
+        body.Transform.MoveTo(new Vector3(EXIT_X, FINAL_Y, 0), 2.3f).SetEase(Ease.Linear);
+        CallLater(nameof(endGameGood), 2.35);
+    }
+
+    private void endGameGood()
+    {
+        log("GOOD END");
+        StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
+        Navigator.getInstance().LoadLevel(STARS_SCENE);
+        play(IDLE_QUESTION);
+    }
+
+    // ---- shared steps ----
+
+    private void play(string state) => jepu?.Play(state);
+
+    private void playClip(SoundClip? clip)
+    {
+        if (clip is not null) sManager?.Play(clip);
+    }
+
+    private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);
+}

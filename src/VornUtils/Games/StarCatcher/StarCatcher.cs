@@ -1,0 +1,272 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tweening;
+using VornUtils.Common;
+using VornUtils.Common.Logging;
+using VornUtils.Events;
+using VornUtils.GameUtil;
+using VornUtils.Interface.Navigation;
+using VornUtils.Sound;
+using VornUtils.Visual;
+
+/// <summary>
+/// The star catcher: a voice names a shape, the child picks it among three pictures, and the
+/// character of the next levels takes that shape. In each of the eight small levels the child
+/// brings the character to the star; a new shape is chosen before the first, fourth and seventh.
+/// Only wrong shape picks count against the stars.
+/// </summary>
+public sealed class StarCatcher : Component, IDeclaresNames
+{
+    public const int TOTAL_ANSWERS = 6;
+    public const int LEVELS = 8;
+    public const float BG_VOLUME = 0.126f;
+    public const float FADE_TIME = 0.8f;
+    public const float FADE_BACK_DELAY = 0.9f;
+    public const string SCRIPT_OBJECT = "SCRIPT";
+    public const string STARS_SCENE = "StarsView";
+
+    public SceneObject[] lvls = new SceneObject[LEVELS];
+    public SceneObject?[] mainCharacter = new SceneObject?[LEVELS];
+    public SceneObject? chooseShapeLvl;
+    public SceneObject? reloadBtn;
+    public SceneObject? soundReplayBtn;
+    public ObjectTemplate? effect;
+    public SceneObject[] shapesToChoose = new SceneObject[3];
+    public SceneObject[] stars = new SceneObject[LEVELS];
+    public SpriteRenderer? screenFader;
+    public int currentLevel;
+    public AudioClip? bg;
+    public AudioClip? goodFX;
+    public AudioClip[] shapesS = new AudioClip[3];
+    public AudioClip[] goodS = new AudioClip[1];
+    public AudioClip[] badS = new AudioClip[1];
+    public bool canClick;
+
+    private Randomizer shapeRand = new(0, 2, false);
+    private int shapeNr;
+    private List<SceneObject> clickedAlreay = new();
+    private SceneObject? curLvl;
+    private SoundManager? sManager;
+    private SoundClip? goodFXClip;
+    private SoundClip? bgClip;
+    private SoundClip?[] shapesSound = new SoundClip?[3];
+    private SoundClip?[] goodSounds = new SoundClip?[1];
+    private SoundClip?[] badSounds = new SoundClip?[1];
+    private AudibleSound? curSound;
+    private int badClicks;
+    private bool levelDone;
+    private int choicesMade;
+
+    // ---- what a player (or a test) may read ----
+
+    /// <summary>The shape asked for in the current choice and worn by the character: 0 circle, 1 square, 2 triangle.</summary>
+    public int ShapeNr => shapeNr;
+
+    /// <summary>The shape-choice screen is showing.</summary>
+    public bool IsChoosingShape => chooseShapeLvl is { ActiveSelf: true };
+
+    /// <summary>How many shape choices have begun in this game.</summary>
+    public int ChoicesMade => choicesMade;
+
+    /// <summary>The copy of the stored level being played, or none.</summary>
+    public SceneObject? CurrentLevelObject => curLvl is { IsDestroyed: false } ? curLvl : null;
+
+    public int BadClicks => badClicks;
+
+    /// <summary>The shape a choice picture shows.</summary>
+    public static int ShapeOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
+
+    public void DeclareNames(NameDeclarations names)
+    {
+        names.Scene(STARS_SCENE, "the end of the game");
+        names.Expect(lvls.Length == LEVELS && lvls.All(l => l is not null), nameof(lvls), "eight stored levels");
+        names.Expect(stars.Length == LEVELS && stars.All(s => s is not null), nameof(stars), "a progress star for each of the eight levels");
+        names.Expect(shapesToChoose.Length == 3 && shapesToChoose.All(p => p is not null), nameof(shapesToChoose), "three choice pictures");
+        names.Expect(shapesS.Length == 3 && shapesS.All(c => c is not null), nameof(shapesS), "a spoken name for each of the three shapes");
+        names.Expect(goodS.Length > 0 && badS.Length > 0, nameof(goodS) + ", " + nameof(badS), "at least one clip each");
+    }
+
+    // ---- start ----
+
+    protected override void Start()
+    {
+        SoundManager.reset();
+        sManager = SoundManager.getInstance();
+        bgClip = register(bg, SoundManager.BACKGROUND);
+        goodFXClip = register(goodFX, SoundManager.SFX);
+        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
+        shapesSound = registerAll(shapesS);
+        goodSounds = registerAll(goodS);
+        badSounds = registerAll(badS);
+
+        foreach (var picture in shapesToChoose)
+            if (picture is not null) picture.GetOrAddComponent<MouseEventSystem>().MouseEvent += checkShape;
+        if (reloadBtn is not null)
+        {
+            reloadBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += reloadLevel;
+            reloadBtn.SetActive(false);
+        }
+        if (soundReplayBtn is not null) soundReplayBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;
+        shapeChooser();
+    }
+
+    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
+
+    private SoundClip?[] registerAll(AudioClip[] clips)
+    {
+        var result = new SoundClip?[clips.Length];
+        for (int i = 0; i < clips.Length; i++) result[i] = register(clips[i], SoundManager.VOICE);
+        return result;
+    }
+
+    // ---- the shape choice ----
+
+    private void shapeChooser()
+    {
+        destroyCurrent();
+        foreach (var level in lvls) level?.SetActive(false);
+        clickedAlreay = new List<SceneObject>();
+        chooseShapeLvl?.SetActive(true);
+        shapeNr = shapeRand.getRandom(false);
+        choicesMade++;
+        foreach (var character in mainCharacter)
+            character?.GetComponent<ObjectSequence>()?.setCurrentChildIndex(shapeNr);
+
+        var others = new Randomizer(0, 2, false);
+        var shown = new List<int> { shapeNr };
+        while (shown.Count < 3)
+        {
+            int other = others.getRandom(false);
+            if (other != shapeNr) shown.Add(other);
+        }
+        ArrayUtils.randomizeList(ref shown);
+        for (int i = 0; i < shapesToChoose.Length && i < shown.Count; i++)
+            shapesToChoose[i]?.GetComponent<ObjectSequence>()?.setCurrentChildIndex(shown[i]);
+
+        say(shapesSound[shapeNr]);
+        CallLater(nameof(click), shapesSound[shapeNr]?.Length ?? 0);
+    }
+
+    private void click() => canClick = true;
+
+    private void checkShape(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick || target is null || !IsChoosingShape) return;
+        if (clickedAlreay.Contains(target)) return;
+        int a = new Randomizer(0, Math.Max(goodSounds.Length, 1) - 1, false).getRandom(false);
+        if (ShapeOf(target) == shapeNr)
+        {
+            log("ok");
+            say(pick(goodSounds, a));
+            canClick = false;
+            fade(nextLevel);
+        }
+        else
+        {
+            badClicks++;
+            log("not ok");
+            clickedAlreay.Add(target);
+            say(pick(badSounds, a));
+        }
+    }
+
+    private static SoundClip? pick(SoundClip?[] clips, int index) => clips.Length == 0 ? null : clips[Math.Min(index, clips.Length - 1)];
+
+    // ---- levels ----
+
+    private void nextLevel()
+    {
+        chooseShapeLvl?.SetActive(false);
+        foreach (var level in lvls) level?.SetActive(false);
+        destroyCurrent();
+        curLvl = copyOf(currentLevel);
+        reloadBtn?.SetActive(true);
+        canClick = true;
+    }
+
+    private SceneObject? copyOf(int index)
+    {
+        levelDone = false;
+        if (index < 0 || index >= lvls.Length || lvls[index] is not { } stored) return null;
+        var copy = SceneObject.Instantiate(stored, Vector3.Zero);
+        copy.Name = stored.Name;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    private void destroyCurrent()
+    {
+        if (curLvl is { IsDestroyed: false } level) level.DestroyImmediate();
+        curLvl = null;
+    }
+
+    private void reloadLevel(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick || curLvl is null) return;
+        destroyCurrent();
+        if (currentLevel < lvls.Length) lvls[currentLevel]?.SetActive(false);
+        curLvl = copyOf(currentLevel);
+    }
+
+    /// <summary>The character reached the star of the level being played.</summary>
+    public void starHit(SceneObject? character)
+    {
+        if (levelDone || currentLevel >= LEVELS) return;
+        levelDone = true;
+        if (goodFXClip is not null) sManager!.Play(goodFXClip);
+        character?.SetActive(false);
+        if (currentLevel < stars.Length && stars[currentLevel] is { } star)
+        {
+            effect?.Instantiate(star.Transform.Position);
+            star.GetComponent<ObjectSequence>()?.setCurrentChildIndex(1);
+        }
+        currentLevel++;
+        // nothing in the level or on the choice screen answers until the next one is ready
+        canClick = false;
+        if (currentLevel >= LEVELS)
+        {
+            log("end game good");
+            StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
+            Navigator.getInstance().LoadLevel(STARS_SCENE);
+            return;
+        }
+        reloadBtn?.SetActive(false);
+        fade(currentLevel == 3 || currentLevel == 6 ? shapeChooser : nextLevel);
+    }
+
+    private void replaySound(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick) return;
+        curSound?.Stop();
+        say(shapesSound[shapeNr]);
+    }
+
+    // ---- shared steps ----
+
+    private void fade(Action then)
+    {
+        if (screenFader is null)
+        {
+            then();
+            return;
+        }
+        screenFader.SceneObject.SetActive(true);
+        screenFader.FadeTo(1f, FADE_TIME).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (!IsDestroyed) then();
+        });
+        screenFader.FadeTo(0f, FADE_TIME).SetDelay(FADE_BACK_DELAY).SetEase(Ease.Linear);
+    }
+
+    private void say(SoundClip? clip)
+    {
+        if (clip is null) return;
+        curSound = sManager!.Play(clip);
+    }
+
+    private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);
+}

@@ -1,0 +1,3 @@
+namespace VornUtils.Interface.VirtualBook;
+
+public delegate void DrawnAreaDelegate(DrawnArea area);

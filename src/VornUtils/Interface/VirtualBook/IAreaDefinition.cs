@@ -1,0 +1,6 @@
+namespace VornUtils.Interface.VirtualBook;
+
+public interface IAreaDefinition
+{
+    AreaRect Rect { get; }
+}

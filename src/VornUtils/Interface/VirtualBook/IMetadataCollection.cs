@@ -1,0 +1,6 @@
+namespace VornUtils.Interface.VirtualBook;
+
+public interface IMetadataCollection<T>
+{
+    List<T> Areas { get; }
+}

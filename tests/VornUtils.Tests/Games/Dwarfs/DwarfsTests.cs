@@ -1,0 +1,182 @@
+using Engine.Rendering;
+using Engine.Scenes;
+using Xunit;
+using Garment = global::Dwarf.ElementType;
+
+namespace VornUtils.Tests.Games.Dwarfs;
+
+public sealed class DwarfsTests
+{
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(10, 3)]
+    [InlineData(11, 2)]
+    [InlineData(30, 1)]
+    public void ThePlayerReachesTheStarsWithEveryWrongTapCounted(int wrong, int stars)
+    {
+        using var g = new DwarfsWorld();
+        g.PlayToTheStars(wrong);
+        Assert.True(g.W.Log.Contains($"Had 42 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 42f}% was correct!"));
+        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(wrong, g.Count("bad click!"));
+        Assert.Equal(14, g.W.Log.Lines.Count(l => l.Text.StartsWith("ask: ", StringComparison.Ordinal)));
+        Assert.Equal(1, g.Count("end game good!"));
+        Assert.Empty(g.W.Log.Errors);
+        Assert.Empty(g.GameWarnings());
+    }
+
+    [Fact]
+    public void EachLevelAsksForEveryDwarfOnceAndFoundDwarfsIgnoreTaps()
+    {
+        using var g = new DwarfsWorld();
+        for (int level = 0; level < 2; level++)
+        {
+            var asked = new List<global::Dwarf>();
+            for (int q = 0; q < 7; q++)
+            {
+                g.WaitForQuestion();
+                Assert.Equal(level, g.Game.CurrentLevel);
+                asked.Add(g.Game.SelectedDwarf!);
+                // every dwarf found so far: a tap on it neither counts nor closes the question
+                foreach (var found in g.Game.dwarfs.Where(d => d.IsFound).Take(2))
+                {
+                    g.Tap(found);
+                    Assert.True(g.Game.CanTap);
+                }
+                Assert.Equal(0, g.Game.BadClicks);
+                g.AnswerRight();
+            }
+            Assert.Equal(g.Game.dwarfs.OrderBy(d => d.SceneObject.Name), asked.OrderBy(d => d.SceneObject.Name));
+        }
+        Assert.True(g.W.Host.RunUntil(() => g.OnStarScreen, 60 * 10));
+        Assert.Equal(3, StarCounter.starCount);
+    }
+
+    [Fact]
+    public void AWrongDwarfTappedTwiceCountsOnceAndTwoWrongDwarfsCountTwo()
+    {
+        using var g = new DwarfsWorld();
+        var others = g.Game.dwarfs.Where(d => d != g.Game.SelectedDwarf).ToArray();
+        g.Tap(others[0]);
+        Assert.Equal(0, g.Game.BadClicks);
+
+        g.WaitForQuestion();
+        g.Tap(others[0]);
+        g.Tap(others[0]);
+        Assert.Equal(1, g.Game.BadClicks);
+        g.Tap(others[1]);
+        Assert.Equal(2, g.Game.BadClicks);
+        Assert.Equal(2, g.Count("bad click!"));
+        Assert.False(others[0].IsFound);
+        Assert.True(g.Game.CanTap);
+
+        g.AnswerRight();
+        g.WaitForQuestion();
+        var wrong = g.Game.dwarfs.First(d => d != g.Game.SelectedDwarf && !d.IsFound);
+        g.Tap(wrong);
+        g.Tap(wrong);
+        Assert.Equal(3, g.Game.BadClicks);
+    }
+
+    [Fact]
+    public void EveryDescriptionMatchesExactlyOneDwarf()
+    {
+        using var g = new DwarfsWorld();
+        var repeating = new List<int>();
+        for (int q = 0; q < 14; q++)
+        {
+            g.WaitForQuestion();
+            var game = g.Game;
+            var selected = game.SelectedDwarf!;
+            int level = game.CurrentLevel;
+            if (q % 7 == 0)
+            {
+                // a level dresses every garment in colours of its own, but for one garment in the second level
+                int repeats = global::Dwarf.Garments.Count(garment => game.dwarfs.Select(d => d.ColorOf(garment)).Distinct().Count() < 7);
+                if (level == 0) Assert.Equal(0, repeats);
+                repeating.Add(repeats);
+            }
+            Assert.Equal(level == 0 ? 1 : 2, game.AskedGarments.Count);
+            Assert.Equal(game.AskedGarments.Count, game.AskedGarments.Distinct().Count());
+            var matching = game.dwarfs.Where(d => game.AskedGarments.All(garment => d.ColorOf(garment) == selected.ColorOf(garment)));
+            Assert.Same(selected, Assert.Single(matching));
+            g.AnswerRight();
+        }
+        Assert.InRange(repeating[1], 0, 1);
+    }
+
+    [Fact]
+    public void EachDescriptionIsTheClipsOfItsGarmentColoursPlayedInOrder()
+    {
+        using var g = new DwarfsWorld();
+        for (int q = 0; q < 14; q++)
+        {
+            Assert.True(g.W.Host.RunUntil(() => g.Game.PromptNames.Count > 0 && !g.Game.CanTap && g.SpokenNow().Count > 0, 60 * 5));
+            var game = g.Game;
+            var selected = game.SelectedDwarf!;
+            var names = game.AskedGarments.Select(garment => selected.ColorOf(garment).name + "_" + garment).ToList();
+            var expected = names.Count == 1 ? names : [names[0], "and", names[1]];
+            Assert.Equal(expected, game.PromptNames);
+            Assert.True(g.W.Log.Contains("ask: " + string.Join(" and ", names)));
+            foreach (var name in expected)
+            {
+                Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Contains(name), 60 * 5), $"{name} was not spoken");
+                Assert.False(game.CanTap);
+            }
+            g.AnswerRight();
+        }
+    }
+
+    [Fact]
+    public void EveryGarmentIsDrawnInItsPaletteColourAndTheEyesOpenWhenFound()
+    {
+        using var g = new DwarfsWorld();
+        g.WaitForQuestion();
+        foreach (var dwarf in g.Game.dwarfs)
+        {
+            Assert.False(dwarf.eyes!.ActiveSelf);
+            foreach (var (garment, effect) in new[] { (Garment.SHIRT, dwarf.shirt!), (Garment.PANTS, dwarf.pants!), (Garment.SHOES, dwarf.shoes!) })
+            {
+                var c = dwarf.ColorOf(garment);
+                Assert.Contains(c, g.Game.predefColors);
+                Assert.Equal(new Color(c.red, c.green, c.blue, 1f), effect.SceneObject.GetComponent<SpriteRenderer>()!.Tint);
+            }
+        }
+        var asked = g.Game.SelectedDwarf!;
+        g.AnswerRight();
+        Assert.True(asked.eyes!.ActiveSelf);
+        Assert.True(asked.goodEffect!.attachedParticleSystem!.IsAlive);
+        Assert.True(g.W.Host.RunUntil(() => g.Game.CanTap, 60 * 10));
+        Assert.False(asked.goodEffect.attachedParticleSystem.IsAlive);
+    }
+
+    [Fact]
+    public void TheReplayButtonSpeaksTheDescriptionAgainOnceItHasBeenSpoken()
+    {
+        using var g = new DwarfsWorld();
+        g.WaitForQuestion();
+        Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Count == 0, 6));
+        g.Do(g.Hands.Tap(g.Game.replayBtn!));
+        Assert.Equal(g.Game.PromptNames[0], Assert.Single(g.SpokenNow()));
+    }
+
+    [Fact]
+    public void EveryClipTheDescriptionsCanUseIsDeclaredAndHeld()
+    {
+        using var g = new DwarfsWorld();
+        var names = new NameDeclarations();
+        g.Game.DeclareNames(names);
+        var clips = names.Names.Where(n => n.Kind == DeclaredKind.OneOf).ToList();
+        Assert.Equal(25, clips.Count);
+        Assert.Equal(25, g.Game.allS.Length);
+        Assert.All(clips, n => Assert.Contains(n.Name, n.Available!));
+        Assert.All(names.Names.Where(n => n.Kind == DeclaredKind.Expectation), n => Assert.True(n.Holds, n.Name));
+
+        // a colour added to the palette without its clips is declared as three missing names
+        g.Game.predefColors = [.. g.Game.predefColors, new DwarfGame.DwarfColor(0.5f, 0.3f, 0.1f, "brown")];
+        var after = new NameDeclarations();
+        g.Game.DeclareNames(after);
+        Assert.Equal(["brown_SHIRT", "brown_PANTS", "brown_SHOES"],
+            after.Names.Where(n => n.Kind == DeclaredKind.OneOf && !n.Available!.Contains(n.Name)).Select(n => n.Name));
+    }
+}

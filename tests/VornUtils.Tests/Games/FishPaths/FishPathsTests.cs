@@ -1,0 +1,323 @@
+using System.Numerics;
+using App.Autoplay;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scenes;
+using VornUtils.Visual;
+using Xunit;
+using LevelType = FishiesLevelManager.LevelType;
+
+namespace VornUtils.Tests.Games.FishPaths;
+
+public sealed class FishPathsTests : IDisposable
+{
+    private readonly FishPathsWorld g = new();
+
+    public void Dispose() => g.Dispose();
+
+    private FishiesLevelManager Game => g.Game;
+
+    private void PlayToTheEnd(int wrong)
+    {
+        var run = PlayerRun.Start(new FishPathsPlayer(), g.Hands, wrong);
+        Assert.True(g.RunUntil(() => Game.IsOver, 300), "the game did not end");
+        Assert.True(g.RunUntil(g.OnStarScreen), "no star screen after the last level");
+        Assert.True(g.RunUntil(() => run.Done), "the player did not stop");
+    }
+
+    private static string Verdict(int wrong) =>
+        $"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 20f}% was correct!";
+
+    [Fact]
+    public void APerfectGameAsksEveryAnimalOnceAndEndsWithTwentyOutOfTwenty()
+    {
+        var asked = new List<int>();
+        var swimmers = new List<int>();
+        Game.booringLevel!.CardClick += good => { if (good) asked.Add(Game.booringLevel.AskedAnimal); };
+        var run = PlayerRun.Start(new FishPathsPlayer(), g.Hands, 0);
+        LineDragger? seen = null;
+        Assert.True(g.RunUntil(() =>
+        {
+            if (Game.CurrentFunLevel is { IsReady: true } level && level != seen)
+            {
+                seen = level;
+                swimmers.Add((int)level.animal!.CurrentChildIndex + 1);
+            }
+            return Game.IsOver;
+        }, 300));
+        Assert.Empty(g.W.Log.Errors);
+        Assert.Empty(g.W.Log.Warnings);
+        Assert.True(g.RunUntil(g.OnStarScreen));
+
+        Assert.Equal(new[] { 1, 2, 3, 4 }, asked.Order());
+        Assert.Equal(asked, swimmers);
+        Assert.Equal(4, g.Count("level finish good"));
+        Assert.Equal(0, g.Count("level finish bad"));
+        Assert.Equal(8, g.Count("Collected starfish"));
+        Assert.True(g.W.Log.Contains("End game!"));
+        Assert.True(g.W.Log.Contains(Verdict(0)));
+        Assert.Equal(3, StarCounter.starCount);
+    }
+
+    [Theory]
+    [InlineData(3, 3)] // a wrong card, a failed level, a wrong card
+    [InlineData(8, 2)] // every card level and every path level once
+    public void EveryWrongAnswerOfThePlayerCountsOnce(int wrong, int stars)
+    {
+        PlayToTheEnd(wrong);
+        Assert.True(g.W.Log.Contains(Verdict(wrong)), string.Join("\n", g.W.Log.Lines.Select(l => l.Text)));
+        Assert.Equal(stars, StarCounter.starCount);
+    }
+
+    [Fact]
+    public void TheSceneOrdersAtMostFourCardLevelsAndAtLeastThreePathLevels()
+    {
+        Assert.InRange(Game.types.Count(t => t == LevelType.BOORING), 1, 4);
+        Assert.InRange(Game.types.Count(t => t == LevelType.FUN), 3, Game.levels.Length);
+        Assert.Equal(LevelType.BOORING, Game.types[0]);
+        var names = new NameDeclarations();
+        Game.DeclareNames(names);
+        Assert.All(names.Names, n => Assert.True(n.Holds, n.Field + ": " + n.Name));
+
+        // a fifth card level would draw a fifth animal from four
+        Game.types = [.. Game.types, LevelType.BOORING];
+        names = new NameDeclarations();
+        Game.DeclareNames(names);
+        Assert.Contains(names.Names, n => !n.Holds && n.Field == "types");
+    }
+
+    [Fact]
+    public void AWrongCardCannotBeTappedAgainInThatVisitAndTheRightOneMovesOnAtOnce()
+    {
+        g.WaitForCards();
+        var wrong = g.WrongCard();
+        g.TapCard(wrong);
+        g.TapCard(wrong);
+        Assert.Equal(1, Game.BadClicks);
+        Assert.Equal(1, g.Count("bad click"));
+        Assert.False(g.Cards.Answers(wrong));
+
+        g.TapCard(g.WrongCard(1));
+        Assert.Equal(2, Game.BadClicks);
+
+        g.Do(g.Hands.TapAt(FishPathsWorld.ScreenOf(g.Cards.RightCard!.SceneObject)));
+        Assert.Equal(LevelType.FUN, Game.currentLevelType);
+        Assert.False(g.Cards.SceneObject.ActiveSelf);
+        Assert.NotNull(Game.CurrentFunLevel);
+        Assert.Equal(1, g.Count("good click"));
+
+        // the next visit draws again and every card answers
+        g.SolveAndPlay();
+        g.WaitForCards();
+        Assert.All(g.Cards.cards, c => Assert.True(g.Cards.Answers(c)));
+        Assert.Equal(2, Game.BadClicks);
+    }
+
+    [Fact]
+    public void AFailedPathLevelCountsOnceHoweverOftenItFails()
+    {
+        g.AnswerCard();
+        for (int attempt = 1; attempt <= 2; attempt++)
+        {
+            g.WaitForPathLevel();
+            var level = g.Level!;
+            g.Tap(Game.playButton!); // the path as it comes runs into a rock
+            Assert.True(g.RunUntil(() => g.Count("Hit obstacle") == attempt), "no obstacle was hit");
+            Assert.False(level.animal!.SceneObject.ActiveSelf);
+            Assert.Equal(attempt - 1, g.Count("level finish bad"));
+            Assert.True(g.RunUntil(() => g.Count("level finish bad") == attempt));
+            Assert.True(g.RunUntil(() => Game.CurrentFunLevel != level && Game.IsSettled));
+        }
+        Assert.Equal(1, Game.BadClicks);
+        Assert.Equal(0, Game.funLevelIndex);
+
+        g.SolveAndPlay();
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        g.Tap(Game.playButton!);
+        Assert.True(g.RunUntil(() => g.Count("level finish bad") == 3));
+        Assert.Equal(2, Game.BadClicks);
+        PlayToTheEnd(0);
+        Assert.True(g.W.Log.Contains(Verdict(2)));
+    }
+
+    [Fact]
+    public void ArrivingWithoutEveryStarfishFailsTheLevel()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        // under the rock and away from the starfish
+        g.Drag(level.Handles[0], new Vector3(0, -2, 0));
+        g.Tap(Game.playButton!);
+        Assert.True(g.RunUntil(() => level.IsFinished, 10));
+        Assert.Equal(1, level.StarfishLeft);
+        Assert.Equal(0, g.Count("Hit obstacle"));
+        Assert.Equal(1, g.Count("level finish bad"));
+        Assert.Equal(1, Game.BadClicks);
+    }
+
+    [Fact]
+    public void ThePathIsDrawnWith301PointsThroughTheHandleItIsDraggedWith()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        var handle = level.Handles[0];
+        var line = level.creator!.pathRenderer!;
+        Assert.Equal(PathCreator.POINTS, line.PositionCount);
+
+        var to = new Vector3(1, 2.5f, 0);
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOf(handle));
+        g.W.Host.RunFrame();
+        g.W.Input.PressButton(0);
+        g.W.Host.RunFrame();
+        for (int i = 1; i <= 5; i++)
+        {
+            var at = Vector3.Lerp(handle.Transform.Position, to, i / 5f);
+            g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(at));
+            g.W.Host.RunFrame();
+            Assert.True(level.creator.genPath);
+            Assert.True(Vector3.Distance(handle.Transform.Position, at) < 0.02f, "the handle does not follow the pointer");
+            AssertDrawnThrough(level, handle.Transform.Position);
+        }
+        g.W.Input.ReleaseButton(0);
+        g.W.Host.RunFrame();
+        Assert.False(level.creator.genPath);
+        var dropped = handle.Transform.Position;
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(Vector3.Zero));
+        g.W.Host.RunFrame();
+        Assert.Equal(dropped, handle.Transform.Position);
+        AssertDrawnThrough(level, dropped);
+    }
+
+    private static void AssertDrawnThrough(LineDragger level, Vector3 handle)
+    {
+        var line = level.creator!.pathRenderer!;
+        var first = line.GetPosition(0);
+        var last = line.GetPosition(PathCreator.POINTS - 1);
+        Assert.Equal(PathCreator.POINTS, line.PositionCount);
+        Assert.All(line.points, p => Assert.Equal(PathCreator.LINE_Z, p.Z));
+        Assert.True(Flat(first - level.creator.StartPosition) < 1e-4f);
+        Assert.True(Flat(last - level.creator.endObject!.Transform.Position) < 1e-4f);
+        // one handle: the curve has two segments, and point 150 is the handle itself
+        Assert.True(Flat(line.GetPosition(150) - handle) < 1e-3f);
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Y).Length();
+
+    [Fact]
+    public void TheAnimalSwimsTheDrawnPathInEightSecondsFacingItsWayWithTheHandlesGrey()
+    {
+        g.AnswerCard();
+        g.SolveAndPlay();
+        var level = g.Level!;
+        var animal = level.animal!;
+        var line = level.creator!.pathRenderer!.points.ToArray();
+        double started = g.W.Host.Time;
+        Assert.True(level.IsSwimming);
+        Assert.False(Game.playButton!.ActiveSelf);
+        Assert.True(Game.stopButton!.ActiveSelf);
+        Assert.All(level.Handles, h => Assert.Equal(1f, h.GetComponent<SpriteRenderer>()!.GrayScale));
+        Assert.All(level.Handles, h => Assert.NotNull(h.GetComponent<VORNGrayscale>()));
+        Assert.Equal("swim", animal.CurrentChild!.GetComponent<Animator>()!.CurrentStateName);
+
+        var previous = animal.Transform.Position;
+        int checkedFrames = 0;
+        while (!level.IsFinished && g.W.Host.Time - started < 9)
+        {
+            g.W.Host.RunFrame();
+            var here = animal.Transform.Position;
+            Assert.True(line.Min(p => Flat(p - here)) < 0.03f, $"the animal left the drawn path at {here}");
+            var moved = here - previous;
+            if (Flat(moved) > 1e-3f && !level.IsFinished)
+            {
+                float facing = animal.Transform.Rotation * MathF.PI / 180f;
+                var heading = Vector2.Normalize(new Vector2(moved.X, moved.Y));
+                Assert.True(Vector2.Dot(heading, new Vector2(MathF.Cos(facing), MathF.Sin(facing))) > 0.7f, "the animal does not face its way");
+                checkedFrames++;
+            }
+            previous = here;
+        }
+        Assert.InRange(g.W.Host.Time - started, LineDragger.SWIM_SECONDS - 0.05, LineDragger.SWIM_SECONDS + 0.05);
+        Assert.True(checkedFrames > 400);
+        Assert.Equal(1, g.Count("level finish good"));
+    }
+
+    [Fact]
+    public void StopHoldsTheAnimalAndPlayGoesOnFromThere()
+    {
+        g.AnswerCard();
+        g.SolveAndPlay();
+        var level = g.Level!;
+        double started = g.W.Host.Time;
+        g.W.Host.RunSeconds(2);
+        g.Tap(Game.stopButton!);
+        var held = level.animal!.Transform.Position;
+        Assert.True(Game.playButton!.ActiveSelf);
+        Assert.False(Game.stopButton!.ActiveSelf);
+        Assert.Equal("idle", level.animal.CurrentChild!.GetComponent<Animator>()!.CurrentStateName);
+        g.W.Host.RunSeconds(3);
+        Assert.Equal(held, level.animal.Transform.Position);
+        Assert.True(level.HasSwim);
+
+        double pausedAt = g.W.Host.Time;
+        g.Tap(Game.playButton!);
+        Assert.True(level.IsSwimming);
+        Assert.True(g.RunUntil(() => level.IsFinished, 10));
+        double swum = g.W.Host.Time - started - (pausedAt - started - 2);
+        Assert.InRange(swum, LineDragger.SWIM_SECONDS - 0.1, LineDragger.SWIM_SECONDS + 0.15);
+    }
+
+    [Fact]
+    public void DraggingIsImpossibleOnceASwimStartedAndRestartGivesMovableHandles()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        g.Tap(Game.playButton!);
+        g.W.Host.RunSeconds(0.5);
+        g.Tap(Game.stopButton!);
+        var handle = level.Handles[0];
+        var before = handle.Transform.Position;
+        var drawn = level.creator!.pathRenderer!.points.ToArray();
+        g.Drag(handle, before + new Vector3(0, 1.5f, 0));
+        Assert.Equal(before, handle.Transform.Position);
+        Assert.Equal(drawn, level.creator.pathRenderer.points);
+
+        g.Tap(Game.restartButton!);
+        var fresh = g.Level!;
+        Assert.NotSame(level, fresh);
+        Assert.True(level.IsDestroyed);
+        g.WaitForPathLevel();
+        Assert.False(fresh.HasSwim);
+        Assert.False(fresh.animal!.SceneObject.ActiveSelf);
+        var again = fresh.Handles[0];
+        Assert.Equal(0f, again.GetComponent<SpriteRenderer>()!.GrayScale);
+        var target = again.Transform.Position + new Vector3(0, 1.5f, 0);
+        g.Drag(again, target);
+        Assert.True(Flat(again.Transform.Position - target) < 0.02f);
+        Assert.Equal(0, Game.BadClicks);
+    }
+
+    [Fact]
+    public void SharksSwimToTheirEndAndBackMirroredOnTheWayBack()
+    {
+        var obj = new SceneObject("Shark");
+        obj.Transform.Position = new Vector3(-2, 1, 0);
+        var shark = obj.AddComponent<Shark>();
+        shark.endPoint = new Vector3(2, 1, 0);
+        shark.animSpeed = 2;
+        g.W.Host.RunFrame();
+        var checks = new (double At, float X, float Scale)[] { (1, 0, 1), (2.5, 1, -1), (3.5, -1, -1), (5, 0, 1), (7, 0, -1) };
+        double began = g.W.Host.Time;
+        foreach (var (at, x, scale) in checks)
+        {
+            g.W.Host.RunSeconds(began + at - g.W.Host.Time);
+            Assert.InRange(obj.Transform.Position.X, x - 0.05f, x + 0.05f);
+            Assert.Equal(1f, obj.Transform.Position.Y);
+            Assert.Equal(scale, obj.Transform.LocalScale.X);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using App.Autoplay;
+using Engine.Core;
+using Engine.Physics;
+using VornUtils.Characters;
+using VornUtils.Visual;
+using Xunit;
+
+namespace VornUtils.Tests.Games.StarCatcher;
+
+public sealed class StarCatcherTests : IDisposable
+{
+    private readonly StarCatcherWorld g = new();
+
+    public void Dispose() => g.Dispose();
+
+    private global::StarCatcher Game => g.Game;
+
+    private bool RunToStarScreen(int seconds = 60 * 8) =>
+        g.W.Host.RunUntil(() => g.W.World.Scenes.ActiveSceneName == "StarsView", 60 * seconds);
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 2)]
+    [InlineData(6, 0)]
+    public void TheWholeGamePlayedByThePlayerEndsOnTheStarScreenWithTheWrongPicksCounted(int wrong, int stars)
+    {
+        var choices = new List<(int level, int shape)>();
+        int seen = 0;
+        PlayerRun.Start(new StarCatcherPlayer(), g.Hands, wrong);
+        Assert.True(g.W.Host.RunUntil(() =>
+        {
+            if (Game.IsAlive() && Game.ChoicesMade != seen)
+            {
+                seen = Game.ChoicesMade;
+                choices.Add((Game.currentLevel, Game.ShapeNr));
+            }
+            return g.W.World.Scenes.ActiveSceneName == "StarsView";
+        }, 60 * 60 * 8), "the game did not reach the star screen");
+
+        Assert.Equal(new[] { 0, 3, 6 }, choices.Select(c => c.level));
+        Assert.Equal(new[] { 0, 1, 2 }, choices.Select(c => c.shape).Order());
+        Assert.True(g.W.Log.Contains($"Had 6 possibilities to go wrong, went wrong: {wrong} times, witch means "
+            + (100f - wrong * 100f / 6).ToString(System.Globalization.CultureInfo.InvariantCulture) + "% was correct!"));
+        Assert.Equal(1, g.Count("end game good"));
+        Assert.Equal(wrong, g.Count("not ok"));
+        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Empty(g.W.Log.Errors);
+    }
+
+    [Fact]
+    public void AWrongPictureTappedTwiceCountsOnceAndTheRightOneStartsTheFirstLevel()
+    {
+        g.WaitForChoice();
+        var wrong = g.Picture(right: false);
+        g.Tap(wrong);
+        g.Tap(wrong);
+        Assert.Equal(1, Game.BadClicks);
+        Assert.Equal(1, g.Count("not ok"));
+        Assert.True(Game.IsChoosingShape);
+
+        g.Tap(g.Picture(right: true));
+        Assert.Equal(1, g.Count("ok"));
+        Assert.False(Game.canClick);
+        g.WaitForLevel();
+        Assert.False(Game.IsChoosingShape);
+        Assert.True(Game.reloadBtn!.ActiveSelf);
+        Assert.Equal(Game.ShapeNr, (int)Character().GetComponent<ObjectSequence>()!.CurrentChildIndex);
+        Assert.All(Game.lvls, l => Assert.False(l.ActiveSelf));
+    }
+
+    [Fact]
+    public void PicturesDoNotAnswerWhileTheShapeIsStillBeingNamed()
+    {
+        Assert.False(Game.canClick);
+        g.Tap(g.Picture(right: false));
+        g.Tap(g.Picture(right: true));
+        Assert.Equal(0, Game.BadClicks);
+        Assert.True(Game.IsChoosingShape);
+        Assert.Equal(0, g.Count("ok") + g.Count("not ok"));
+    }
+
+    private SceneObject Character() => Game.CurrentLevelObject!.Transform.Find("Character")!.SceneObject;
+
+    private List<ScaleClick> Shapes() => Game.CurrentLevelObject!.GetComponentsInChildren<ScaleClick>();
+
+    [Fact]
+    public void ReloadRebuildsTheLevelsStartingStateHoweverTheCopyWasChanged()
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var first = Game.CurrentLevelObject!;
+        var start = Character().Transform.Position;
+        var shape = Shapes()[0];
+        float scale = shape.Transform.LocalScale.X;
+        g.Tap(shape.SceneObject);
+        g.W.Host.RunSeconds(0.2);
+        Assert.Equal(scale - ScaleClick.STEP, shape.Transform.LocalScale.X, 4);
+        Character().Transform.Position = new Vector3(3, 2, 0);
+        Character().GetComponent<ObjectSequence>()!.CurrentChild!.SetActive(false);
+
+        g.Tap(Game.reloadBtn!);
+        var second = Game.CurrentLevelObject!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(start, Character().Transform.Position);
+        Assert.True(Character().GetComponent<ObjectSequence>()!.CurrentChild!.ActiveSelf);
+        Assert.Equal(scale, Shapes()[0].Transform.LocalScale.X, 4);
+        Assert.False(Game.lvls[0].ActiveSelf);
+        Assert.Equal(0, Game.currentLevel);
+    }
+
+    [Fact]
+    public void AShapeAtScale015ShrinksOnceTo010AndOnlyWhileTheGameTakesTaps()
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var shape = Shapes()[0];
+        shape.Transform.LocalScale = new Vector3(0.15f, 0.15f, 1);
+
+        Game.canClick = false;
+        g.Tap(shape.SceneObject);
+        g.W.Host.RunSeconds(0.2);
+        Assert.Equal(0.15f, shape.Transform.LocalScale.X, 5);
+
+        Game.canClick = true;
+        g.Tap(shape.SceneObject);
+        g.W.Host.RunSeconds(0.2);
+        Assert.Equal(0.10f, shape.Transform.LocalScale.X, 4);
+        Assert.Equal(0.10f, shape.Transform.LocalScale.Y, 4);
+        g.Tap(shape.SceneObject);
+        g.W.Host.RunSeconds(0.2);
+        Assert.Equal(0.10f, shape.Transform.LocalScale.X, 4);
+        Assert.False(shape.CanShrink);
+    }
+
+    [Fact]
+    public void TheStarLightsItsProgressStarOnceAndTheNextLevelFollows()
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var star = Game.CurrentLevelObject!.Transform.Find("Star")!.SceneObject;
+        var shape = Character().GetComponent<ObjectSequence>()!.CurrentChild!;
+        // the character is carried onto the star: twice over, as a second touch in the same fade would
+        Character().Transform.Position = star.Transform.Position;
+        g.W.Host.RunFrames(3);
+        Assert.False(star.ActiveSelf);
+        Assert.False(shape.ActiveSelf);
+        Assert.Equal(1, Game.currentLevel);
+        Assert.Equal(1, g.LitStars);
+        Assert.False(Game.canClick);
+        Assert.False(Game.reloadBtn!.ActiveSelf);
+        Game.starHit(shape);
+        Assert.Equal(1, Game.currentLevel);
+
+        g.WaitForLevel();
+        Assert.Equal("Level2", Game.CurrentLevelObject!.Name);
+        Assert.Equal(1, g.LitStars);
+    }
+
+    [Fact]
+    public void ATapOnTheCloseButtonDoesNotMakeTheFlyerFlap()
+    {
+        Game.currentLevel = 4;
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var flyer = Game.CurrentLevelObject!.GetComponentInChildren<FlappyChar>()!;
+        g.Tap(Game.CurrentLevelObject!.Transform.Find("Trail")!.Children[0].SceneObject);
+        Assert.False(flyer.dead);
+        g.W.Host.RunSeconds(0.6);
+        var close = SceneObject.Find("CloseButton")!;
+        close.GetComponent<VornUtils.Interface.GameCloseButton>()!.canExit = false;
+        float before = flyer.body!.Velocity.Y;
+        g.Tap(close);
+        Assert.True(flyer.body.Velocity.Y < before, "a tap on the close button made the character climb");
+    }
+}

@@ -1,0 +1,81 @@
+using Engine.Core;
+using VornUtils.Interface;
+using Xunit;
+
+namespace VornUtils.Tests.Magazine;
+
+/// <summary>The real magazine's areas leading the child to the chapter's games.</summary>
+public sealed class AreaActionTests : IDisposable
+{
+    private readonly ReaderWorld r = new();
+
+    public void Dispose() => r.Dispose();
+
+    private static void RegisterChapterOne() => ActionList.AddCapitol(new List<InterfaceAction>
+    {
+        new(ActionType.MOVIE, "cap1part1", ActionSubType.PART),
+        new(ActionType.MOVIE, "cap1intro1", ActionSubType.GAME_INTRO),
+        new(ActionType.GAME, "cap1game1", ActionSubType.NONE),
+    });
+
+    [Fact]
+    public void EverySpreadThatPicturesALessonOrAGameHasItsAreasNamedByPageAndEveryNameOpensSomething()
+    {
+        var named = new List<string>();
+        for (int page = 0; page < 32; page += 2)
+        {
+            r.Reader.LoadPage(page);
+            named.AddRange(r.Areas.PageAreas.Select(a => a.Metadata));
+        }
+        Assert.Equal(16, named.Count);
+        Assert.All(named, m => Assert.NotNull(r.Actions.Find(m)));
+        Assert.Equal(r.Actions.actions.Select(a => a.metadata).Order(), named.Order());
+        Assert.Empty(r.W.Log.Errors);
+    }
+
+    [Fact]
+    public void ClickingTheGamePicturedOnPageSixPlaysItThroughTheChaptersPlaylist()
+    {
+        RegisterChapterOne();
+        r.Reader.LoadPage(6);
+        r.Frames();
+        Assert.Equal(new[] { "6_1", "7_1" }, r.Areas.PageAreas.Select(a => a.Metadata));
+        var area = r.Areas.PageAreas[0];
+        r.HoverWorld(area.Transform.Position.X, area.Transform.Position.Y);
+        Assert.True(area.OverlayShown);
+        r.TapWorld(area.Transform.Position.X, area.Transform.Position.Y);
+        r.Frames(2);
+        Assert.Equal("cap1game1", r.W.World.Scenes.ActiveSceneName);
+        Assert.Equal(0, ActionList.currentChapterIndex);
+        Assert.Equal(2, ActionList.currentChapter!.currentIndex);
+    }
+
+    [Fact]
+    public void AreasIgnoreThePointerWhileTheContentsPanelIsOpen()
+    {
+        RegisterChapterOne();
+        r.Reader.LoadPage(6);
+        r.Frames();
+        r.Tap(r.Object("ContentsOpen"));
+        var area = r.Areas.PageAreas[0];
+        Assert.False(area.CaptureEvents);
+        r.Reader.CloseContent();
+        r.Frames();
+        Assert.True(area.CaptureEvents);
+        Assert.Equal("VirtualRevista", r.W.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheMainMenusContentsOpenTheMagazine()
+    {
+        VornUtils.Tests.Events.InputWorld.SetConnectivity(VornUtils.Data.Connectivity.ConnectivityStatus.CONNECTED);
+        Assert.True(r.W.World.Scenes.Load("Interface"));
+        r.Frames(2);
+        var button = r.Object("CuprinsCanvas/Panel/Magazine");
+        r.Object("CuprinsCanvas").SetActive(true);
+        r.Frames();
+        r.TapControl(button.GetComponent<Engine.UI.UIRect>()!);
+        r.Frames(2);
+        Assert.True(r.W.World.Scenes.ActiveSceneName == "VirtualRevista", string.Join("\n", r.W.Log.Lines.Select(l => l.Text)));
+    }
+}
