@@ -31,6 +31,11 @@ namespace App
                 Console.Out.Write(AppOptions.Usage);
                 return 0;
             }
+            if (options.AutoplayGame is { } game && Autoplay.AutoplaySetup.Refusal(game) is { } refused)
+            {
+                Console.Error.WriteLine($"{ApplicationName}: {refused}");
+                return 2;
+            }
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
             using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
@@ -38,6 +43,7 @@ namespace App
             host.AddLogSink(new ConsoleLogSink());
             host.AddLogSink(fileSink);
             PlatformPaths.Current = paths;
+            PreferenceStore.Current = PreferenceStore.Open(paths);
             CommandLine.Current = new CommandLine(args);
             if (!Directory.Exists(paths.ContentPath)) Log.Warning($"The content folder {paths.ContentPath} does not exist.");
             Assets.Provider = new ContentAssetProvider(paths.ContentPath, paths.ResourcesPath);
@@ -52,6 +58,13 @@ namespace App
                 return 2;
             }
             Log.Info($"Starting at scene \"{start}\"{(options.Headless ? " without a window" : "")}.");
+            // a chosen scene of the application opens after the same start-up as the logo would;
+            // the engine's own demos need none
+            if (start != DefaultScene && world.Scenes.IsRegistered(DefaultScene) && IsApplicationScene(paths.ContentPath, start))
+            {
+                VornUtils.Interface.GlobalInit.FirstScene = start;
+                start = DefaultScene;
+            }
             if (host is DesktopHost window)
             {
                 if (FindSceneFile(paths.ContentPath, start) is { } file) world.Scenes.Register(start, new PreparedSceneFile(file));
@@ -64,10 +77,13 @@ namespace App
             }
             else if (options.ExitAfter is { } seconds) ((HeadlessHost)host).StopAfter(seconds);
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame);
             host.Run();
             return 0;
         }
+
+        private static bool IsApplicationScene(string content, string name) =>
+            FindSceneFile(content, name) is { } file && Path.GetFullPath(file).StartsWith(Path.GetFullPath(Path.Combine(content, "scenes")) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
         /// <summary>The file of a scene registered from the content folders, or null.</summary>
         private static string? FindSceneFile(string content, string name)
