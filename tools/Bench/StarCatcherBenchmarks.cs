@@ -1,0 +1,71 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Bench;
+
+public static class StarCatcherBenchmarks
+{
+    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
+
+    /// <summary>
+    /// The real game scene, one headless frame (input, physics with its contacts, updates, tweens)
+    /// in its busiest levels: the last one, with its two shapes, while the character walks back and
+    /// forth under the arrow keys; and the flying one while the character flaps between the pillars.
+    /// </summary>
+    [Benchmark("starcatcher")]
+    public static IEnumerable<Figure> StarCatcher()
+    {
+        yield return Level(7, "starcatcher.walking_level_frame", (host, frame) =>
+        {
+            if (frame % 120 == 0) { host.Input.ReleaseKey(KeyCode.LeftArrow); host.Input.PressKey(KeyCode.RightArrow); }
+            else if (frame % 120 == 60) { host.Input.ReleaseKey(KeyCode.RightArrow); host.Input.PressKey(KeyCode.LeftArrow); }
+        });
+        yield return Level(4, "starcatcher.flying_level_frame", (host, frame) =>
+        {
+            if (frame % 24 == 0) host.Input.PressButton();
+            else if (frame % 24 == 1) host.Input.ReleaseButton();
+        }, runs: 241);
+    }
+
+    private static Figure Level(int level, string name, Action<HeadlessHost, int> play, int runs = 1001)
+    {
+        var root = RepositoryRoot();
+        var previous = Assets.Provider;
+        var host = new HeadlessHost();
+        try
+        {
+            Assets.Provider = new ContentAssetProvider(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
+                Path.Combine(root, "build", "content", "Resources"));
+            SceneFile.RegisterFolder(host.World.Scenes, Path.Combine(root, "content", "scenes"));
+            if (!host.World.Scenes.Load("cap4game1")) throw new InvalidOperationException("The scene cap4game1 did not load.");
+            host.RunFrame();
+            var game = SceneObject.Find(global::StarCatcher.SCRIPT_OBJECT)!.GetComponent<global::StarCatcher>()!;
+            game.currentLevel = level;
+            if (!host.RunUntil(() => game.canClick, 600)) throw new InvalidOperationException("The shape choice never took taps.");
+            var right = game.shapesToChoose.First(p => global::StarCatcher.ShapeOf(p) == game.ShapeNr);
+            var at = Camera.Main!.WorldToScreenPoint(right.Transform.Position);
+            host.Input.MovePointer(at.X, at.Y);
+            host.Input.PressButton();
+            host.RunFrame();
+            host.Input.ReleaseButton();
+            if (!host.RunUntil(() => game.CurrentLevelObject is not null && game.canClick, 600)) throw new InvalidOperationException("The level did not start.");
+            // taps land in an empty spot of the sky
+            var sky = Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0.2f, 0.2f, 0));
+            host.Input.MovePointer(sky.X, sky.Y);
+            host.RunFrames(60);
+            int frame = 0;
+            double ms = Measure.MedianMs(() => { play(host, frame++); host.RunFrame(); }, runs: runs, warmup: 30);
+            if (game.currentLevel != level)
+                throw new InvalidOperationException("The level ended while measured.");
+            return new Figure(name, ms, "ms");
+        }
+        finally
+        {
+            host.Dispose();
+            Assets.Provider = previous;
+        }
+    }
+}
