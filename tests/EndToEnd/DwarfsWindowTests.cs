@@ -17,7 +17,7 @@ public sealed class DwarfsWindowTests : IDisposable
     {
         var shot = Path.Combine(folder, "dwarfs.png");
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "cap3game2", "--screenshot", shot, "--screenshot-at", "2", "--exit-after", "3",
+            ["--window", "--size", "1280x720", "--scene", "cap3game2", "--screenshot", shot, "--screenshot-at", "6", "--exit-after", "7",
              "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
             TimeSpan.FromMinutes(2));
         Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}:\n{output}");

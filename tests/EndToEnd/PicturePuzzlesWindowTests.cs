@@ -19,7 +19,7 @@ public sealed class PicturePuzzlesWindowTests : IDisposable
     {
         var shot = Path.Combine(folder, "puzzles.png");
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "cap2game1", "--screenshot", shot, "--screenshot-at", "3", "--exit-after", "4",
+            ["--window", "--size", "1280x720", "--scene", "cap2game1", "--screenshot", shot, "--screenshot-at", "6", "--exit-after", "7",
              "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
             TimeSpan.FromMinutes(2));
         Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}:\n{output}");
