@@ -24,6 +24,8 @@ public sealed class MagazineReaderPlayer : IGamePlayer
 
     public const double StepLimitSeconds = 20;
 
+    public bool StartsInTheMainMenu => true;
+
     public bool IsWaitingForTheChild => Reader() is { IsInitialized: true } && !Navigator.getInstance().isLoading;
 
     /// <summary>Whether the game the picture opens is played on by its own player.</summary>
