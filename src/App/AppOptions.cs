@@ -13,6 +13,7 @@ internal sealed class AppOptions
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
     public string? AutoplayShots { get; private set; }
+    public string? AutoplayGame { get; private set; }
     public bool FullScreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -33,6 +34,7 @@ internal sealed class AppOptions
           --scene NAME          start at the scene NAME
           --autoplay            a scripted child plays the road from start-up to the star screen and quits
           --autoplay-shots DIR  with --autoplay: a screenshot of each step of the road into DIR
+          --game SCENE          with --autoplay: the child plays only that game (e.g. cap1game2), from its chapter menu
           --data-dir DIR        the persistent data folder (saves, logs, downloads)
           --content DIR         the build content folder (scenes, resources, streaming data)
           --exit-after SECONDS  quit after that many seconds (game seconds with --headless)
@@ -82,6 +84,7 @@ internal sealed class AppOptions
                 case "--exit-after": o.ExitAfter = ParseSeconds(name, Value()); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--autoplay-shots": o.AutoplayShots = Value(); break;
+                case "--game": o.AutoplayGame = Value(); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(name, Value()); break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
@@ -93,6 +96,7 @@ internal sealed class AppOptions
         if (o.Headless && o.Screenshot is not null) throw new AppOptionsException("--screenshot needs a window; it cannot be used with --headless");
         if (o.ScreenshotAt is not null && o.Screenshot is null) throw new AppOptionsException("--screenshot-at needs --screenshot FILE");
         if (o.AutoplayShots is not null && !o.Autoplay) throw new AppOptionsException("--autoplay-shots needs --autoplay");
+        if (o.AutoplayGame is not null && !o.Autoplay) throw new AppOptionsException("--game needs --autoplay");
         if (o.AutoplayShots is not null && o.Headless) throw new AppOptionsException("--autoplay-shots needs a window; it cannot be used with --headless");
         return o;
     }

@@ -30,9 +30,15 @@ namespace App
                 Console.Out.Write(AppOptions.Usage);
                 return 0;
             }
+            if (options.AutoplayGame is { } game && Autoplay.AutoplaySetup.Refusal(game) is { } refused)
+            {
+                Console.Error.WriteLine($"{ApplicationName}: {refused}");
+                return 2;
+            }
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
             PlatformPaths.Current = paths;
+            PreferenceStore.Current = PreferenceStore.Open(paths);
             CommandLine.Current = new CommandLine(args);
             using var consoleSink = Log.AddSink(new ConsoleLogSink());
             using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
@@ -52,6 +58,13 @@ namespace App
                     return 2;
                 }
                 Log.Info($"Starting at scene \"{start}\"{(options.Headless ? " without a window" : "")}.");
+                // a chosen scene of the application opens after the same start-up as the logo would;
+                // the engine's own demos need none
+                if (start != DefaultScene && world.Scenes.IsRegistered(DefaultScene) && IsApplicationScene(paths.ContentPath, start))
+                {
+                    VornUtils.Interface.GlobalInit.FirstScene = start;
+                    start = DefaultScene;
+                }
                 if (!options.Headless && FindSceneFile(paths.ContentPath, start) is { } file)
                     world.Scenes.Register(start, new PreparedSceneFile(file));
                 return options.Headless ? RunHeadless(world, start, options) : RunWindow(world, start, options);
@@ -61,6 +74,9 @@ namespace App
                 world.Dispose();
             }
         }
+
+        private static bool IsApplicationScene(string content, string name) =>
+            FindSceneFile(content, name) is { } file && Path.GetFullPath(file).StartsWith(Path.GetFullPath(Path.Combine(content, "scenes")) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
         /// <summary>The file of a scene registered from the content folders, or null.</summary>
         private static string? FindSceneFile(string content, string name)
@@ -79,7 +95,7 @@ namespace App
         {
             const double delta = 1.0 / 60;
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, game: options.AutoplayGame);
             long frames = options.ExitAfter is { } seconds ? (long)Math.Round(seconds * 60) : long.MaxValue;
             for (long i = 0; i < frames && !SystemServices.Current.QuitRequested; i++) world.RunFrame(delta);
             return 0;
@@ -104,7 +120,7 @@ namespace App
                 return 1;
             }
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, options.AutoplayShots);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, options.AutoplayShots, options.AutoplayGame);
             void Quit() => host.Quit();
             SystemServices.Current.Quitting += Quit;
             try { host.Run(); }

@@ -65,6 +65,19 @@ public sealed class RebuildTests : IDisposable
         Assert.Equal(before, after);
     }
 
+    [Fact]
+    public void ASavedPageAreasFileReachesTheBuildWithoutRebuildingAndTheBuildNamesItsSource()
+    {
+        Build("out").ShouldSucceed();
+        Assert.Equal(Path.GetFullPath(_content.Root), File.ReadAllText(Path.Combine(_temp["out"], ".content-source")).Trim());
+        const string saved = "{\"Areas\": [{\"Rect\": {\"x\": 1, \"y\": 1, \"width\": 2, \"height\": 1}, \"Metadata\": \"5_1\"}]}";
+        _content.Write("magazine/areas/Page4.json", saved);
+
+        var again = Build("out").ShouldSucceed();
+        Assert.True(again.Skipped, again.Output);
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(_temp["out"], "Resources", "Magazine", "Areas", "Page4.json")));
+    }
+
     public static TheoryData<string, string, string> Changes => new()
     {
         { "recipes/art.json", "\"fill\": \"red\"", "\"fill\": \"green\"" },

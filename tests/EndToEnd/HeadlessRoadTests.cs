@@ -25,7 +25,7 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    private (int Exit, RecordingSystemServices Services, MemoryLogSink Log) RunRoad()
+    private (int Exit, RecordingSystemServices Services, MemoryLogSink Log) RunRoad(params string[] more)
     {
         foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
         var services = new RecordingSystemServices();
@@ -33,7 +33,7 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
         var log = new MemoryLogSink();
         using (Log.AddSink(log))
         {
-            int exit = App.Program.Run(["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+            int exit = App.Program.Run(["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data"), .. more]);
             return (exit, services, log);
         }
     }
@@ -67,6 +67,29 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
         Assert.True(services.QuitRequested, "the child did not quit:\n" + string.Join("\n", lines.TakeLast(40)));
         Road.AssertScenesAndSteps(lines);
         Assert.Contains(lines, l => l.StartsWith("Autoplay: watching the intro", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
+    }
+
+    [Fact]
+    public void With_one_game_named_the_child_goes_from_its_chapter_menu_into_it_and_back()
+    {
+        var (exit, services, log) = RunRoad("--game", "cap1game2");
+
+        var lines = log.Lines.Select(l => l.Text).ToList();
+        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
+        var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
+        Road.AssertInOrder(scenes, ["Interface", "Interface_Capitol", "cap1game2", "StarsView", "Interface_Capitol", "Interface"]);
+        Road.AssertInOrder(lines,
+        [
+            "Autoplay: main menu: opening chapter 1",
+            "Autoplay: chapter menu: playing game 2 (cap1game2)",
+            "Autoplay: playing cap1game2 with 2 wrong checks",
+            "Autoplay: star screen",
+            "Autoplay: chapter menu after the star screen: going back to the main menu",
+            "Autoplay: the road is done, quitting",
+        ]);
+        Assert.DoesNotContain("Autoplay: chapter menu: playing the first lesson", lines);
+        Assert.DoesNotContain("cap1game1", scenes);
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
     }
 }

@@ -37,6 +37,24 @@ public static class AuthoredFolderSync
                 changed++;
             }
         }
+        return changed + SyncAreas(contentRoot, outputRoot);
+    }
+
+    /// <summary>Copies the saved page areas over the drawn ones; a spread without a saved file keeps the drawn one.</summary>
+    private static int SyncAreas(string contentRoot, string outputRoot)
+    {
+        string source = Path.Combine(contentRoot, ContentLayout.AuthoredAreasFolder);
+        if (!Directory.Exists(source)) return 0;
+        int changed = 0;
+        string target = Path.Combine(outputRoot, ContentLayout.AreasOutputFolder);
+        foreach (string file in Directory.EnumerateFiles(source, "Page*.json"))
+        {
+            string copy = Path.Combine(target, Path.GetFileName(file));
+            if (File.Exists(copy) && SameBytes(file, copy)) continue;
+            Directory.CreateDirectory(target);
+            File.Copy(file, copy, overwrite: true);
+            changed++;
+        }
         return changed;
     }
 

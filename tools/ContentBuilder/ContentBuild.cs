@@ -74,6 +74,9 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
 
     private void SyncAuthored(string output)
     {
+        string source = Path.Combine(output, ContentLayout.SourceFile);
+        string root = Path.GetFullPath(options.ContentRoot);
+        if (!File.Exists(source) || File.ReadAllText(source).Trim() != root) File.WriteAllText(source, root + "\n");
         int changed = AuthoredFolderSync.Sync(options.ContentRoot, output);
         if (changed > 0) log.WriteLine($"content: {changed} scene and template file(s) brought up to date");
     }

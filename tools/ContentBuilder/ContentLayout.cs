@@ -15,5 +15,12 @@ public static class ContentLayout
     /// <summary>Authored folders (scenes, templates, the demo) that go into the build content as they are.</summary>
     public static readonly string[] CopiedFolders = ["scenes", "templates", "demo"];
 
+    /// <summary>Page areas saved by the magazine's authoring tool; each file replaces the one the builder drew for its spread.</summary>
+    public const string AuthoredAreasFolder = "magazine/areas";
+    public const string AreasOutputFolder = "Resources/Magazine/Areas";
+
+    /// <summary>In the build content: the full path of the authored content it was made from, for the authoring tool.</summary>
+    public const string SourceFile = ".content-source";
+
     public static readonly string[] OutputFolders = [Resources, StreamingAssets, Publisher];
 }

@@ -24,6 +24,7 @@ public static class RecipeHash
             files.Add(settings);
         return files
             .Select(f => Path.GetRelativePath(contentRoot, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith(ContentLayout.AuthoredAreasFolder + "/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToList();
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Input;
@@ -5,15 +7,37 @@ using Engine.Input;
 namespace App.Autoplay;
 
 /// <summary>Puts the scripted child at the controls: the pointer and keys become its scripted input.</summary>
-public static class AutoplaySetup
+public static partial class AutoplaySetup
 {
-    /// <param name="screenshotFolder">When given (and there is a window), a picture of each step goes there as NAME.png.</param>
-    public static ScriptedChild Begin(World world, string? screenshotFolder = null)
+    /// <summary>The game of the whole road when no other is asked for.</summary>
+    public const string RoadGame = "cap1game1";
+
+    [GeneratedRegex("^cap([0-9]+)game([0-9]+)$")]
+    private static partial Regex GameScene();
+
+    /// <summary>Why the child cannot play the game of that scene, or null when it can.</summary>
+    public static string? Refusal(string scene)
     {
+        if (!GameScene().IsMatch(scene))
+            return $"--game {scene}: a game scene is named capCHAPTERgameNUMBER, e.g. cap1game2";
+        if (GamePlayers.For(scene) is null)
+            return $"--game {scene}: that game has no player yet (games with a player: {string.Join(", ", GamePlayers.Scenes)})";
+        return null;
+    }
+
+    /// <param name="screenshotFolder">When given (and there is a window), a picture of each step goes there as NAME.png.</param>
+    /// <param name="game">Only that game, from its chapter menu (no lesson on the way); null: the whole road with the first game.</param>
+    public static ScriptedChild Begin(World world, string? screenshotFolder = null, string? game = null)
+    {
+        if (game is not null && Refusal(game) is { } refused) throw new ArgumentException(refused, nameof(game));
         var input = ScriptedInput.Install(world);
         Action<string>? snapshot = null;
         if (screenshotFolder is not null && world.FindService<DesktopHost>() is { } host)
             snapshot = name => host.RequestScreenshot(Path.Combine(screenshotFolder, name + ".png"));
-        return ScriptedChild.Begin(input, GamePlayers.For("cap1game1")!, snapshot);
+        var scene = game ?? RoadGame;
+        var numbers = GameScene().Match(scene);
+        int chapter = int.Parse(numbers.Groups[1].Value, CultureInfo.InvariantCulture);
+        int number = int.Parse(numbers.Groups[2].Value, CultureInfo.InvariantCulture);
+        return ScriptedChild.Begin(input, GamePlayers.For(scene)!, snapshot, chapter, number, watchLesson: game is null);
     }
 }

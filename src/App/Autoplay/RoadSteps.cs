@@ -12,7 +12,8 @@ namespace App.Autoplay;
 /// application shows, the child knows what to touch there, until it is back in the main menu
 /// after the star screen and quits.
 /// </summary>
-internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrongChecks, int chapter, Action<string>? snapshot)
+internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrongChecks, int chapter, Action<string>? snapshot,
+    int gameNumber = 1, bool watchLesson = true)
 {
     /// <summary>Game time the whole road may take before the child gives up.</summary>
     public const double RoadLimitSeconds = 600;
@@ -155,12 +156,14 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
             yield break;
         }
         yield return Picture("chapter-menu");
-        var kind = lessonSkipped ? CapElementType.GAME : CapElementType.LESSON;
-        Say(lessonSkipped ? "chapter menu: playing the first game" : "chapter menu: playing the first lesson");
-        var element = FindElement(kind, 1);
+        bool toGame = lessonSkipped || !watchLesson;
+        var kind = toGame ? CapElementType.GAME : CapElementType.LESSON;
+        int id = toGame ? gameNumber : 1;
+        Say(toGame ? $"chapter menu: playing game {id} ({game.SceneName})" : "chapter menu: playing the first lesson");
+        var element = FindElement(kind, id);
         if (element is null)
         {
-            Say($"no {kind} 1 in the chapter menu");
+            Say($"no {kind} {id} in the chapter menu");
             yield return null;
             yield break;
         }

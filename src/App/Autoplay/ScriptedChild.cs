@@ -20,6 +20,9 @@ public sealed class ScriptedChild : Component
     [NonSerialized] public IGamePlayer? Game;
     [NonSerialized] public int WrongChecks = 2;
     [NonSerialized] public int Chapter = 1;
+    [NonSerialized] public int GameNumber = 1;
+    /// <summary>The whole road watches a lesson before the game; a run for one game goes straight to it.</summary>
+    [NonSerialized] public bool WatchLesson = true;
 
     /// <summary>Called with a short name ("main-menu", "chapter-menu", "game", "stars") at the moments worth a picture.</summary>
     [NonSerialized] public Action<string>? Snapshot;
@@ -30,7 +33,8 @@ public sealed class ScriptedChild : Component
     public bool Finished { get; private set; }
 
     /// <summary>Makes the child in the running world; it survives every scene load.</summary>
-    public static ScriptedChild Begin(ScriptedInput input, IGamePlayer game, Action<string>? snapshot = null)
+    public static ScriptedChild Begin(ScriptedInput input, IGamePlayer game, Action<string>? snapshot = null,
+        int chapter = 1, int gameNumber = 1, bool watchLesson = true)
     {
         var obj = new SceneObject("ScriptedChild");
         obj.KeepAcrossSceneLoads();
@@ -38,6 +42,9 @@ public sealed class ScriptedChild : Component
         child.Hands = new ScriptedHands(input);
         child.Game = game;
         child.Snapshot = snapshot;
+        child.Chapter = chapter;
+        child.GameNumber = gameNumber;
+        child.WatchLesson = watchLesson;
         child.StartRoutine(child.Road());
         return child;
     }
@@ -53,7 +60,7 @@ public sealed class ScriptedChild : Component
 
     private IEnumerator Road()
     {
-        var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot);
+        var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson);
         yield return road.Walk();
         Finished = true;
         if (!road.Completed && SystemServices.Current.QuitRequested) yield break; // the application ended the road itself

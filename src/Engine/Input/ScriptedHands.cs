@@ -34,6 +34,31 @@ public sealed class ScriptedHands(ScriptedInput input)
         return new Vector2(screen.X, screen.Y);
     }
 
+    /// <summary>
+    /// Carries out a verb at once, outside any routine, running a frame wherever the verb waits for
+    /// the next one: how a test that steps its host itself uses the same verbs as a player.
+    /// </summary>
+    public static void Perform(IEnumerator verb, Action runFrame)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(verb);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null: runFrame(); break;
+                case IEnumerator nested: stack.Push(nested); break;
+                default: throw new NotSupportedException($"A verb that waits with {top.Current.GetType().Name} cannot be performed at once; run it as a routine.");
+            }
+        }
+    }
+
     public IEnumerator TapAt(Vector2 screen, int button = 0)
     {
         Input.MovePointer(screen);

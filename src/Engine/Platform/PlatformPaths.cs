@@ -5,7 +5,9 @@ namespace Engine.Platform;
 /// option wins over its environment variable (VORN_*), which wins over the default:
 /// <list type="bullet">
 /// <item><see cref="PersistentDataPath"/>: $XDG_DATA_HOME (or ~/.local/share) / application name.</item>
-/// <item><see cref="PreferencesFile"/>: $XDG_CONFIG_HOME (or ~/.config) / application name / preferences.json.</item>
+/// <item><see cref="PreferencesFile"/>: $XDG_CONFIG_HOME (or ~/.config) / application name / preferences.json;
+/// when the data folder is chosen (option or variable) and the preference file is not, it is
+/// preferences.json in that folder, so a fresh data folder starts with fresh settings.</item>
 /// <item><see cref="DocumentsPath"/>: $XDG_DOCUMENTS_DIR (or ~/Documents).</item>
 /// <item><see cref="ApplicationDataPath"/>: $XDG_CONFIG_HOME (or ~/.config).</item>
 /// <item><see cref="ContentPath"/>: the folder "content" beside the executable.</item>
@@ -90,8 +92,11 @@ public sealed class PlatformPaths
 
         persistentDataPath = Resolve(options.DataDir, DataDirVariable,
             () => Path.Combine(Xdg("XDG_DATA_HOME", ".local", "share"), applicationName));
+        bool dataDirChosen = !string.IsNullOrWhiteSpace(options.DataDir) || Env(DataDirVariable) is not null;
         preferencesFile = Resolve(options.PreferencesFile, PreferencesFileVariable,
-            () => Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), applicationName, PreferencesFileName));
+            () => dataDirChosen
+                ? Path.Combine(persistentDataPath, PreferencesFileName)
+                : Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), applicationName, PreferencesFileName));
         DocumentsPath = Resolve(options.DocumentsDir, DocumentsDirVariable,
             () => Xdg("XDG_DOCUMENTS_DIR", "Documents"));
         ApplicationDataPath = Resolve(options.AppDataDir, AppDataDirVariable,

@@ -6,20 +6,23 @@ namespace VornUtils.Interface;
 
 /// <summary>
 /// What the end of a game leaves behind: the game the restart control replays, and the stars won,
-/// kept as the best result per game in the "default" score profile (made on first use).
+/// kept as the best result per game in the "default" score profile (made on first use). The
+/// profile has a keeper of its own, whatever other keeper a game or a screen makes current.
 /// </summary>
 public static class GameResults
 {
     public const string PROFILE = "default";
 
-    /// <summary>The score keeper of the run; created on first use, null without a product configuration.</summary>
+    private static readonly WorldLocal<ScoreKeeper?> keeperSlot = new();
+
+    /// <summary>The keeper of the "default" profile; created on first use, null without a product configuration.</summary>
     public static ScoreKeeper? Keeper
     {
         get
         {
-            if (ScoreKeeper.Current is { } keeper) return keeper;
+            if (keeperSlot.Value is { } keeper) return keeper;
             if (ProductConfig.getInstance() is null) return null;
-            return ScoreKeeper.createInstance(PROFILE, true, new DefaultSceneNameHandler());
+            return keeperSlot.Value = new ScoreKeeper(PROFILE, true, new DefaultSceneNameHandler());
         }
     }
 
@@ -45,16 +48,26 @@ public static class GameResults
         return true;
     }
 
-    /// <summary>At the end of a game scene: remembers it and keeps its stars when they beat the stored ones.</summary>
+    /// <summary>
+    /// At the end of a game scene: remembers it and keeps its stars when they beat the stored ones.
+    /// A failure to keep them is logged and goes no further: the star screen still comes.
+    /// </summary>
     public static void Record(string? sceneName, int stars)
     {
         if (!RememberPlayed(sceneName)) return;
-        if (Keeper is not { } keeper)
+        try
         {
-            OnlineLogger.Log("No product configuration: the stars of " + sceneName + " are not kept.", null, LogLevel.WARNING, null);
-            return;
+            if (Keeper is not { } keeper)
+            {
+                OnlineLogger.Log("No product configuration: the stars of " + sceneName + " are not kept.", null, LogLevel.WARNING, null);
+                return;
+            }
+            keeper.setScore(sceneName!, stars);
         }
-        keeper.setScore(sceneName!, stars);
+        catch (Exception e)
+        {
+            OnlineLogger.Log("The stars of " + sceneName + " could not be kept: " + e.Message, null, LogLevel.ERROR, e.StackTrace);
+        }
     }
 
     /// <summary>The stars kept for a game of a chapter (numbers from 1); 0 when none.</summary>

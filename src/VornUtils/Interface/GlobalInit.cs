@@ -24,6 +24,18 @@ public sealed class GlobalInit : Component
 
     public ObjectTemplate? loadingScreenTemplate;
 
+    private static readonly WorldLocal<string?> firstSceneSlot = new();
+
+    /// <summary>
+    /// A scene to open instead of the logo video, once the same start-up has run (settings,
+    /// connectivity check, loading screen, quality and volumes): a start straight into a scene.
+    /// </summary>
+    public static string? FirstScene
+    {
+        get => firstSceneSlot.Value;
+        set => firstSceneSlot.Value = value;
+    }
+
     private ServicesInit? servicesInit;
 
     protected override void Awake()
@@ -62,7 +74,12 @@ public sealed class GlobalInit : Component
         SetVolume(manager, SoundManager.VOICE, settings.voiceVolume);
 
         OnlineLogger.Log("Client has right version.", null, LogLevel.INFO, null);
-        OpenLogo();
+        if (FirstScene is { Length: > 0 } first)
+        {
+            FirstScene = null;
+            Navigator.getInstance().LoadLevel(first);
+        }
+        else OpenLogo();
     }
 
     private static void ApplyQualityLevel(int stored)

@@ -56,6 +56,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("unexpected argument \"play\"", "play")]
     [InlineData("--autoplay-shots needs --autoplay", "--autoplay-shots", "shots")]
     [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]
+    [InlineData("--game needs --autoplay", "--game", "cap1game1")]
     public void A_wrong_command_line_is_refused_with_status_2(string message, params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -63,6 +64,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Equal($"RevistaVorn: {message}\nRun with --help to see the options.\n", error);
+    }
+
+    [Theory]
+    [InlineData("cap9game9", "RevistaVorn: --game cap9game9: that game has no player yet (games with a player: cap1game1")]
+    [InlineData("Interface", "RevistaVorn: --game Interface: a game scene is named capCHAPTERgameNUMBER, e.g. cap1game2")]
+    public void A_game_the_child_cannot_play_is_refused_with_status_2(string game, string message)
+    {
+        var (code, output, error) = Run("--headless", "--autoplay", "--game", game, "--content", Content(), "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith(message, error);
     }
 
     [Fact]

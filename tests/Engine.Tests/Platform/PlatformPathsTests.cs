@@ -26,6 +26,11 @@ public sealed class PlatformPathsTests : IDisposable
         { "PreferencesFile", "XDG_CONFIG_HOME={t}/xdgconfig", "", "{t}/xdgconfig/RevistaVorn/preferences.json" },
         { "PreferencesFile", "VORN_PREFERENCES_FILE={t}/env/p.json", "", "{t}/env/p.json" },
         { "PreferencesFile", "VORN_PREFERENCES_FILE={t}/env/p.json", "PreferencesFile={t}/opt/p.json", "{t}/opt/p.json" },
+        // a chosen data folder brings its own preference file, unless that is named too
+        { "PreferencesFile", "", "DataDir={t}/optdata", "{t}/optdata/preferences.json" },
+        { "PreferencesFile", "VORN_DATA_DIR={t}/envdata", "", "{t}/envdata/preferences.json" },
+        { "PreferencesFile", "VORN_PREFERENCES_FILE={t}/env/p.json", "DataDir={t}/optdata", "{t}/env/p.json" },
+        { "PreferencesFile", "VORN_DATA_DIR=", "", "{t}/home/.config/RevistaVorn/preferences.json" },
         // documents
         { "DocumentsPath", "", "", "{t}/home/Documents" },
         { "DocumentsPath", "XDG_DOCUMENTS_DIR={t}/Documente", "", "{t}/Documente" },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
@@ -55,12 +56,7 @@ public sealed class ScreensWorld : IDisposable
         Host.RunFrame();
     }
 
-    public void Click(SceneObject target)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position);
-        Input.Click(p.X, p.Y);
-        Host.RunFrame();
-    }
+    public void Click(SceneObject target) => ScriptedHands.Perform(new ScriptedHands(Input).Tap(target), Host.RunFrame);
 
     public void Click(string path) => Click(SceneObject.FindByPath(path) ?? throw new InvalidOperationException("No object " + path));
 

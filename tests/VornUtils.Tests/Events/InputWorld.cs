@@ -70,8 +70,7 @@ public sealed class InputWorld : IDisposable
 
     public Vector2 ScreenOf(float x, float y)
     {
-        var p = Camera!.WorldToScreenPoint(new Vector3(x, y, 0));
-        return new Vector2(p.X, p.Y);
+        return ScriptedHands.ScreenPointOfWorld(new Vector3(x, y, 0)) ?? throw new InvalidOperationException("no camera draws the scene");
     }
 
     public void PointAt(float x, float y) => Input.MovePointer(ScreenOf(x, y));

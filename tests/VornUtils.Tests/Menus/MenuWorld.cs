@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
+using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
 using VornUtils.Data;
@@ -69,10 +70,10 @@ public sealed class MenuWorld : IDisposable
 
     public SceneObject Object(string path) => SceneObject.FindByPath(path) ?? throw new InvalidOperationException("No object at " + path);
 
-    /// <summary>Clicks the middle of a sprite object through the camera, and runs that frame.</summary>
+    /// <summary>Clicks a sprite object where it is drawn (press and release before one frame), and runs that frame.</summary>
     public void ClickSprite(string path)
     {
-        var s = Engine.Rendering.Camera.Main!.WorldToScreenPoint(Object(path).Transform.Position);
+        var s = ScriptedHands.ScreenPointOf(Object(path)) ?? throw new InvalidOperationException(path + " is not drawn");
         W.Input.Click(s.X, s.Y);
         W.Host.RunFrame();
     }

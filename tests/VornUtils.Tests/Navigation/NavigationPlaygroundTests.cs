@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using VornUtils.Events;
 using VornUtils.Interface.Navigation;
@@ -22,13 +23,7 @@ public sealed class NavigationPlaygroundTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private void Click(string objectName)
-    {
-        var p = SceneObject.Find(objectName)!.Transform.Position;
-        var s = Camera.Main!.WorldToScreenPoint(p);
-        w.Input.Click(s.X, s.Y);
-        w.Host.RunFrame();
-    }
+    private void Click(string objectName) => ScriptedHands.Perform(new ScriptedHands(w.Input).Tap(SceneObject.Find(objectName)!), w.Host.RunFrame);
 
     [Fact]
     public void TheButtonsGoBetweenTheScenesThroughTheLoadingScreen()
@@ -58,9 +53,7 @@ public sealed class NavigationPlaygroundTests : IDisposable
         foreach (var name in new[] { "BackSquare", "MiddleSquare", "FrontSquare" })
             SceneObject.Find(name)!.GetComponent<SpriteMouseEvent>()!.MouseEvent += (r, t) => heard.Add(r!.SceneObject.Name + ":" + t);
         // the three squares overlap around (-3, 0.5): layer10 beats layer2 beats Default
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(-3.3f, 0.6f, 0));
-        w.Input.Click(s.X, s.Y);
-        w.Host.RunFrame();
+        ScriptedHands.Perform(new ScriptedHands(w.Input).TapWorld(new Vector3(-3.3f, 0.6f, 0)), w.Host.RunFrame);
         Assert.Equal(new[] { "FrontSquare:DOWN", "FrontSquare:UP", "FrontSquare:CLICK" }, heard);
 
         var fade = SceneObject.FindByPath("FadeScreen")!.GetComponent<FadeScreen>()!;

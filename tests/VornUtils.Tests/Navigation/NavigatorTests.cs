@@ -102,6 +102,44 @@ public sealed class NavigatorTests : IDisposable
         Assert.Equal("Interface", Nav.currentScene);
     }
 
+    // A scene the build does not have, from the chapter menu directly and after a video that the
+    // chapter menu started: the cover comes back off over the menu, never over an empty scene.
+    [Theory]
+    [InlineData(false, "Interface_Capitol")]
+    [InlineData(true, "Interface_Capitol")]
+    public void AChangeToASceneNotInTheBuildGoesBackToTheMenuItCameFromAndIsNotReportedAsLoaded(bool throughTheVideoPlayer, string expected)
+    {
+        w.World.Scenes.Register("VideoPlayer", () => new SceneObject("Video"));
+        UseTemplate();
+        Assert.True(Nav.LoadLevel("Interface_Capitol"));
+        Assert.True(w.Host.RunUntil(() => !Nav.isLoading, 120));
+        if (throughTheVideoPlayer)
+        {
+            Assert.True(Nav.LoadLevel("VideoPlayer"));
+            Assert.True(w.Host.RunUntil(() => !Nav.isLoading, 120));
+        }
+
+        Assert.True(Nav.LoadLevel("cap9game9"));
+        Assert.True(w.Host.RunUntil(() => !Nav.isLoading, 120));
+        w.Host.RunFrame();
+
+        Assert.Equal(expected, Nav.currentScene);
+        Assert.NotNull(SceneObject.Find("ChapterMenu"));
+        Assert.Null(LoadingScreenObject);
+        Assert.True(MouseEventProccessor.Instance.captureEvents);
+        Assert.Contains($"Could not load scene cap9game9; going back to {expected}.", w.Log.Errors);
+        Assert.DoesNotContain("LOADED_SCENE: cap9game9", w.Log.Texts(Engine.Platform.LogSeverity.Plain));
+        Assert.Equal(2 + (throughTheVideoPlayer ? 1 : 0), w.Log.Texts(Engine.Platform.LogSeverity.Plain).Count(t => t.StartsWith("LOADED_SCENE: ")));
+    }
+
+    [Fact]
+    public void WithoutATemplateAFailedChangeStaysInTheSceneItCameFrom()
+    {
+        Assert.True(Nav.LoadLevel("cap9game9"));
+        Assert.Equal("Start", Nav.currentScene);
+        Assert.Contains("Could not load scene cap9game9; going back to Start.", w.Log.Errors);
+    }
+
     [Fact]
     public void WithoutATemplateTheSceneLoadsAtOnceWithAWarningAndNoCompletion()
     {

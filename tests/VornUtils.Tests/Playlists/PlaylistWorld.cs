@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Hosting;
 using Engine.Platform;
 using VornUtils.Data;
@@ -50,12 +51,11 @@ public sealed class PlaylistWorld : IDisposable
     public void Click(string objectName) =>
         Click(SceneObject.Find(objectName) ?? throw new InvalidOperationException("No object " + objectName));
 
-    /// <summary>Clicks the middle of a scene object through the scene's camera.</summary>
+    /// <summary>Taps a scene object where it is drawn, as a child would, and runs one more frame for what the tap starts.</summary>
     public void Click(SceneObject target)
     {
-        var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(target.Transform.Position);
-        Input.Click(p.X, p.Y);
-        Host.RunFrames(2);
+        ScriptedHands.Perform(new ScriptedHands(Input).Tap(target), Host.RunFrame);
+        Host.RunFrame();
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Rendering;
 using VornUtils.Interface;
 using VornUtils.Tests.Menus;
@@ -102,7 +103,7 @@ public sealed class SongPlayerTests : IDisposable
     [Fact]
     public void The_back_button_returns_to_the_chapter_menu_on_a_click_not_on_a_press()
     {
-        var s = Camera.Main!.WorldToScreenPoint(m.Object("Back").Transform.Position);
+        var s = ScriptedHands.ScreenPointOf(m.Object("Back"))!.Value;
         m.W.Input.MovePointer(s.X, s.Y);
         m.W.Input.PressButton();
         m.W.Host.RunFrames(30);

@@ -14,15 +14,32 @@ public sealed class GameEndTests : IDisposable
     [Fact]
     public void TheEndOfAGameRemembersItForRestartAndKeepsItsBestStarsInTheDefaultProfile()
     {
+        var other = ScoreKeeper.createInstance("Maria", true, new DefaultSceneNameHandler());
         GameResults.Record("cap2game3", 2);
         GameResults.Record("cap2game3", 1);
         Assert.Equal("cap2game3", GameControl.RestartScene);
-        var keeper = ScoreKeeper.getInstance();
+        var keeper = GameResults.Keeper!;
         Assert.Equal(("default", true), (keeper.profileName, keeper.highScoreOnly));
+        Assert.Equal(0f, other.getScore("cap2game3"));
+        Assert.Same(other, ScoreKeeper.Current);
 
         // the next run reads the same file
-        ScoreKeeper.CleanUp();
+        Assert.Equal(2f, new ScoreKeeper("default", true, new DefaultSceneNameHandler()).getScore("cap2game3"));
         Assert.Equal(2, GameResults.StarsOf(2, 3));
+    }
+
+    [Fact]
+    public void StarsThatCannotBeKeptAreLoggedAndTheStarScreenStillGetsItsCount()
+    {
+        ProductConfig.getInstance()!.SAVEFILE_FOLDER_NAME = null!;
+        StarCounter.starCount = -1;
+        w.World.Scenes.Register("cap3game1", () => new Engine.Core.SceneObject("Game"));
+        w.World.Scenes.Load("cap3game1");
+
+        StarCounter.setAnswers(20, 0);
+
+        Assert.Equal(3, StarCounter.starCount);
+        Assert.Contains(w.Log.Errors, e => e.StartsWith("The stars of cap3game1 could not be kept: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Video;
 using VornUtils.Data;
@@ -94,9 +95,7 @@ public sealed class VideoWorld : IDisposable
     /// <summary>Where a world position of the player scene is on the screen.</summary>
     public Vector2 ScreenOf(Vector3 world)
     {
-        var camera = SceneObject.Find("Main Camera")!.GetComponent<Camera>()!;
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
+        return ScriptedHands.ScreenPointOfWorld(world) ?? throw new InvalidOperationException("no camera draws the player scene");
     }
 
     public void ClickWorldObject(string name)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Tweening;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
@@ -18,7 +19,7 @@ using VornUtils.Visual;
 /// easy to confuse (the partner is always among the four), then eight household objects, each
 /// followed by the room it belongs in. The star screen counts every wrong tap out of 60.
 /// </summary>
-public sealed class AnimalsAndRooms : Component
+public sealed class AnimalsAndRooms : Component, IDeclaresNames
 {
     public const int TOTAL_ANSWERS = 60;
     public const int LVL1_QUESTIONS = 6;
@@ -105,6 +106,28 @@ public sealed class AnimalsAndRooms : Component
 
     /// <summary>The pictures on the four buttons, in button order.</summary>
     public int[] ShownPictures() => CurrentButtons.Select(PictureOf).ToArray();
+
+    /// <summary>The asked picture indexes the buttons' pictures, the scene pictures and the spoken names alike.</summary>
+    public void DeclareNames(NameDeclarations names)
+    {
+        names.Scene(STARS_SCENE, nameof(STARS_SCENE));
+        names.Expect(levels.Length == 3 && levels.All(l => l is not null), nameof(levels), "three levels");
+        declareLevel(names, nameof(lvl1Btns), lvl1Btns, nameof(lvl1Obj), lvl1Obj, nameof(lvl1S), lvl1S, nameof(lvl1Cadru), lvl1Cadru, 11);
+        declareLevel(names, nameof(lvl2Btns), lvl2Btns, nameof(lvl2Obj), lvl2Obj, nameof(lvl2S), lvl2S, nameof(lvl2Cadru), lvl2Cadru, 12);
+        declareLevel(names, nameof(lvl3Btns), lvl3Btns, nameof(lvl3Obj), lvl3Obj, nameof(lvl3S), lvl3S, nameof(lvl3Cadru), lvl3Cadru, ROOM_OF_OBJECT.Length);
+        names.Expect(lvl3Rooms.Length == 4 && lvl3Rooms.All(r => r is not null), nameof(lvl3Rooms), "the four rooms, in room-number order");
+    }
+
+    private static void declareLevel(NameDeclarations names, string buttonsField, SceneObject[] buttons, string picturesField, SceneObject[] pictures,
+        string soundsField, AudioClip[] sounds, string framesField, SceneObject[] frames, int count)
+    {
+        names.Expect(buttons.Length == 4, buttonsField, "four answer buttons");
+        for (int i = 0; i < buttons.Length; i++)
+            names.Expect(buttons[i]?.GetComponent<ObjectSequence>() is { } s && s.children.Length == count, $"{buttonsField}[{i}]", $"an object sequence of {count} pictures");
+        names.Expect(frames.Length == buttons.Length && frames.All(f => f is not null), framesField, "a highlight frame for each button");
+        names.Expect(pictures.Length == count && pictures.All(p => p is not null), picturesField, $"{count} scene pictures");
+        names.Expect(sounds.Length == count && sounds.All(c => c is not null), soundsField, $"{count} spoken names");
+    }
 
     // ---- start ----
 

@@ -102,6 +102,15 @@ public sealed class LineDragger : Component
         }
     }
 
+    // the pictures face right; turned round to swim left they would swim upside down
+    protected override void LateUpdate()
+    {
+        if (animal is null || !animal.SceneObject.ActiveSelf) return;
+        bool left = MathF.Cos(animal.Transform.Rotation * (MathF.PI / 180f)) < 0;
+        foreach (var picture in animal.children)
+            if (picture?.GetComponent<SpriteRenderer>() is { } renderer && renderer.FlipY != left) renderer.FlipY = left;
+    }
+
     // a handle left outside the picture could not be taken again
     private static Vector3 KeepInView(Camera camera, Vector3 p)
     {

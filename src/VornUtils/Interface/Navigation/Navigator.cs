@@ -36,6 +36,12 @@ public sealed class Navigator
     public NavigationEventParams? currentNavParam;
     public string previouseScene = "";
 
+    // The scene a change started from, and the last scene shown before the video player: a change
+    // that fails goes back there instead of leaving the child on what is behind the cover.
+    private string changeOrigin = "";
+    private string lastSceneBeforeVideo = MAIN_SCENE;
+    private ReturnOnFailure? currentLoad;
+
     private Navigator() { }
 
     public static Navigator getInstance()
@@ -83,6 +89,8 @@ public sealed class Navigator
             return false;
         }
         OnlineLogger.Log("Loading:" + levelName, null, LogLevel.INFO, null);
+        changeOrigin = previouseScene;
+        if (previouseScene != VIDEO_SCENE && previouseScene.Length > 0) lastSceneBeforeVideo = previouseScene;
         if (loadingScreenTemplate is null || componentType is null)
         {
             LoadAtOnce(levelName, "No loading screen template found, loading " + levelName + " without it.");
@@ -105,8 +113,50 @@ public sealed class Navigator
     private void LoadAtOnce(string levelName, string warning)
     {
         if (currentNavParam is not null) currentNavParam.type = NavigationEventParams.EventType.COMPLETE;
-        World.RequireCurrent().Scenes.Load(levelName);
         OnlineLogger.Log(warning, null, LogLevel.WARNING, null);
+        if (World.RequireCurrent().Scenes.Load(levelName)) return;
+        var back = ReturnScene();
+        OnlineLogger.Log(FailureText(levelName, back), null, LogLevel.ERROR, null);
+        if (back.Length > 0 && back != currentScene) World.RequireCurrent().Scenes.Load(back);
+    }
+
+    /// <summary>Where a failed change goes back to: the scene it started from, or the one before the video player.</summary>
+    private string ReturnScene() => changeOrigin == VIDEO_SCENE ? lastSceneBeforeVideo : changeOrigin;
+
+    private static string FailureText(string failed, string back) =>
+        "Could not load scene " + failed + (back.Length > 0 ? "; going back to " + back + "." : ".");
+
+    /// <summary>
+    /// The load behind the cover. When the wanted scene cannot be loaded it logs the failure and
+    /// loads the return scene instead; the cover goes once that is done.
+    /// </summary>
+    private sealed class ReturnOnFailure(Navigator navigator, SceneLoadOperation wanted) : IAsyncOperation
+    {
+        private SceneLoadOperation? fallback;
+
+        public bool Failed => wanted.IsDone && wanted.Failed;
+        public string LoadedScene => Failed ? fallback?.SceneName ?? "" : wanted.SceneName;
+
+        public bool IsDone
+        {
+            get
+            {
+                if (!wanted.IsDone) return false;
+                if (!wanted.Failed) return true;
+                if (fallback is null)
+                {
+                    var back = navigator.ReturnScene();
+                    OnlineLogger.Log(FailureText(wanted.SceneName, back), null, LogLevel.ERROR, null);
+                    fallback = back.Length > 0 && back != wanted.SceneName
+                        ? World.RequireCurrent().Scenes.LoadAsync(back)
+                        : null;
+                    if (fallback is null) return true;
+                }
+                return fallback.IsDone;
+            }
+        }
+
+        public float Progress => IsDone ? 1f : 0f;
     }
 
     /// <summary>A copy of the template and its loading-screen component; null (the copy removed) when it has none.</summary>
@@ -125,7 +175,7 @@ public sealed class Navigator
         {
             if (ConnectivityChecker.Status != ConnectivityStatus.CHECKING || _sceneToLoad != MAIN_SCENE)
             {
-                var op = World.RequireCurrent().Scenes.LoadAsync(_sceneToLoad);
+                var op = currentLoad = new ReturnOnFailure(this, World.RequireCurrent().Scenes.LoadAsync(_sceneToLoad));
                 screen.startFadeOut(op);
             }
             else
@@ -140,7 +190,9 @@ public sealed class Navigator
         if (currentNavParam is not null) currentNavParam.type = NavigationEventParams.EventType.COMPLETE;
         else currentNavParam = new NavigationEventParams(NavigationEventParams.EventType.COMPLETE, NavigationEventParams.NavigationTargetType.MAIN, "");
         // no crash reporter on this platform: the loaded scene goes to the log
-        OnlineLogger.Log(LOADED_SCENE_KEY + ": " + _sceneToLoad, null, LogLevel.INFO, null);
+        var loaded = currentLoad is { Failed: true } failed ? failed.LoadedScene : _sceneToLoad;
+        currentLoad = null;
+        if (loaded.Length > 0) OnlineLogger.Log(LOADED_SCENE_KEY + ": " + loaded, null, LogLevel.INFO, null);
         _sceneToLoad = "";
         navigationEventSystem?.dispatchNavivigationCompleteEvent(currentNavParam);
     }

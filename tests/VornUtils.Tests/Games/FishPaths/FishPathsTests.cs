@@ -246,6 +246,27 @@ public sealed class FishPathsTests : IDisposable
     }
 
     [Fact]
+    public void SwimmingLeftTheAnimalIsMirroredToStayUpright()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        // past the home and back up to it: the last stretch goes up and to the left
+        g.Drag(level.Handles[0], new Vector3(6f, -3f, 0));
+        g.Tap(Game.playButton!);
+        var picture = level.animal!.CurrentChild!.GetComponent<SpriteRenderer>()!;
+        int right = 0, left = 0;
+        while (level.IsSwimming)
+        {
+            g.W.Host.RunFrame();
+            bool facingLeft = MathF.Cos(level.animal.Transform.Rotation * MathF.PI / 180f) < 0;
+            Assert.Equal(facingLeft, picture.FlipY);
+            if (facingLeft) left++; else right++;
+        }
+        Assert.True(left > 10 && right > 10, $"{left} frames left, {right} right");
+    }
+
+    [Fact]
     public void StopHoldsTheAnimalAndPlayGoesOnFromThere()
     {
         g.AnswerCard();

@@ -1,4 +1,6 @@
+using App.Autoplay;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using VornUtils.Visual;
 using Xunit;
@@ -21,25 +23,33 @@ public sealed class MagicLampTests : IDisposable
 
     private bool RunToStarScreen() => g.W.Host.RunUntil(() => g.W.World.Scenes.ActiveSceneName == "StarsView", 60 * 10);
 
+    /// <summary>The game's own player plays it to the end, as the demo road does.</summary>
+    private PlayerRun Play(int wrongChecks, Action? eachFrame = null)
+    {
+        var run = PlayerRun.Start(new MagicLampPlayer(), new ScriptedHands(g.W.Input), wrongChecks);
+        Assert.True(g.W.Host.RunUntil(() => { eachFrame?.Invoke(); return run.Done; }, 60 * 600), "the player did not finish the game");
+        return run;
+    }
+
     [Fact]
     public void APerfectGameGoesThroughBothLevelsToThreeStars()
     {
-        FinishLevel1();
-        Assert.Equal(1, g.Count("next level"));
-        Assert.False(Game.levels[0].ActiveSelf);
-        Assert.True(Game.levels[1].ActiveSelf);
-        var colours = new List<int>();
-        for (int q = 0; q < global::MagicLamp.LVL2_QUESTIONS; q++)
+        var colours = new HashSet<int>();
+        bool level2Alone = false;
+        IReadOnlyList<string>? troubleDuringPlay = null; // until the game hands over to the star screen
+        Play(0, () =>
         {
-            g.WaitForQuestion();
-            colours.Add(Game.AskedColor);
-            g.AnswerRight();
-        }
-        Assert.Equal(9, Game.CorrectAnswers);
-        Assert.Empty(g.W.Log.Errors);
-        Assert.Empty(g.W.Log.Warnings);
+            if (Game.CorrectAnswers == 9) troubleDuringPlay ??= [.. g.W.Log.Errors, .. g.W.Log.Warnings];
+            if (Game.IsDestroyed || Game.CurrentLevel != 1) return;
+            level2Alone |= !Game.levels[0].ActiveSelf && Game.levels[1].ActiveSelf;
+            if (Game.CanTap) colours.Add(Game.AskedColor);
+        });
         Assert.True(RunToStarScreen());
-        Assert.Equal(5, colours.Distinct().Count());
+        Assert.Equal(1, g.Count("next level"));
+        Assert.True(level2Alone, "the second level was not shown alone");
+        Assert.Equal(9, Game.CorrectAnswers);
+        Assert.Equal(5, colours.Count);
+        Assert.Empty(troubleDuringPlay!);
         Assert.Equal(0, g.Count("Counted bad click"));
         Assert.True(g.W.Log.Contains("Had 9 possibilities to go wrong, went wrong: 0 times, witch means 100% was correct!"));
         Assert.Equal(3, StarCounter.starCount);
@@ -51,23 +61,15 @@ public sealed class MagicLampTests : IDisposable
     [InlineData(5, 1)]
     public void EveryCorrectedWrongCheckCountsAgainstTheStars(int wrongs, int stars)
     {
-        for (int q = 0; q < 9; q++)
+        var faces = new List<int>();
+        Play(wrongs, () =>
         {
-            if (q == global::MagicLamp.LVL1_QUESTIONS) Assert.True(g.W.Host.RunUntil(() => Game.CurrentLevel == 1, 60 * 5));
-            if (q < wrongs)
-            {
-                g.AnswerTooFew();
-                Assert.Equal(2, g.Face);
-                g.CompleteAndCheck();
-                Assert.Equal(1, g.Face);
-            }
-            else
-            {
-                g.AnswerRight();
-            }
-        }
+            if (!Game.IsDestroyed && (faces.Count == 0 || faces[^1] != g.Face)) faces.Add(g.Face);
+        });
         Assert.True(RunToStarScreen());
         Assert.Equal(wrongs, g.Count("Counted bad click"));
+        Assert.Equal(wrongs, faces.Count(f => f == 2)); // the sad face after each wrong check
+        Assert.Equal(9, Game.CorrectAnswers);
         Assert.Equal(stars, StarCounter.starCount);
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using VornUtils.Interface;
 using VornUtils.Tests.Events;
@@ -30,16 +31,8 @@ public sealed class MagicLampWorld : IDisposable
         W.Dispose();
     }
 
-    /// <summary>Presses and releases over an object, one frame each, as a child's tap.</summary>
-    public void Tap(SceneObject target)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(target.Transform.Position);
-        W.Input.MovePointer(s.X, s.Y);
-        W.Input.PressButton();
-        W.Host.RunFrame();
-        W.Input.ReleaseButton();
-        W.Host.RunFrame();
-    }
+    /// <summary>A child's tap on an object, where it is drawn.</summary>
+    public void Tap(SceneObject target) => ScriptedHands.Perform(new ScriptedHands(W.Input).Tap(target), W.Host.RunFrame);
 
     public void Check() => Tap(Game.checkBtn!);
 

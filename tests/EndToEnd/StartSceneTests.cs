@@ -1,0 +1,59 @@
+using Engine.Platform;
+using VornUtils.Common;
+
+namespace EndToEnd;
+
+/// <summary>A start straight into a scene of the application, without a window, against the real publisher server.</summary>
+public sealed class StartSceneTests : IAsyncLifetime
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("start-scene").FullName;
+    private RoadServer? server;
+
+    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null)
+        {
+            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
+            await server.DisposeAsync();
+        }
+        BuildSettings.Current = null!;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_main_menu_named_on_the_command_line_opens_after_the_start_up_and_finds_the_internet()
+    {
+        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
+        SystemServices.Current = new RecordingSystemServices();
+        var log = new MemoryLogSink();
+        int exit;
+        using (Log.AddSink(log))
+        using (Log.AddSink(new QuitOn("Loading:VideoPlayer")))
+            exit = App.Program.Run(["--headless", "--scene", "Interface", "--exit-after", "3600", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+
+        var lines = log.Lines.Select(l => l.Text).ToList();
+        Assert.True(exit == 0, string.Join("\n", lines));
+        Road.AssertInOrder(lines,
+        [
+            "Starting at scene \"Interface\" without a window.",
+            "Sound Manager recreated aplying volume!",
+            "Loading:Interface",
+            "ConnectivityChecker complete, status: CONNECTED",
+            "LOADED_SCENE: Interface",
+            "Loading:VideoPlayer", // the introduction of a first start, which needs the internet
+        ]);
+        Assert.DoesNotContain(lines, l => l.StartsWith("Loading:VideoPlayer", StringComparison.Ordinal) && lines.IndexOf(l) < lines.IndexOf("Loading:Interface"));
+        Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
+    }
+
+    /// <summary>Ends the run once a line is logged: the headless clock runs far ahead of the network's.</summary>
+    private sealed class QuitOn(string line) : ILogSink
+    {
+        public void Write(LogSeverity severity, string text)
+        {
+            if (text == line) SystemServices.Current.Quit();
+        }
+    }
+}
