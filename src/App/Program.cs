@@ -1,6 +1,7 @@
 using App;
 using Engine.Core;
 using Engine.Desktop;
+using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
 
@@ -37,42 +38,48 @@ namespace App
             }
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
+            using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
+            using Host host = options.Headless ? new HeadlessHost(randomSeed: null, keepLog: false) : new DesktopHost(WindowOptions(options));
+            host.AddLogSink(new ConsoleLogSink());
+            host.AddLogSink(fileSink);
             PlatformPaths.Current = paths;
             PreferenceStore.Current = PreferenceStore.Open(paths);
             CommandLine.Current = new CommandLine(args);
-            using var consoleSink = Log.AddSink(new ConsoleLogSink());
-            using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
-            using var fileRegistration = Log.AddSink(fileSink);
             if (!Directory.Exists(paths.ContentPath)) Log.Warning($"The content folder {paths.ContentPath} does not exist.");
             Assets.Provider = new ContentAssetProvider(paths.ContentPath, paths.ResourcesPath);
 
-            var world = new World();
-            try
+            var world = host.World;
+            SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "scenes"));
+            SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "demo"));
+            var start = options.Scene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : FallbackScene);
+            if (!world.Scenes.IsRegistered(start))
             {
-                SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "scenes"));
-                SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "demo"));
-                var start = options.Scene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : FallbackScene);
-                if (!world.Scenes.IsRegistered(start))
-                {
-                    Console.Error.WriteLine($"{ApplicationName}: no scene \"{start}\" in {paths.ContentPath} (scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))})");
-                    return 2;
-                }
-                Log.Info($"Starting at scene \"{start}\"{(options.Headless ? " without a window" : "")}.");
-                // a chosen scene of the application opens after the same start-up as the logo would;
-                // the engine's own demos need none
-                if (start != DefaultScene && world.Scenes.IsRegistered(DefaultScene) && IsApplicationScene(paths.ContentPath, start))
-                {
-                    VornUtils.Interface.GlobalInit.FirstScene = start;
-                    start = DefaultScene;
-                }
-                if (!options.Headless && FindSceneFile(paths.ContentPath, start) is { } file)
-                    world.Scenes.Register(start, new PreparedSceneFile(file));
-                return options.Headless ? RunHeadless(world, start, options) : RunWindow(world, start, options);
+                Console.Error.WriteLine($"{ApplicationName}: no scene \"{start}\" in {paths.ContentPath} (scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))})");
+                return 2;
             }
-            finally
+            Log.Info($"Starting at scene \"{start}\"{(options.Headless ? " without a window" : "")}.");
+            // a chosen scene of the application opens after the same start-up as the logo would;
+            // the engine's own demos need none
+            if (start != DefaultScene && world.Scenes.IsRegistered(DefaultScene) && IsApplicationScene(paths.ContentPath, start))
             {
-                world.Dispose();
+                VornUtils.Interface.GlobalInit.FirstScene = start;
+                start = DefaultScene;
             }
+            if (host is DesktopHost window)
+            {
+                if (FindSceneFile(paths.ContentPath, start) is { } file) world.Scenes.Register(start, new PreparedSceneFile(file));
+                try { window.Open(); }
+                catch (InvalidOperationException e)
+                {
+                    Log.Error(e.Message);
+                    return 1;
+                }
+            }
+            else if (options.ExitAfter is { } seconds) ((HeadlessHost)host).StopAfter(seconds);
+            if (!world.Scenes.Load(start)) return 1;
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame);
+            host.Run();
+            return 0;
         }
 
         private static bool IsApplicationScene(string content, string name) =>
@@ -91,41 +98,14 @@ namespace App
             return null;
         }
 
-        private static int RunHeadless(World world, string start, AppOptions options)
+        private static DesktopHostOptions WindowOptions(AppOptions options) => new()
         {
-            const double delta = 1.0 / 60;
-            if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, game: options.AutoplayGame);
-            long frames = options.ExitAfter is { } seconds ? (long)Math.Round(seconds * 60) : long.MaxValue;
-            for (long i = 0; i < frames && !SystemServices.Current.QuitRequested; i++) world.RunFrame(delta);
-            return 0;
-        }
-
-        private static int RunWindow(World world, string start, AppOptions options)
-        {
-            var hostOptions = new DesktopHostOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                FullScreen = options.FullScreen,
-                ExitAfterSeconds = options.ExitAfter,
-                ScreenshotPath = options.Screenshot,
-                ScreenshotAtSeconds = options.ScreenshotAt ?? 1.0,
-            };
-            using var host = new DesktopHost(hostOptions, world);
-            try { host.Open(); }
-            catch (InvalidOperationException e)
-            {
-                Log.Error(e.Message);
-                return 1;
-            }
-            if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, options.AutoplayShots, options.AutoplayGame);
-            void Quit() => host.Quit();
-            SystemServices.Current.Quitting += Quit;
-            try { host.Run(); }
-            finally { SystemServices.Current.Quitting -= Quit; }
-            return 0;
-        }
+            Width = options.Width,
+            Height = options.Height,
+            FullScreen = options.FullScreen,
+            ExitAfterSeconds = options.ExitAfter,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotAtSeconds = options.ScreenshotAt ?? 1.0,
+        };
     }
 }

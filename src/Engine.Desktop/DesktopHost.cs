@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
 using Raylib_cs;
@@ -8,32 +9,28 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a resizable raylib window: every frame advances the world by the real frame
-/// time (at most 0.1 s) and draws every camera's view at the drawing step of the frame.
+/// time (at most 0.1 s) and draws every camera's view at the drawing step of the frame. The
+/// devices come from the <see cref="DesktopPlatform"/> once the window is open.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : Host
 {
     public const double MaxFrameDelta = 0.1;
 
     private readonly DesktopHostOptions options;
     private readonly Stopwatch clock = new();
-    private FontSet? fonts;
+    private DesktopPlatform? platform;
     private RaylibRenderer? renderer;
     private Video.VideoFrameRenderer? videoRenderer;
     private bool windowOpen;
-    private bool disposed;
-    private bool quitRequested;
     private bool firstFrameReported;
     private bool screenshotTaken;
     private string? pendingScreenshot;
-    private readonly List<IDisposable> devices = new();
 
-    public DesktopHost(DesktopHostOptions? options = null, World? world = null)
+    public DesktopHost(DesktopHostOptions? options = null) : base(new World())
     {
         this.options = options ?? new DesktopHostOptions();
-        World = world ?? new World();
+        World.SetService(this);
     }
-
-    public World World { get; }
 
     /// <summary>Drawn over the cameras' views every frame, in order, with the window's width and height (interface canvases).</summary>
     public List<Action<int, int>> Overlays { get; } = new();
@@ -41,7 +38,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Milliseconds from the start of the process to the first frame shown, once it was shown.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
-    /// <summary>Opens the window. Called by <see cref="Run"/> when not done before.</summary>
+    /// <summary>Opens the window and gives the world the desktop's devices. Called by <see cref="Host.Run"/> when not done before.</summary>
     public void Open()
     {
         if (windowOpen) return;
@@ -55,57 +52,40 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(320, 180);
-        if (options.FullScreen) new RaylibScreenDevice().RequestResolution(options.Width, options.Height, true);
 
-        fonts = new FontSet();
-        TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
-        renderer = new RaylibRenderer(fonts, WindowTextures.Of(World));
-        World.SetService(this);
-        Screen.Device = new RaylibScreenDevice();
+        platform = new DesktopPlatform();
+        var devices = platform.CreateDevices();
+        if (options.FullScreen) devices.Screen!.RequestResolution(options.Width, options.Height, true);
+        renderer = new RaylibRenderer(platform.Fonts, WindowTextures.Of(World));
+        videoRenderer = new Video.VideoFrameRenderer();
+        InstallDevices(devices);
         Screen.ReportSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         World.RenderHooks.Add(RenderFrame);
-        WireDevices();
-    }
-
-    /// <summary>The window's input device, the sound device (silent without a sound card) and video decoding.</summary>
-    private void WireDevices()
-    {
-        Video.LibVlcVideoBackend.Install(World);
-        videoRenderer = new Video.VideoFrameRenderer();
-        var input = new Devices.RaylibInputDevice();
-        devices.Add(input);
-        Engine.Input.InputSystem.Install(World, input);
-        var audio = new Devices.RaylibAudioOutput(Engine.Audio.AudioMixer.Of(World));
-        devices.Add(audio);
-        audio.Start();
     }
 
     /// <summary>Writes a PNG of the window after the next drawn frame.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
 
-    /// <summary>Closes the window after the current frame.</summary>
-    public void Quit() => quitRequested = true;
-
-    /// <summary>Runs frames until the window is closed, <see cref="Quit"/> is called or the exit time has come.</summary>
-    public void Run()
+    protected override void BeforeRun()
     {
         Open();
         clock.Restart();
-        while (!quitRequested && !Raylib.WindowShouldClose())
-        {
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if (w != Screen.Width || h != Screen.Height || Raylib.IsWindowFullscreen() != Screen.FullScreen)
-                Screen.ReportSize(w, h, Raylib.IsWindowFullscreen());
+    }
 
-            double delta = firstFrameReported ? Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta) : 1.0 / options.TargetFps;
-            if (options.ScreenshotPath is { } shot && !screenshotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
-            {
-                screenshotTaken = true;
-                pendingScreenshot = Path.GetFullPath(shot);
-            }
-            World.RunFrame(delta);
-            if (options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit) quitRequested = true;
+    protected override bool KeepRunning() =>
+        !Raylib.WindowShouldClose() && !(options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
+
+    protected override double NextFrameDelta()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != Screen.Width || h != Screen.Height || Raylib.IsWindowFullscreen() != Screen.FullScreen)
+            Screen.ReportSize(w, h, Raylib.IsWindowFullscreen());
+        if (options.ScreenshotPath is { } shot && !screenshotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
+        {
+            screenshotTaken = true;
+            pendingScreenshot = Path.GetFullPath(shot);
         }
+        return firstFrameReported ? Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta) : 1.0 / options.TargetFps;
     }
 
     private void RenderFrame()
@@ -157,23 +137,17 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    public void Dispose()
+    protected override void ReleaseDevices()
     {
-        if (disposed) return;
-        disposed = true;
-        foreach (var d in devices) d.Dispose();
-        devices.Clear();
         videoRenderer?.Dispose();
         renderer?.Dispose();
         World.FindService<WindowTextures>()?.Dispose();
-        fonts?.Dispose();
-        if (TextMetrics.Measurer is RaylibTextMeasurer) TextMetrics.Measurer = null;
+        platform?.Dispose();
         if (windowOpen)
         {
             World.RenderHooks.Remove(RenderFrame);
             Raylib.CloseWindow();
             windowOpen = false;
         }
-        World.Dispose();
     }
 }

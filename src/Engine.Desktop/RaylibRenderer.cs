@@ -81,9 +81,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     switch (item.Kind)
                     {
                         case DrawKind.Sprite: DrawSprite(in item, view); break;
-                        case DrawKind.Line: DrawLine(in item, view); break;
-                        case DrawKind.Particles: DrawParticles(in item, view); break;
-                        case DrawKind.Text: DrawText(in item, view); break;
+                        case DrawKind.Line: DrawLine(list, in item, view); break;
+                        case DrawKind.Particles: DrawParticles(list, in item, view); break;
+                        case DrawKind.Text: DrawText(list.TextOf(in item), in item, view); break;
                     }
                 }
                 finally
@@ -136,10 +136,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawLine(in DrawItem item, CameraView view)
+    private void DrawLine(DrawList list, in DrawItem item, CameraView view)
     {
-        var line = (LineRenderer)item.Renderer;
-        var points = line.WorldPoints;
+        var line = list.LineOf(in item);
+        var points = list.PointsOf(in line);
         if (points.Length < 2) return;
         float width = Math.Max(1f, line.Width * view.PixelsPerUnit);
         var color = ToRl(item.Color);
@@ -158,20 +158,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(in DrawItem item, CameraView view)
+    private void DrawParticles(DrawList list, in DrawItem item, CameraView view)
     {
-        var system = (ParticleSystem)item.Renderer;
         Texture2D texture = default;
         bool textured = item.Texture is not null && TryGetTexture(item.Texture, out texture);
         var src = item.Source;
-        foreach (ref readonly var p in system.Particles)
+        foreach (ref readonly var p in list.ParticlesOf(in item))
         {
-            var c = system.ColorOf(p);
-            if (c.A <= 0) continue;
-            var centre = ToWindow(system.WorldPositionOf(p), view);
-            float half = system.SizeOf(p) * view.PixelsPerUnit / 2;
-            if (half <= 0) continue;
-            var color = ToRl(c);
+            var centre = ToWindow(p.Centre, view);
+            float half = p.Size * view.PixelsPerUnit / 2;
+            var color = ToRl(p.Color);
             if (textured)
             {
                 float tw = texture.Width, th = texture.Height;
@@ -182,21 +178,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawText(in DrawItem item, CameraView view)
+    private void DrawText(in TextShape text, in DrawItem item, CameraView view)
     {
-        var text = (WorldText)item.Renderer;
         var font = fonts.Get(text.Font, text.Bold);
-        var m = text.Transform.WorldMatrix;
-        float scaleY = new Vector2(m.M21, m.M22).Length();
-        float pixelSize = text.Size * scaleY * view.PixelsPerUnit;
+        float pixelSize = text.Size * view.PixelsPerUnit;
         if (pixelSize < 1) return;
         float spacing = fonts.Spacing(font, pixelSize);
         var size = Raylib.MeasureTextEx(font, text.Text, pixelSize, spacing);
-        float alignX = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => 1f, _ => 0.5f };
-        var anchor = ToWindow(new Vector2(m.M41, m.M42), view);
-        float worldAngle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        float cameraAngle = view.Camera.Transform.Rotation;
-        Raylib.DrawTextPro(font, text.Text, anchor, new Vector2(alignX * size.X, size.Y / 2), -(worldAngle - cameraAngle), pixelSize, spacing, ToRl(item.Color));
+        var anchor = ToWindow(text.Anchor, view);
+        Raylib.DrawTextPro(font, text.Text, anchor, new Vector2(text.AlignX * size.X, size.Y / 2), -(text.Angle - view.Rotation), pixelSize, spacing, ToRl(item.Color));
     }
 
     private bool TryGetTexture(Texture texture, out Texture2D result) => textures.TryGet(texture, out result);

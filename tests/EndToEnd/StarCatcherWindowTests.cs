@@ -18,6 +18,7 @@ public sealed class StarCatcherWindowTests : IAsyncLifetime
 
     public StarCatcherWindowTests() => xvfb = StartXvfb(out display);
 
+    // the game opens after the start-up, which checks the connection: against the real server
     public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
 
     private string LogFile => Path.Combine(folder, "data", "RevistaVorn.log");
@@ -91,7 +92,7 @@ public sealed class StarCatcherWindowTests : IAsyncLifetime
             Assert.True(wrong.Count == 0, string.Join("\n", wrong));
         }
         finally { Raylib.UnloadImage(image); }
-        Assert.DoesNotContain(LogTexts(), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(LogTexts(), l => l.Contains("rror", StringComparison.Ordinal));
     }
 
     private Process StartApp()

@@ -8,20 +8,16 @@ using VornUtils.Sound;
 namespace VornUtils.Tests;
 
 /// <summary>
-/// A fresh application run: a headless host, every folder in a new temporary folder, a
+/// A fresh application run: a headless host whose folders are all in a new temporary folder, a
 /// preference store there, and build settings read from a real file in the resources folder.
 /// </summary>
 public sealed class TestEnvironment : IDisposable
 {
     public const string SaveFileKey = "Te5tK3y!";
 
-    private readonly PlatformPaths? previousPaths;
-    private readonly PreferenceStore? previousStore;
-
     public TestEnvironment()
     {
         Root = Directory.CreateTempSubdirectory("vornutils-tests").FullName;
-        previousPaths = PlatformPaths.HasCurrent ? PlatformPaths.Current : null;
         Paths = new PlatformPaths("RevistaVornTests", new PlatformPathOptions
         {
             DataDir = Path.Combine(Root, "data"),
@@ -32,13 +28,18 @@ public sealed class TestEnvironment : IDisposable
             ResourcesDir = Path.Combine(Root, "content", "Resources"),
             StreamingDir = Path.Combine(Root, "content", "StreamingAssets"),
         }, environment: _ => null);
-        PlatformPaths.Current = Paths;
         Directory.CreateDirectory(Paths.ResourcesPath);
         File.WriteAllText(Path.Combine(Paths.ResourcesPath, BuildSettings.FileName),
             "{\"saveFileKey\": \"" + SaveFileKey + "\", \"allowDebugSwitches\": false}");
-        previousStore = null;
+        Host = StartHost();
+    }
+
+    private HeadlessHost StartHost()
+    {
+        var host = new HeadlessHost();
+        PlatformPaths.Current = Paths;
         PreferenceStore.Current = new PreferenceStore(Paths.PreferencesFile);
-        Host = new HeadlessHost();
+        return host;
     }
 
     public string Root { get; }
@@ -59,15 +60,12 @@ public sealed class TestEnvironment : IDisposable
     public void NextRun()
     {
         Host.Dispose();
-        PreferenceStore.Current = ReopenedStore();
-        Host = new HeadlessHost();
+        Host = StartHost();
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        PreferenceStore.Current = previousStore!;
-        PlatformPaths.Current = previousPaths!;
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
     }

@@ -15,7 +15,6 @@ public static class FoundationBenchmarks
     public static IEnumerable<Figure> Foundations()
     {
         var root = Directory.CreateTempSubdirectory("bench-foundations").FullName;
-        var previousPaths = PlatformPaths.HasCurrent ? PlatformPaths.Current : null;
         try
         {
             var paths = new PlatformPaths("RevistaVornBench", new PlatformPathOptions
@@ -26,12 +25,12 @@ public static class FoundationBenchmarks
                 AppDataDir = Path.Combine(root, "appdata"),
                 ContentDir = Path.Combine(root, "content"),
             }, environment: _ => null);
-            PlatformPaths.Current = paths;
-            PreferenceStore.Current = new PreferenceStore(paths.PreferencesFile);
             Directory.CreateDirectory(paths.ResourcesPath);
             File.WriteAllText(Path.Combine(paths.ResourcesPath, BuildSettings.FileName), "{\"saveFileKey\": \"B3nchK3y\"}");
 
             using var host = new HeadlessHost();
+            PlatformPaths.Current = paths;
+            PreferenceStore.Current = new PreferenceStore(paths.PreferencesFile);
             var config = new SceneObject(ProductConfig.DEBUG_CONFIG_NAME).AddComponent<ProductConfig>();
             config.SAVEFILE_FOLDER_NAME = "Vorn";
             config.SETTINGS_FILE_NAME = "settings";
@@ -50,8 +49,6 @@ public static class FoundationBenchmarks
         }
         finally
         {
-            PreferenceStore.Current = null!;
-            PlatformPaths.Current = previousPaths!;
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }

@@ -32,6 +32,7 @@ public static class ContentLintCommand
         var lint = new ContentLint(contentRoot, assets)
         {
             FirstScene = "Start",
+            PrepareHost = _ => run.Install(),
             PrepareRun = _ => run.NextScene(),
             InspectScene = (name, file, report) =>
             {
@@ -77,11 +78,11 @@ public static class ContentLintCommand
     private sealed class LintRun : IDisposable
     {
         private readonly string root = Directory.CreateTempSubdirectory("vorn-lint").FullName;
-        private readonly PlatformPaths? previousPaths = PlatformPaths.HasCurrent ? PlatformPaths.Current : null;
+        private readonly PlatformPaths paths;
 
         public LintRun(string buildRoot)
         {
-            PlatformPaths.Current = new PlatformPaths("RevistaVornLint", new PlatformPathOptions
+            paths = new PlatformPaths("RevistaVornLint", new PlatformPathOptions
             {
                 DataDir = Path.Combine(root, "data"),
                 PreferencesFile = Path.Combine(root, "config", "preferences.json"),
@@ -91,13 +92,17 @@ public static class ContentLintCommand
                 ResourcesDir = Path.Combine(buildRoot, "Resources"),
                 StreamingDir = Path.Combine(buildRoot, "StreamingAssets"),
             }, environment: _ => null);
-            PreferenceStore.Current = new PreferenceStore(PlatformPaths.Current.PreferencesFile);
-            BuildSettings.Current = null!;
+        }
+
+        /// <summary>The run's folders and preferences in the fresh host of a scene.</summary>
+        public void Install()
+        {
+            PlatformPaths.Current = paths;
+            PreferenceStore.Current = new PreferenceStore(paths.PreferencesFile);
         }
 
         public IDisposable? NextScene()
         {
-            SoundManager.reset();
             // what the first scene of a real run sets up for every later one: the settings and the loading screen
             if (SettingsFactory.Settings is null && ProductConfig.getInstance() is not null)
                 SettingsFactory.setSettingsReference(SaveDataManager.getInstance());
@@ -109,9 +114,6 @@ public static class ContentLintCommand
 
         public void Dispose()
         {
-            SoundManager.reset();
-            BuildSettings.Current = null!;
-            if (previousPaths is not null) PlatformPaths.Current = previousPaths;
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }

@@ -11,7 +11,7 @@ namespace Engine.Desktop.Devices;
 /// mixer on the device's own thread. Without a sound device it logs that sound is silent and
 /// does nothing else; clip time goes on regardless, since the mixer keeps it.
 /// </summary>
-public sealed unsafe class RaylibAudioOutput : IDisposable
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     public const int SampleRate = 48000;
     private const int FramesPerBuffer = 1024;
@@ -21,17 +21,15 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     private static volatile AudioMixer? feeding;
     private static int instances;
 
-    private readonly AudioMixer mixer;
     private AudioStream stream;
     private bool running;
-
-    public RaylibAudioOutput(AudioMixer mixer) => this.mixer = mixer ?? throw new ArgumentNullException(nameof(mixer));
 
     /// <summary>Whether sound reaches a device.</summary>
     public bool IsRunning => running;
 
-    public void Start()
+    public void Start(AudioMixer mixer)
     {
+        ArgumentNullException.ThrowIfNull(mixer);
         if (running) return;
         if (!SoundDeviceLikely())
         {

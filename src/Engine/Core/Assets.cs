@@ -3,18 +3,19 @@ namespace Engine.Core;
 /// <summary>The asset provider of the application; scene files and code load assets through it.</summary>
 public static class Assets
 {
-    private static IAssetProvider provider = new ContentAssetProvider();
+    private static readonly WorldLocal<IAssetProvider> provider = new(() => new ContentAssetProvider());
 
+    /// <summary>The running world's provider; each run sets its own.</summary>
     public static IAssetProvider Provider
     {
-        get => provider;
-        set => provider = value ?? throw new ArgumentNullException(nameof(value));
+        get => provider.Value;
+        set => provider.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static T? Load<T>(string path) where T : class => provider.Load(typeof(T), path) as T;
+    public static T? Load<T>(string path) where T : class => Provider.Load(typeof(T), path) as T;
 
     public static void Release(object? asset)
     {
-        if (asset is not null) provider.Release(asset);
+        if (asset is not null) Provider.Release(asset);
     }
 }

@@ -12,18 +12,29 @@ public sealed class WorldLocal<T>
     internal sealed class Box : IDisposable
     {
         public T Value = default!;
+        public bool Borrowed;
 
-        public void Dispose() => (Value as IDisposable)?.Dispose();
+        public void Dispose()
+        {
+            if (!Borrowed) (Value as IDisposable)?.Dispose();
+        }
     }
 
     private sealed record Cached(World World, Box Box);
 
     private readonly Func<T>? initial;
+    private readonly bool inheritsProcessValue;
     private readonly Lock detachedGate = new();
     private Box? detached;
     private Cached? last;
 
     public WorldLocal(Func<T>? initial = null) => this.initial = initial;
+
+    /// <param name="inheritsProcessValue">
+    /// When true, a world starts from the value set while no world was running, if one was set
+    /// (a process-wide service that a host may still replace for its own world).
+    /// </param>
+    public WorldLocal(Func<T>? initial, bool inheritsProcessValue) : this(initial) => this.inheritsProcessValue = inheritsProcessValue;
 
     public WorldLocal(T initialValue) : this(() => initialValue) { }
 
@@ -42,7 +53,7 @@ public sealed class WorldLocal<T>
         if (world is null) return Detached();
         var cached = Volatile.Read(ref last);
         if (cached is not null && ReferenceEquals(cached.World, world)) return cached.Box;
-        var box = world.LocalBox(this, NewBox);
+        var box = world.LocalBox(this, NewWorldBox);
         Volatile.Write(ref last, new Cached(world, box));
         return box;
     }
@@ -54,4 +65,11 @@ public sealed class WorldLocal<T>
     }
 
     private Box NewBox() => new() { Value = initial is null ? default! : initial() };
+
+    private Box NewWorldBox()
+    {
+        if (inheritsProcessValue && Volatile.Read(ref detached) is { } process && process.Value is not null)
+            return new Box { Value = process.Value, Borrowed = true };
+        return NewBox();
+    }
 }

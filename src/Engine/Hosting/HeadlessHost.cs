@@ -5,33 +5,33 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window or devices: every frame advances game time by exactly
-/// 1/60 s, so tests are exact and never sleep. Lines logged while the host lives are kept in <see cref="Log"/>.
+/// 1/60 s, so tests are exact and never sleep. Lines logged while the host lives are kept in
+/// <see cref="Log"/> unless the host is made without a log of its own (a long headless run).
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : Host
 {
     public const int FramesPerSecond = 60;
     public const double FrameDelta = 1.0 / FramesPerSecond;
 
-    private readonly IDisposable logRegistration;
-
-    public HeadlessHost(int randomSeed = 12345)
-    {
-        World = new World(randomSeed);
-        Log = new MemoryLogSink();
-        logRegistration = Platform.Log.AddSink(Log);
-    }
-
     private Input.ScriptedInput? input;
+    private long? frameLimit;
 
-    public World World { get; }
+    public HeadlessHost(int? randomSeed = 12345, bool keepLog = true) : base(new World(randomSeed))
+    {
+        Log = new MemoryLogSink();
+        if (keepLog) AddLogSink(Log);
+    }
 
     /// <summary>The scripted pointer and keyboard of this host, installed on first use.</summary>
     public Input.ScriptedInput Input => input ??= Engine.Input.ScriptedInput.Install(World);
     public MemoryLogSink Log { get; }
-    public double Time => World.Clock.Time;
-    public long Frame => World.Clock.FrameCount;
 
-    public void RunFrame() => World.RunFrame(FrameDelta);
+    /// <summary>Makes <see cref="Host.Run"/> stop after the frames that make up these game seconds.</summary>
+    public void StopAfter(double seconds) => frameLimit = Frame + (long)Math.Round(seconds * FramesPerSecond);
+
+    protected override double NextFrameDelta() => FrameDelta;
+
+    protected override bool KeepRunning() => frameLimit is not { } limit || Frame < limit;
 
     public void RunFrames(int count)
     {
@@ -50,11 +50,5 @@ public sealed class HeadlessHost : IDisposable
             RunFrame();
         }
         return condition();
-    }
-
-    public void Dispose()
-    {
-        logRegistration.Dispose();
-        World.Dispose();
     }
 }

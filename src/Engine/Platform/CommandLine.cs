@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Platform;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class CommandLine
 {
-    private static CommandLine? current;
+    private static readonly WorldLocal<CommandLine?> current = new();
 
     public CommandLine(IEnumerable<string> arguments)
     {
@@ -25,12 +27,12 @@ public sealed class CommandLine
     {
         get
         {
-            var line = Volatile.Read(ref current);
+            var line = Volatile.Read(ref current.Ref);
             if (line is not null) return line;
             var made = new CommandLine(Environment.GetCommandLineArgs().Skip(1));
-            return Interlocked.CompareExchange(ref current, made, null) ?? made;
+            return Interlocked.CompareExchange(ref current.Ref, made, null) ?? made;
         }
-        set => Volatile.Write(ref current, value);
+        set => Volatile.Write(ref current.Ref, value);
     }
 
     public IReadOnlyList<string> Arguments { get; }

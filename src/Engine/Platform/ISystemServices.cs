@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Platform;
 
 /// <summary>
@@ -26,19 +28,19 @@ public interface ISystemServices
 /// <summary>The system services of the running application (by default the desktop ones).</summary>
 public static class SystemServices
 {
-    private static ISystemServices? current;
+    private static readonly WorldLocal<ISystemServices?> current = new(null, inheritsProcessValue: true);
 
     /// <summary>Settable for tests and hosts; setting null goes back to a new <see cref="DesktopSystemServices"/>.</summary>
     public static ISystemServices Current
     {
         get
         {
-            var services = Volatile.Read(ref current);
+            var services = Volatile.Read(ref current.Ref);
             if (services is not null) return services;
             var made = new DesktopSystemServices();
-            return Interlocked.CompareExchange(ref current, made, null) ?? made;
+            return Interlocked.CompareExchange(ref current.Ref, made, null) ?? made;
         }
-        set => Volatile.Write(ref current, value);
+        set => Volatile.Write(ref current.Ref, value);
     }
 
     /// <summary>The address schemes <see cref="ISystemServices.OpenUrl"/> accepts.</summary>

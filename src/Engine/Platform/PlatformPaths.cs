@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Platform;
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed class PlatformPaths
     public const string StreamingFolderName = "StreamingAssets";
     public const string ContentFolderName = "content";
 
-    private static PlatformPaths? current;
+    private static readonly WorldLocal<PlatformPaths?> current = new();
 
     private readonly string persistentDataPath;
     private readonly string preferencesFile;
@@ -110,19 +112,19 @@ public sealed class PlatformPaths
     }
 
     /// <summary>
-    /// The paths of the running application. The application sets it at start; tests set one made
+    /// The paths of the running application (of the running world). The application sets it at start; tests set one made
     /// of fresh temporary folders. Reading it before it is set is an error (so that nothing writes
     /// into a real user's folders by accident); setting null unsets it.
     /// </summary>
     public static PlatformPaths Current
     {
-        get => Volatile.Read(ref current)
+        get => Volatile.Read(ref current.Ref)
             ?? throw new InvalidOperationException("PlatformPaths.Current is not set: the application (or the test) sets it at start");
-        set => Volatile.Write(ref current, value);
+        set => Volatile.Write(ref current.Ref, value);
     }
 
     /// <summary>True once <see cref="Current"/> has been set.</summary>
-    public static bool HasCurrent => Volatile.Read(ref current) is not null;
+    public static bool HasCurrent => Volatile.Read(ref current.Ref) is not null;
 
     public string ApplicationName { get; }
 

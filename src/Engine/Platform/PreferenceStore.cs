@@ -1,6 +1,7 @@
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text;
+using Engine.Core;
 
 namespace Engine.Platform;
 
@@ -14,7 +15,7 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class PreferenceStore
 {
-    private static PreferenceStore? current;
+    private static readonly WorldLocal<PreferenceStore?> current = new();
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -45,12 +46,12 @@ public sealed class PreferenceStore
     {
         get
         {
-            var store = Volatile.Read(ref current);
+            var store = Volatile.Read(ref current.Ref);
             if (store is not null) return store;
             var opened = Open(PlatformPaths.Current);
-            return Interlocked.CompareExchange(ref current, opened, null) ?? opened;
+            return Interlocked.CompareExchange(ref current.Ref, opened, null) ?? opened;
         }
-        set => Volatile.Write(ref current, value);
+        set => Volatile.Write(ref current.Ref, value);
     }
 
     public string FilePath { get; }

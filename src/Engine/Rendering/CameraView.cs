@@ -14,6 +14,8 @@ public sealed class CameraView
     public Matrix3x2 WorldToScreen { get; internal set; }
     /// <summary>World units to pixels.</summary>
     public float PixelsPerUnit { get; internal set; }
+    /// <summary>The camera's rotation about z in degrees.</summary>
+    public float Rotation { get; internal set; }
     public Bounds ViewBounds { get; internal set; }
     public int First { get; internal set; }
     public int Count { get; internal set; }

@@ -5,8 +5,10 @@ namespace Engine.Rendering;
 /// <summary>
 /// One thing to draw, as the draw list gives it to the window. A sprite comes with its four
 /// world corners (bottom-left, bottom-right, top-right, top-left of the picture as stored) and
-/// its texture region; flipping is left to the texture coordinates. Lines, particles and text
-/// are read from <see cref="Renderer"/> through their own accessors (and its transform).
+/// its texture region; flipping is left to the texture coordinates. The shape of a line, the
+/// particles and a text are in the draw list (<see cref="DrawList.LineOf"/>,
+/// <see cref="DrawList.ParticlesOf"/>, <see cref="DrawList.TextOf"/>), found through
+/// <see cref="First"/> and <see cref="Count"/>; <see cref="Renderer"/> only says where an item came from.
 /// </summary>
 public struct DrawItem
 {
@@ -23,6 +25,7 @@ public struct DrawItem
     public Color Color;
     public float GrayScale;
     public Color Tint;
+    public int First, Count;
 
     /// <summary>Whether either effect changes the picture (the window then draws it with the effect shader).</summary>
     public readonly bool HasEffect => GrayScale > 0f || Tint != Color.White;

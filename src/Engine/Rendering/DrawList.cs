@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -16,11 +17,54 @@ public sealed class DrawList
     private readonly List<CameraView> views = new();
     private readonly List<CameraView> viewPool = new();
     private readonly List<Camera> cameraOrder = new();
+    private Vector2[] points = new Vector2[64];
+    private int pointCount;
+    private LineShape[] lines = new LineShape[8];
+    private int lineCount;
+    private TextShape[] texts = new TextShape[8];
+    private int textCount;
+    private ParticleQuad[] particles = new ParticleQuad[64];
+    private int particleCount;
 
     public IReadOnlyList<CameraView> Views => views;
     public int Count => count;
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
     public ReadOnlySpan<DrawItem> ItemsOf(CameraView view) => items.AsSpan(view.First, view.Count);
+
+    public LineShape LineOf(in DrawItem item) => lines[item.First];
+    public ReadOnlySpan<Vector2> PointsOf(in LineShape line) => points.AsSpan(line.FirstPoint, line.PointCount);
+    public TextShape TextOf(in DrawItem item) => texts[item.First];
+    public ReadOnlySpan<ParticleQuad> ParticlesOf(in DrawItem item) => particles.AsSpan(item.First, item.Count);
+
+    internal int ParticleCount => particleCount;
+
+    internal int AddLine(ReadOnlySpan<Vector2> worldPoints, float width, bool loop)
+    {
+        Grow(ref points, pointCount + worldPoints.Length);
+        worldPoints.CopyTo(points.AsSpan(pointCount));
+        Grow(ref lines, lineCount + 1);
+        lines[lineCount] = new LineShape(pointCount, worldPoints.Length, width, loop);
+        pointCount += worldPoints.Length;
+        return lineCount++;
+    }
+
+    internal int AddText(in TextShape text)
+    {
+        Grow(ref texts, textCount + 1);
+        texts[textCount] = text;
+        return textCount++;
+    }
+
+    internal void AddParticle(in ParticleQuad particle)
+    {
+        Grow(ref particles, particleCount + 1);
+        particles[particleCount++] = particle;
+    }
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
 
     /// <summary>The draw list of the running world, made on first use.</summary>
     public static DrawList Current => World.RequireCurrent().Service<DrawList>();
@@ -31,6 +75,9 @@ public sealed class DrawList
     public void Build(int screenWidth, int screenHeight)
     {
         count = 0;
+        pointCount = lineCount = particleCount = 0;
+        if (textCount > 0) Array.Clear(texts, 0, textCount);
+        textCount = 0;
         views.Clear();
         var world = World.RequireCurrent();
         var registry = world.Service<RenderRegistry>();
@@ -50,6 +97,7 @@ public sealed class DrawList
             view.ClearBackground = camera.clearBackground;
             view.WorldToScreen = camera.WorldToScreenMatrix(pixelRect);
             view.PixelsPerUnit = pixelRect.Height / (2f * camera.orthographicSize);
+            view.Rotation = camera.Transform.Rotation;
             var viewBounds = camera.ViewBoundsFor(pixelRect);
             view.ViewBounds = viewBounds;
             view.First = count;
@@ -69,7 +117,7 @@ public sealed class DrawList
                 item.Sequence = r.Sequence;
                 item.GrayScale = Math.Clamp(r.grayScale, 0f, 1f);
                 item.Tint = r.tint;
-                if (r.Emit(ref item, viewBounds)) count++;
+                if (r.Emit(ref item, viewBounds, this)) count++;
             }
             view.Count = count - view.First;
             SortRange(view.First, view.Count);

@@ -85,12 +85,13 @@ public class LineRenderer : Renderer, IColorTarget
         }
     }
 
-    internal override bool Emit(ref DrawItem item, in Bounds view)
+    internal override bool Emit(ref DrawItem item, in Bounds view, DrawList list)
     {
         Refresh();
-        if (!BoundsOfPoints().Intersects2D(view)) return false;
+        if (worldPoints.Length < 2 || !BoundsOfPoints().Intersects2D(view)) return false;
         item.Kind = DrawKind.Line;
         item.Color = color;
+        item.First = list.AddLine(worldPoints, width, loop);
         return true;
     }
 }

@@ -221,13 +221,22 @@ public class ParticleSystem : Renderer
         }
     }
 
-    internal override bool Emit(ref DrawItem item, in Bounds view)
+    internal override bool Emit(ref DrawItem item, in Bounds view, DrawList list)
     {
         if (!Bounds.Intersects2D(view)) return false;
         item.Kind = DrawKind.Particles;
         item.Texture = sprite?.Texture;
         if (sprite is not null) item.Source = sprite.Region;
         item.Color = Color.White;
-        return true;
+        item.First = list.ParticleCount;
+        foreach (ref readonly var p in Particles)
+        {
+            var c = ColorOf(p);
+            float size = SizeOf(p);
+            if (c.A <= 0 || size <= 0) continue;
+            list.AddParticle(new ParticleQuad(WorldPositionOf(p), size, c));
+        }
+        item.Count = list.ParticleCount - item.First;
+        return item.Count > 0;
     }
 }

@@ -70,7 +70,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Fills in the rest of the item; false when nothing of it lies inside the view.</summary>
-    internal abstract bool Emit(ref DrawItem item, in Bounds view);
+    internal abstract bool Emit(ref DrawItem item, in Bounds view, DrawList list);
 
     protected override void OnEnable() => World.RequireCurrent().Service<RenderRegistry>().Add(this);
 

@@ -68,7 +68,7 @@ public class SpriteRenderer : Renderer, IColorTarget
     private static Vector2 Transform2(float x, float y, in Matrix4x4 m) =>
         new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
-    internal override bool Emit(ref DrawItem item, in Bounds view)
+    internal override bool Emit(ref DrawItem item, in Bounds view, DrawList list)
     {
         var s = sprite!;
         Corners(out var bl, out var br, out var tr, out var tl);

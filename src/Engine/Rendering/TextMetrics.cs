@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -8,12 +9,13 @@ namespace Engine.Rendering;
 /// </summary>
 public static class TextMetrics
 {
-    private static ITextMeasurer? measurer;
+    private static readonly WorldLocal<ITextMeasurer?> measurer = new();
 
+    /// <summary>The running world's measurer: the window's, given by its host, or none.</summary>
     public static ITextMeasurer? Measurer
     {
-        get => Volatile.Read(ref measurer);
-        set => Volatile.Write(ref measurer, value);
+        get => measurer.Value;
+        set => measurer.Value = value;
     }
 
     /// <summary>The size in world units of a text at the given font size (the height of one line).</summary>

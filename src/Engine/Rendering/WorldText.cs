@@ -65,11 +65,16 @@ public class WorldText : Renderer, IColorTarget
 
     private static Matrix3x2 ToMatrix3x2(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
-    internal override bool Emit(ref DrawItem item, in Bounds view)
+    internal override bool Emit(ref DrawItem item, in Bounds view, DrawList list)
     {
         if (!Bounds.Intersects2D(view)) return false;
         item.Kind = DrawKind.Text;
         item.Color = color;
+        var m = Transform.WorldMatrix;
+        float scaleY = new System.Numerics.Vector2(m.M21, m.M22).Length();
+        float alignX = Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => 1f, _ => 0.5f };
+        float angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        item.First = list.AddText(new TextShape(Text, Font, Bold, Size * scaleY, new System.Numerics.Vector2(m.M41, m.M42), angle, alignX));
         return true;
     }
 }

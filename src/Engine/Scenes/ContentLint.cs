@@ -37,6 +37,9 @@ public sealed class ContentLint
     /// </summary>
     public string? FirstScene { get; init; }
 
+    /// <summary>Runs in each fresh host before any scene loads: what the application puts into a new run (folders, preferences).</summary>
+    public Action<HeadlessHost>? PrepareHost { get; init; }
+
     /// <summary>Runs in each fresh host, after the first scene and before the scene checked: the rest of the application's set-up of a run. What it returns is disposed after the scene.</summary>
     public Func<HeadlessHost, IDisposable?>? PrepareRun { get; init; }
 
@@ -91,6 +94,8 @@ public sealed class ContentLint
             return;
         }
         var host = new HeadlessHost();
+        Assets.Provider = assets;
+        PrepareHost?.Invoke(host);
         IDisposable? run = null;
         try
         {

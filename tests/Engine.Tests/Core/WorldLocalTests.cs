@@ -71,4 +71,27 @@ public sealed class WorldLocalTests
         using var host = new HeadlessHost();
         Assert.Equal(3, Count.Value);
     }
+
+    private static readonly WorldLocal<Resource?> Service = new(null, inheritsProcessValue: true);
+
+    [Fact]
+    public void A_process_wide_value_is_where_a_new_world_starts_and_stays_the_processes()
+    {
+        var process = new Resource();
+        Service.Value = process;
+        try
+        {
+            using (new HeadlessHost())
+            {
+                Assert.Same(process, Service.Value);
+                Service.Value = new Resource();
+            }
+            Assert.False(process.Disposed);
+            Assert.Same(process, Service.Value);
+        }
+        finally
+        {
+            Service.Value = null;
+        }
+    }
 }

@@ -40,6 +40,43 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Lines_texts_and_particles_come_as_plain_shapes_in_world_units()
+    {
+        MakeCamera();
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(0, 0, 0), new Vector3(2, 1, 0), new Vector3(2, -1, 0)]);
+        line.Width = 0.25f;
+        line.Loop = true;
+        var textObject = new SceneObject("text");
+        textObject.Transform.Position = new Vector3(-2, 1, 0);
+        textObject.Transform.LocalRotation = 30;
+        textObject.Transform.LocalScale = new Vector3(2, 2, 1);
+        var text = textObject.AddComponent<WorldText>();
+        text.Text = "Bună ziua";
+        text.Size = 0.5f;
+        text.Alignment = TextAlignment.Right;
+        var sparks = new SceneObject("sparks").AddComponent<ParticleSystem>();
+        sparks.playOnAwake = false;
+        sparks.startColor = sparks.endColor = Color.Red;
+        sparks.Emit(5);
+
+        var list = DrawList.Current;
+        list.Build();
+        var items = list.ItemsOf(list.Views[0]).ToArray();
+
+        var lineItem = items.Single(i => i.Kind == DrawKind.Line);
+        var shape = list.LineOf(lineItem);
+        Assert.Equal((0.25f, true), (shape.Width, shape.Loop));
+        Assert.Equal([new Vector2(0, 0), new Vector2(2, 1), new Vector2(2, -1)], list.PointsOf(shape).ToArray());
+        var written = list.TextOf(items.Single(i => i.Kind == DrawKind.Text));
+        Assert.Equal(("Bună ziua", 1f, 1f, new Vector2(-2, 1)), (written.Text, written.Size, written.AlignX, written.Anchor));
+        Assert.Equal(30f, written.Angle, 3);
+        var quads = list.ParticlesOf(items.Single(i => i.Kind == DrawKind.Particles)).ToArray();
+        Assert.Equal(5, quads.Length);
+        Assert.All(quads, q => Assert.Equal(Color.Red, q.Color));
+    }
+
+    [Fact]
     public void Items_are_ordered_by_layer_then_order_then_creation()
     {
         MakeCamera();

@@ -21,12 +21,9 @@ namespace VornUtils.Tests.Events;
 /// </summary>
 public sealed class InputWorld : IDisposable
 {
-    private readonly IAssetProvider previousProvider;
-
     public InputWorld(bool withCamera = true)
     {
         Env = new TestEnvironment();
-        previousProvider = Assets.Provider;
         var repo = RepositoryRoot();
         Assets.Provider = new ContentAssetProvider(Path.Combine(repo, "content"), Path.Combine(repo, "build", "content"),
             Path.Combine(repo, "build", "content", "Resources"), Env.Paths.ResourcesPath);
@@ -91,7 +88,6 @@ public sealed class InputWorld : IDisposable
 
     public void Dispose()
     {
-        Assets.Provider = previousProvider;
         Env.Dispose();
     }
 }

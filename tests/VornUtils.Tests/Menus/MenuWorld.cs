@@ -95,6 +95,5 @@ public sealed class MenuWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        SystemServices.Current = null!;
     }
 }

@@ -22,7 +22,6 @@ public sealed class NetworkEnvironment : IDisposable
         params string[] arguments)
     {
         this.fixture = fixture;
-        CommandLine.Current = null!;
         fixture.Server.ClearFaults();
         fixture.Server.SetLoggerAnswer("1");
         inner = new TestEnvironment();
@@ -55,7 +54,6 @@ public sealed class NetworkEnvironment : IDisposable
     public void Dispose()
     {
         inner.Dispose();
-        CommandLine.Current = null!;
         fixture.Server.ClearFaults();
     }
 }

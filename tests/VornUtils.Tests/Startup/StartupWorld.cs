@@ -24,12 +24,10 @@ public sealed class StartupWorld : IDisposable
     public const string SettingsFile = "settings";
 
     private readonly NetworkEnvironment network;
-    private readonly IAssetProvider previousProvider;
 
     public StartupWorld(PublisherFixture fixture)
     {
         network = new NetworkEnvironment(fixture);
-        previousProvider = Assets.Provider;
         var repo = InputWorld.RepositoryRoot();
         Repository = repo;
         Assets.Provider = new ContentAssetProvider(Path.Combine(repo, "content"), Path.Combine(repo, "build", "content"),
@@ -62,7 +60,6 @@ public sealed class StartupWorld : IDisposable
 
     public void Dispose()
     {
-        Assets.Provider = previousProvider;
         network.Dispose();
     }
 }
