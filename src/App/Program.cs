@@ -36,6 +36,11 @@ namespace App
                 Console.Error.WriteLine($"{ApplicationName}: {refused}");
                 return 2;
             }
+            if (options.AutoplayAll && Autoplay.AutoplaySetup.WholeMagazineRefusal() is { } missing)
+            {
+                Console.Error.WriteLine($"{ApplicationName}: {missing}");
+                return 2;
+            }
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
             using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
@@ -77,7 +82,7 @@ namespace App
             }
             else if (options.ExitAfter is { } seconds) ((HeadlessHost)host).StopAfter(seconds);
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame, options.AutoplayAll);
             host.Run();
             return 0;
         }

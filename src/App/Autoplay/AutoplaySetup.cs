@@ -26,15 +26,25 @@ public static partial class AutoplaySetup
         return null;
     }
 
+    /// <summary>Why the child cannot walk the whole magazine (a game without a player), or null when it can.</summary>
+    public static string? WholeMagazineRefusal()
+    {
+        var missing = WholeMagazineRoad.WrongAnswers.Keys.Where(scene => GamePlayers.For(scene) is null).ToList();
+        return missing.Count == 0 ? null : $"--all: these games have no player yet: {string.Join(", ", missing)}";
+    }
+
     /// <param name="screenshotFolder">When given (and there is a window), a picture of each step goes there as NAME.png.</param>
     /// <param name="game">Only that game, from its chapter menu (no lesson on the way); null: the whole road with the first game.</param>
-    public static ScriptedChild Begin(World world, string? screenshotFolder = null, string? game = null)
+    /// <param name="wholeMagazine">Every chapter, the magazine and the settings, in place of the road with one game.</param>
+    public static ScriptedChild Begin(World world, string? screenshotFolder = null, string? game = null, bool wholeMagazine = false)
     {
         if (game is not null && Refusal(game) is { } refused) throw new ArgumentException(refused, nameof(game));
+        if (wholeMagazine && game is not null) throw new ArgumentException("the whole magazine has every game; name none", nameof(game));
         var input = ScriptedInput.Install(world);
         Action<string>? snapshot = null;
         if (screenshotFolder is not null && world.FindService<DesktopHost>() is { } host)
             snapshot = name => host.RequestScreenshot(Path.Combine(screenshotFolder, name + ".png"));
+        if (wholeMagazine) return ScriptedChild.BeginWholeMagazine(input, snapshot);
         var scene = game ?? RoadGame;
         var numbers = GameScene().Match(scene);
         int chapter = numbers.Success ? int.Parse(numbers.Groups[1].Value, CultureInfo.InvariantCulture) : 1;

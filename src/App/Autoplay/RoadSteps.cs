@@ -129,7 +129,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
     }
 
     /// <summary>Lets a freshly loaded scene start and its fade-out finish.</summary>
-    private static IEnumerator Settle()
+    internal static IEnumerator Settle()
     {
         for (int i = 0; i < 30; i++) yield return null;
     }
@@ -154,8 +154,8 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         yield return WaitForSceneChange("VideoPlayer", 10);
     }
 
-    private static readonly string[] SkipControl = ["Skip", "Canvas/Skip"];
-    private static readonly string[] MessageBoxAnswers = ["MessageBoxCanvas/Panel/OkButton", "MessageBoxCanvas/Panel/YesButton"];
+    internal static readonly string[] SkipControl = ["Skip", "Canvas/Skip"];
+    internal static readonly string[] MessageBoxAnswers = ["MessageBoxCanvas/Panel/OkButton", "MessageBoxCanvas/Panel/YesButton"];
 
     private IEnumerator InChapterMenu()
     {
@@ -188,7 +188,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
     }
 
     /// <summary>The element of the shown chapter with that kind and number.</summary>
-    private static Element? FindElement(CapElementType kind, int id)
+    internal static Element? FindElement(CapElementType kind, int id)
     {
         foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
         {
@@ -206,7 +206,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         yield return TapFirst(["Iesire"]);
     }
 
-    private static SceneObject? FindActive(IEnumerable<string> paths)
+    internal static SceneObject? FindActive(IEnumerable<string> paths)
     {
         foreach (var path in paths)
         {
@@ -216,7 +216,10 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         return null;
     }
 
-    private IEnumerator TapFirst(IEnumerable<string> paths)
+    private IEnumerator TapFirst(IEnumerable<string> paths) => TapFirst(hands, paths);
+
+    /// <summary>Touches the first of the objects that is shown; says so when none is.</summary>
+    internal static IEnumerator TapFirst(ScriptedHands hands, IEnumerable<string> paths)
     {
         var target = FindActive(paths);
         if (target is null)
@@ -228,7 +231,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         yield return hands.Tap(target);
     }
 
-    private static IEnumerator WaitForSceneChange(string from, double seconds)
+    internal static IEnumerator WaitForSceneChange(string from, double seconds)
     {
         double start = GameTime.Time;
         while (SceneLoader.ActiveSceneName == from && GameTime.Time - start < seconds) yield return null;

@@ -49,6 +49,18 @@ public sealed class ScriptedChild : Component
         return child;
     }
 
+    /// <summary>Makes the child that walks the whole magazine (every chapter, the magazine, the settings) in the running world.</summary>
+    public static ScriptedChild BeginWholeMagazine(ScriptedInput input, Action<string>? snapshot = null)
+    {
+        var obj = new SceneObject("ScriptedChild");
+        obj.KeepAcrossSceneLoads();
+        var child = obj.AddComponent<ScriptedChild>();
+        child.Hands = new ScriptedHands(input);
+        child.Snapshot = snapshot;
+        child.StartRoutine(child.WholeMagazine());
+        return child;
+    }
+
     /// <summary>A step of the road in the log, as "Autoplay: ...".</summary>
     internal static void Say(string text) => Log.Info("Autoplay: " + text);
 
@@ -58,13 +70,25 @@ public sealed class ScriptedChild : Component
         if (ScenesSeen.Count == 0 || ScenesSeen[^1] != scene) ScenesSeen.Add(scene);
     }
 
+    private IEnumerator WholeMagazine()
+    {
+        var road = new WholeMagazineRoad(Hands!, Snapshot);
+        yield return road.Walk();
+        yield return End(road.Completed);
+    }
+
+    private IEnumerator End(bool completed)
+    {
+        Finished = true;
+        if (!completed && SystemServices.Current.QuitRequested) yield break; // the application ended the road itself
+        Say(completed ? "the road is done, quitting" : "the road is not done, quitting");
+        SystemServices.Current.Quit();
+    }
+
     private IEnumerator Road()
     {
         var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson);
         yield return road.Walk();
-        Finished = true;
-        if (!road.Completed && SystemServices.Current.QuitRequested) yield break; // the application ended the road itself
-        Say(road.Completed ? "the road is done, quitting" : "the road is not done, quitting");
-        SystemServices.Current.Quit();
+        yield return End(road.Completed);
     }
 }

@@ -57,6 +57,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--autoplay-shots needs --autoplay", "--autoplay-shots", "shots")]
     [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]
     [InlineData("--game needs --autoplay", "--game", "cap1game1")]
+    [InlineData("--all needs --autoplay", "--all")]
+    [InlineData("--all plays every game; it cannot be used with --game", "--autoplay", "--all", "--game", "cap1game1")]
+    [InlineData("--all takes no value", "--autoplay", "--all=yes")]
     public void A_wrong_command_line_is_refused_with_status_2(string message, params string[] args)
     {
         var (code, output, error) = Run(args);
