@@ -29,8 +29,9 @@ public sealed class FishPathsWindowTests : IDisposable
     public void The_card_level_shows_four_animals_on_their_cards_in_the_sea()
     {
         var shot = Path.Combine(folder, "cards.png");
+        // the picture waits out a slow scene load on a busy machine; the cards wait for a tap
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "cap4game2", "--screenshot", shot, "--screenshot-at", "1.5", "--exit-after", "2.5",
+            ["--window", "--size", "1280x720", "--scene", "cap4game2", "--screenshot", shot, "--screenshot-at", "5", "--exit-after", "6",
              "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
             TimeSpan.FromMinutes(2));
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");

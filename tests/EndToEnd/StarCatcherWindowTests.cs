@@ -8,23 +8,28 @@ namespace EndToEnd;
 /// taps the choice pictures until the named shape is found, and the first level that follows is
 /// checked in a picture of the screen.
 /// </summary>
-public sealed class StarCatcherWindowTests : IDisposable
+public sealed class StarCatcherWindowTests : IAsyncLifetime
 {
     private readonly string folder = Directory.CreateTempSubdirectory("star-catcher-window").FullName;
     private readonly Process xvfb;
     private readonly string display;
+    private RoadServer? server;
     private Process? app;
 
     public StarCatcherWindowTests() => xvfb = StartXvfb(out display);
 
+    // the game opens after the start-up, which checks the connection: against the real server
+    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
+
     private string LogFile => Path.Combine(folder, "data", "RevistaVorn.log");
 
-    public void Dispose()
+    public async Task DisposeAsync()
     {
         if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
         app?.Dispose();
         if (!xvfb.HasExited) xvfb.Kill();
         xvfb.Dispose();
+        if (server is not null) await server.DisposeAsync();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -96,6 +101,7 @@ public sealed class StarCatcherWindowTests : IDisposable
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--window", "--size", "1280x720",
                      "--scene", "cap4game1", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data") })
             start.ArgumentList.Add(a);
+        foreach (var (name, value) in server!.Environment()) start.Environment[name] = value;
         start.Environment["DISPLAY"] = display;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         var p = Process.Start(start)!;

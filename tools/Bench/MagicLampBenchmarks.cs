@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using VornUtils.Events;
@@ -31,8 +32,7 @@ public static class MagicLampBenchmarks
             host.RunFrame();
             var game = SceneObject.Find("MagicLamp")!.GetComponent<global::MagicLamp>()!;
             if (!host.RunUntil(() => game.CanTap, 600)) throw new InvalidOperationException("No question became tappable.");
-            var camera = Camera.Main!;
-            var points = game.CurrentObjects.Select(o => camera.WorldToScreenPoint(o.Transform.Position)).ToArray();
+            var points = game.CurrentObjects.Select(o => ScriptedHands.ScreenPointOf(o)!.Value).ToArray();
             var input = host.Input;
             int next = 0;
             host.RunFrames(30);

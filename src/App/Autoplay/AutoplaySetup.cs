@@ -18,10 +18,11 @@ public static partial class AutoplaySetup
     /// <summary>Why the child cannot play the game of that scene, or null when it can.</summary>
     public static string? Refusal(string scene)
     {
+        if (GamePlayers.For(scene) is { StartsInTheMainMenu: true }) return null;
         if (!GameScene().IsMatch(scene))
             return $"--game {scene}: a game scene is named capCHAPTERgameNUMBER, e.g. cap1game2";
         if (GamePlayers.For(scene) is null)
-            return $"--game {scene}: that game has no player yet (games with a player: {string.Join(", ", GamePlayers.Scenes)})";
+            return $"--game {scene}: that game has no player yet (games with a player: {string.Join(", ", GamePlayers.Scenes.Where(s => GameScene().IsMatch(s)))})";
         return null;
     }
 
@@ -36,8 +37,8 @@ public static partial class AutoplaySetup
             snapshot = name => host.RequestScreenshot(Path.Combine(screenshotFolder, name + ".png"));
         var scene = game ?? RoadGame;
         var numbers = GameScene().Match(scene);
-        int chapter = int.Parse(numbers.Groups[1].Value, CultureInfo.InvariantCulture);
-        int number = int.Parse(numbers.Groups[2].Value, CultureInfo.InvariantCulture);
+        int chapter = numbers.Success ? int.Parse(numbers.Groups[1].Value, CultureInfo.InvariantCulture) : 1;
+        int number = numbers.Success ? int.Parse(numbers.Groups[2].Value, CultureInfo.InvariantCulture) : 1;
         return ScriptedChild.Begin(input, GamePlayers.For(scene)!, snapshot, chapter, number, watchLesson: game is null);
     }
 }

@@ -16,6 +16,9 @@ public interface IGamePlayer
     /// <summary>The game has asked its first question and waits for the child.</summary>
     bool IsWaitingForTheChild { get; }
 
+    /// <summary>The player takes over in the main menu and finds its own way to its scene (the magazine reader does).</summary>
+    bool StartsInTheMainMenu => false;
+
     /// <summary>Plays until the game hands over to the star screen, answering wrongly <paramref name="wrongAnswers"/> times on purpose.</summary>
     IEnumerator Play(ScriptedHands hands, int wrongAnswers);
 }

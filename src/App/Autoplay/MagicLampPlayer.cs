@@ -8,6 +8,8 @@ namespace App.Autoplay;
 /// <summary>
 /// Plays the magic lamp as a child would: for each question it touches the asked objects and the
 /// check button; the first wrong checks it makes on purpose by touching one object too many.
+/// Which objects are asked for it works out itself from what the voice asked (kind, colour,
+/// number) and the picture each object shows, never from the game's own rule.
 /// </summary>
 public sealed class MagicLampPlayer : IGamePlayer
 {
@@ -27,7 +29,7 @@ public sealed class MagicLampPlayer : IGamePlayer
         {
             if (!game.CanTap) { yield return null; continue; }
             int answered = game.CorrectAnswers;
-            var wanted = game.AskedObjects().Take(game.AskedCount).ToList();
+            var wanted = AskedAsShown(game).Take(game.AskedCount).ToList();
             if (wanted.Count < game.AskedCount)
             {
                 Log.Warning($"Autoplay: the lamp asks for {game.AskedCount} but shows {wanted.Count}");
@@ -51,6 +53,31 @@ public sealed class MagicLampPlayer : IGamePlayer
             while (game.IsAlive() && game.CorrectAnswers == answered && GameTime.Time - asked < QuestionLimitSeconds) yield return null;
         }
     }
+
+    /// <summary>
+    /// The objects of the current level that fit the question, in object order, by the game's
+    /// rules as a child learns them: in level 1 kinds 0 to 2 are the pictures 0 to 2 and kind 3 is
+    /// any of the six flowers, pictures 3 to 8; in level 2 the kind is the picture and the colour
+    /// is the one of the palette that was named.
+    /// </summary>
+    public static List<SceneObject> AskedAsShown(MagicLamp game)
+    {
+        var asked = new List<SceneObject>();
+        foreach (var obj in game.CurrentObjects)
+        {
+            if (obj.IsMissing() || !obj.ActiveInHierarchy || obj.GetComponent<VornUtils.Visual.ObjectSequence>() is not { } sequence) continue;
+            int picture = (int)sequence.CurrentChildIndex;
+            bool fits = game.CurrentLevel == 0
+                ? (game.AskedKind == 3 ? picture is >= 3 and <= 8 : picture == game.AskedKind)
+                : picture == game.AskedKind && sequence.CurrentChild?.GetComponent<Engine.Rendering.SpriteRenderer>()?.Tint is { } tint
+                  && Near(tint, game.allColors[game.AskedColor]);
+            if (fits) asked.Add(obj);
+        }
+        return asked;
+    }
+
+    private static bool Near(Engine.Rendering.Color a, Engine.Rendering.Color b) =>
+        MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) + MathF.Abs(a.A - b.A) < 1e-4f;
 
     private static MagicLamp? Find()
     {

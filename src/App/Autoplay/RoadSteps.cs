@@ -60,6 +60,13 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
                     continue;
                 }
                 yield return Picture("main-menu");
+                if (game.StartsInTheMainMenu && !gamePlayed)
+                {
+                    Say($"main menu: {game.SceneName} from here");
+                    gamePlayed = true;
+                    yield return game.Play(hands, wrongChecks);
+                    continue;
+                }
                 Say($"main menu: opening chapter {chapter}");
                 yield return TapFirst(["cap" + chapter, "Chapters/cap" + chapter, "Canvas/cap" + chapter]);
                 yield return WaitForSceneChange("Interface", 10);

@@ -18,7 +18,8 @@ public sealed class SceneFileReader
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly HashSet<string> ObjectKeys = ["name", "active", "position", "rotation", "scale", "components", "children"];
     private static readonly HashSet<string> ComponentKeys = ["type", "enabled", "fields"];
-    private static readonly HashSet<string> InstanceKeys = ["name", "template", "active", "position", "rotation", "scale", "overrides", "removeComponents", "components", "children"];
+    private static readonly HashSet<string> InstanceKeys = ["name", "template", "active", "position", "rotation", "scale", "objects", "overrides", "removeComponents", "components", "children"];
+    private static readonly HashSet<string> ObjectOverrideKeys = ["active", "position", "rotation", "scale"];
 
     // the template files being read on this thread, outermost first: an instance of one of them inside itself never ends
     [ThreadStatic] private static List<string>? templatesBeingRead;
@@ -170,6 +171,27 @@ public sealed class SceneFileReader
         if (e.TryGetProperty("rotation", out var rot)) obj.Transform.LocalRotation = (float)ReadNumber(rot, path, "rotation");
         if (e.TryGetProperty("scale", out var scale)) obj.Transform.LocalScale = ReadVector3(scale, path, "scale", defaultZ: 1);
 
+        if (e.TryGetProperty("objects", out var objects))
+        {
+            if (objects.ValueKind != JsonValueKind.Object)
+                throw Error(path, "objects", "must be an object: {\"child/path\": {\"active\": ..., \"position\": ...}}");
+            foreach (var o in objects.EnumerateObject())
+            {
+                note = $" (template \"{templatePath}\", object \"{o.Name}\")";
+                var field = "objects." + o.Name;
+                if (o.Value.ValueKind != JsonValueKind.Object) throw Error(path, field, $"expected an object with {string.Join(", ", ObjectOverrideKeys)}, found {Kind(o.Value)}");
+                foreach (var p in o.Value.EnumerateObject())
+                    if (!ObjectOverrideKeys.Contains(p.Name)) throw Error(path, field + "." + p.Name, $"unknown key \"{p.Name}\" (an object of an instance takes {string.Join(", ", ObjectOverrideKeys)})");
+                foreach (var child in SelectObjects(obj, o.Name, path, field))
+                {
+                    if (o.Value.TryGetProperty("active", out var a)) child.SetActiveQuietly(ReadBool(a, path, field + ".active"));
+                    if (o.Value.TryGetProperty("position", out var ps)) child.Transform.LocalPosition = ReadVector3(ps, path, field + ".position");
+                    if (o.Value.TryGetProperty("rotation", out var r)) child.Transform.LocalRotation = (float)ReadNumber(r, path, field + ".rotation");
+                    if (o.Value.TryGetProperty("scale", out var sc)) child.Transform.LocalScale = ReadVector3(sc, path, field + ".scale", defaultZ: 1);
+                }
+            }
+            note = null;
+        }
         if (e.TryGetProperty("overrides", out var overrides))
         {
             if (overrides.ValueKind != JsonValueKind.Object)
@@ -258,21 +280,7 @@ public sealed class SceneFileReader
         }
         if (typePart.Length == 0) throw Error(path, field, "names no component type (write \"Type\" or \"child/path/Type\")");
 
-        var objects = new List<SceneObject> { root };
-        if (objectPart.Length > 0)
-            foreach (var segment in objectPart.Split('/'))
-            {
-                var next = new List<SceneObject>();
-                foreach (var o in objects)
-                    foreach (var child in o.Transform.Children)
-                        if (segment == "*" || child.SceneObject.Name == segment)
-                        {
-                            next.Add(child.SceneObject);
-                            if (segment != "*") break;
-                        }
-                if (next.Count == 0) throw Error(path, field, $"the instance has no object \"{objectPart}\"");
-                objects = next;
-            }
+        var objects = objectPart.Length > 0 ? SelectObjects(root, objectPart, path, field) : [root];
 
         var result = new List<Component>();
         foreach (var o in objects)
@@ -291,6 +299,26 @@ public sealed class SceneFileReader
             else result.Add(matching[0]);
         }
         return result;
+    }
+
+    /// <summary>The objects a child path names inside an instance ("Wheel/Hub"; "*" stands for every child).</summary>
+    private List<SceneObject> SelectObjects(SceneObject root, string objectPath, string path, string field)
+    {
+        var objects = new List<SceneObject> { root };
+        foreach (var segment in objectPath.Split('/'))
+        {
+            var next = new List<SceneObject>();
+            foreach (var o in objects)
+                foreach (var child in o.Transform.Children)
+                    if (segment == "*" || child.SceneObject.Name == segment)
+                    {
+                        next.Add(child.SceneObject);
+                        if (segment != "*") break;
+                    }
+            if (next.Count == 0) throw Error(path, field, $"the instance has no object \"{objectPath}\"");
+            objects = next;
+        }
+        return objects;
     }
 
     private static string RelativePath(SceneObject root, SceneObject o)

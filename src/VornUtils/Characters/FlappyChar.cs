@@ -62,7 +62,7 @@ public sealed class FlappyChar : Component
     }
 
     /// <summary>Whether anything under the pointer carries one of the exception components.</summary>
-    private bool tapsAnException()
+    public bool tapsAnException()
     {
         var camera = Camera.Main;
         if (camera is null) return false;

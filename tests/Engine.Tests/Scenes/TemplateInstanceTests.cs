@@ -57,7 +57,8 @@ public sealed class TemplateInstanceTests : IDisposable
     {
         var roots = Scene("""
             {"name": "Room", "children": [
-              {"name": "A", "template": "templates/Lamp", "position": [3, 4], "overrides": {"Linker": {"title": "roșie"}, "Glow/Linker": {"speed": 7}}},
+              {"name": "A", "template": "templates/Lamp", "position": [3, 4], "overrides": {"Linker": {"title": "roșie"}, "Glow/Linker": {"speed": 7}},
+               "objects": {"Wick": {"active": false, "position": [0, -1], "scale": [2, 2]}}},
               {"name": "B", "template": "templates/Lamp", "active": false}
             ]},
             {"name": "Switch", "components": [{"type": "Linker", "fields": {"target": {"ref": "Room/B/Glow"}, "peer": {"ref": "Room/A", "component": "Linker"}}}]},
@@ -78,6 +79,9 @@ public sealed class TemplateInstanceTests : IDisposable
         Assert.Equal(0f, At(roots, "Room/B/Glow").GetComponent<Linker>()!.speed);
         Assert.Equal((new Vector3(3, 4, 0), new Vector3(1, 1, 0)), (a.Transform.LocalPosition, b.Transform.LocalPosition));
         Assert.Equal((true, false, false), (a.ActiveSelf, b.ActiveSelf, At(roots, "Room/A/Glow").ActiveSelf));
+        var wick = At(roots, "Room/A/Wick").Transform;
+        Assert.Equal((false, new Vector3(0, -1, 0), new Vector3(2, 2, 1)), (wick.SceneObject.ActiveSelf, wick.LocalPosition, wick.LocalScale));
+        Assert.True(At(roots, "Room/B/Wick").ActiveSelf);
         var sw = At(roots, "Switch").GetComponent<Linker>()!;
         Assert.Same(At(roots, "Room/B/Glow"), sw.target);
         Assert.Same(la, sw.peer);
@@ -159,7 +163,11 @@ public sealed class TemplateInstanceTests : IDisposable
         { """{"name": "A", "template": 3}""",
           "object \"A\", field \"template\": expected the content path of a template, e.g. \"templates/Button\", found the number 3" },
         { """{"name": "A", "template": "templates/Lamp", "fields": {}}""",
-          "object \"A\", field \"fields\": unknown key \"fields\" (an instance has name, template, active, position, rotation, scale, overrides, removeComponents, components, children)" },
+          "object \"A\", field \"fields\": unknown key \"fields\" (an instance has name, template, active, position, rotation, scale, objects, overrides, removeComponents, components, children)" },
+        { """{"name": "A", "template": "templates/Lamp", "objects": {"Flame": {"active": true}}}""",
+          "object \"A\", field \"objects.Flame\": the instance has no object \"Flame\" (template \"templates/Lamp\", object \"Flame\")" },
+        { """{"name": "A", "template": "templates/Lamp", "objects": {"Glow": {"name": "B"}}}""",
+          "object \"A\", field \"objects.Glow.name\": unknown key \"name\" (an object of an instance takes active, position, rotation, scale) (template \"templates/Lamp\", object \"Glow\")" },
         { """{"name": "A", "template": "templates/Lamp", "overrides": {"SpriteRenderer": {}}}""",
           "object \"A\", field \"overrides.SpriteRenderer\": the instance has no SpriteRenderer (it has Linker) (template \"templates/Lamp\", override \"SpriteRenderer\")" },
         { """{"name": "A", "template": "templates/Lamp", "overrides": {"Wick/Linker": {}}}""",

@@ -145,6 +145,21 @@ public sealed class ReaderTests : IDisposable
     }
 
     [Fact]
+    public void TheContentsPanelShowsEverySpreadInAGridAndATapOpensIt()
+    {
+        r.Tap(r.Object("ContentsOpen"));
+        r.Frames();
+        var overview = r.Object("Content/Thumbnails").GetComponent<MagazineOverview>()!;
+        Assert.Equal(16, overview.Cells.Count);
+        Assert.Equal(r.Reader.pages.Select(p => p.ToString()), overview.Cells.Select(c => c.GetComponent<Engine.Rendering.SpriteRenderer>()!.Sprite!.Name));
+        Assert.Equal("cell_2_2", overview.Cells[10].Name);
+        r.Tap(overview.Cells[10]);
+        Assert.Equal("20-21", r.Shown);
+        Assert.False(r.Reader.IsContentOpen);
+        Assert.False(r.Reader.IsDetailViewOpen);
+    }
+
+    [Fact]
     public void EscapeClosesTheDetailViewFirstAndThenLeavesForTheMainMenu()
     {
         r.Reader.LoadPage(4);

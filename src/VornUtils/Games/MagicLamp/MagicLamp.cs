@@ -118,24 +118,6 @@ public sealed class MagicLamp : Component, IDeclaresNames
 
     public IReadOnlyList<SceneObject> CurrentObjects => curLevel == 0 ? lvl1Objects : lvl2Objects;
 
-    /// <summary>Whether an object of the current level is of the asked kind (and colour).</summary>
-    public bool IsAsked(SceneObject obj)
-    {
-        var sequence = obj.GetComponent<ObjectSequence>();
-        if (sequence is null) return false;
-        if (curLevel == 0) return isLvl1Kind((int)sequence.CurrentChildIndex);
-        return (int)sequence.CurrentChildIndex == corObj && sameColor(colorOf(sequence), allColors[corColorNr]);
-    }
-
-    /// <summary>The current level's objects that match the question, in object order.</summary>
-    public List<SceneObject> AskedObjects()
-    {
-        var list = new List<SceneObject>();
-        foreach (var obj in CurrentObjects)
-            if (obj is not null && IsAsked(obj)) list.Add(obj);
-        return list;
-    }
-
     // ---- what the scene must hold ----
 
     /// <summary>The sizes and shapes the code counts on; the rest of the game comes from the scene.</summary>

@@ -11,7 +11,7 @@ public sealed class TapToFly : Component
 
     protected override void Update()
     {
-        if (flyer is not { dead: true } || !Input.GetPointerButtonDown(0)) return;
+        if (flyer is not { dead: true } || !Input.GetPointerButtonDown(0) || flyer.tapsAnException()) return;
         if (SceneObject.Find(StarCatcher.SCRIPT_OBJECT)?.GetComponent<StarCatcher>() is { canClick: false }) return;
         flyer.Init();
     }

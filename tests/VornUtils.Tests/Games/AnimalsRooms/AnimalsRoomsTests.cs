@@ -1,4 +1,7 @@
 using System.Globalization;
+using App.Autoplay;
+using Engine.Input;
+using VornUtils.Tests.ChapterMenu;
 using Engine.Core;
 using VornUtils.Interface;
 using VornUtils.Sound;
@@ -200,5 +203,25 @@ public sealed class AnimalsRoomsTests
         var music = SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.BACKGROUND).Single();
         Assert.True(music.loop);
         Assert.Equal(expected, music.ActualVolume, 4);
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(16, 2)]
+    public void FromTheChapterThePlayerReachesTheStarsAndTheChapterMenuShowsThem(int wrong, int stars)
+    {
+        using var w = new ScreensWorld();
+        w.Select(1, 5);
+        w.Open("cap1game2");
+        PlayerRun.Start(new AnimalsAndRoomsPlayer(), new ScriptedHands(w.Input), wrong);
+        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveSceneName == "StarsView", 60 * 300), "no star screen");
+        Assert.Equal(stars, StarCounter.starCount);
+        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveSceneName == "Interface_Capitol", 60 * 30), "no chapter menu after the stars");
+        w.Host.RunFrames(2);
+        var element = w.World.Scenes.ActiveScene.AllObjects()
+            .Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<GameElementStars>())
+            .Single(s => s is not null && s.GetComponentInParent<Element>() is { type: CapElementType.GAME, ElementID: 2 })!;
+        Assert.Equal(stars, element.shown);
+        Assert.Equal(stars, element.stars.Count(s => s.ActiveSelf));
     }
 }

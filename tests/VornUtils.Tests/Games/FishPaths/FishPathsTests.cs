@@ -125,6 +125,9 @@ public sealed class FishPathsTests : IDisposable
             g.Tap(Game.playButton!); // the path as it comes runs into a rock
             Assert.True(g.RunUntil(() => g.Count("Hit obstacle") == attempt), "no obstacle was hit");
             Assert.False(level.animal!.SceneObject.ActiveSelf);
+            // the level is decided: play does not send the animal out again
+            g.Tap(Game.playButton!);
+            Assert.False(level.animal.SceneObject.ActiveSelf);
             Assert.Equal(attempt - 1, g.Count("level finish bad"));
             Assert.True(g.RunUntil(() => g.Count("level finish bad") == attempt));
             Assert.True(g.RunUntil(() => Game.CurrentFunLevel != level && Game.IsSettled));
@@ -140,6 +143,22 @@ public sealed class FishPathsTests : IDisposable
         Assert.Equal(2, Game.BadClicks);
         PlayToTheEnd(0);
         Assert.True(g.W.Log.Contains(Verdict(2)));
+    }
+
+    [Fact]
+    public void RestartWhileTheNextLevelIsOnItsWayShowsItOnce()
+    {
+        g.AnswerCard();
+        g.SolveAndPlay();
+        Assert.True(g.RunUntil(() => g.Count("level finish good") == 1, 10));
+        g.Tap(Game.restartButton!);
+        Assert.True(g.RunUntil(() => Game.IsSettled, 3));
+        g.W.Host.RunSeconds(2);
+        Assert.Equal(LevelType.BOORING, Game.currentLevelType);
+        // one new card level: one more animal drawn and asked for, not two
+        Assert.Equal(2, g.W.Log.Lines.Count(l => l.Text.StartsWith("Asking for:", StringComparison.Ordinal)));
+        Assert.Equal(2, Game.levelIndex);
+        Assert.True(g.Cards.SceneObject.ActiveSelf);
     }
 
     [Fact]

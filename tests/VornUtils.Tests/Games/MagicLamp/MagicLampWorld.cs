@@ -47,7 +47,7 @@ public sealed class MagicLampWorld : IDisposable
     public void AnswerRight()
     {
         WaitForQuestion();
-        foreach (var obj in Game.AskedObjects().Take(Game.AskedCount)) Tap(obj);
+        foreach (var obj in App.Autoplay.MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount)) Tap(obj);
         Check();
     }
 
@@ -55,14 +55,14 @@ public sealed class MagicLampWorld : IDisposable
     public void AnswerTooFew()
     {
         WaitForQuestion();
-        foreach (var obj in Game.AskedObjects().Take(Game.AskedCount - 1)) Tap(obj);
+        foreach (var obj in App.Autoplay.MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount - 1)) Tap(obj);
         Check();
     }
 
     /// <summary>Completes a selection of one too few to the right answer and checks.</summary>
     public void CompleteAndCheck()
     {
-        Tap(Game.AskedObjects().First(o => !Game.Selected.Contains(o)));
+        Tap(App.Autoplay.MagicLampPlayer.AskedAsShown(Game).First(o => !Game.Selected.Contains(o)));
         Check();
     }
 }

@@ -14,11 +14,13 @@ public sealed class RunnerTests : IDisposable
 
     private JepuRuning Game => g.Game;
 
-    [Fact]
-    public void APerfectRunAnswersEveryEggAndEndsOnThreeStars()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APerfectRunAnswersEveryEggAndEndsOnThreeStars(bool jumpByTapping)
     {
         var stops = new List<(float AtEgg, float Later)>();
-        var run = g.Play(new RunnerPlayer());
+        var run = g.Play(new RunnerPlayer { JumpByTapping = jumpByTapping });
         int answered = 0;
         while (Game.IsAlive() && Game.Answered < 6)
         {

@@ -1,4 +1,7 @@
 using System.Globalization;
+using App.Autoplay;
+using Engine.Input;
+using VornUtils.Tests.ChapterMenu;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -140,5 +143,25 @@ public sealed class ShopliftingGhostTests
         });
         Assert.True(g.W.Log.ContainsFragment(CasperTheShopliftingGhost.NO_TEXT));
         Assert.False(g.Game.CanTap);
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(6, 2)]
+    public void FromTheChapterThePlayerReachesTheStarsAndTheChapterMenuShowsThem(int wrong, int stars)
+    {
+        using var w = new ScreensWorld();
+        w.Select(3, 2);
+        w.Open("cap3game1");
+        PlayerRun.Start(new ShopliftingGhostPlayer(), new ScriptedHands(w.Input), wrong);
+        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveSceneName == "StarsView", 60 * 300), "no star screen");
+        Assert.Equal(stars, StarCounter.starCount);
+        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveSceneName == "Interface_Capitol", 60 * 30), "no chapter menu after the stars");
+        w.Host.RunFrames(2);
+        var element = w.World.Scenes.ActiveScene.AllObjects()
+            .Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<GameElementStars>())
+            .Single(s => s is not null && s.GetComponentInParent<Element>() is { type: CapElementType.GAME, ElementID: 1 })!;
+        Assert.Equal(stars, element.shown);
+        Assert.Equal(stars, element.stars.Count(s => s.ActiveSelf));
     }
 }

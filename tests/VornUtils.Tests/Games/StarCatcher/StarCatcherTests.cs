@@ -111,6 +111,26 @@ public sealed class StarCatcherTests : IDisposable
         Assert.Equal(0, Game.currentLevel);
     }
 
+    private List<string> Voices() =>
+        VornUtils.Sound.SoundManager.getInstance().getAudibleSoundsByLayer(VornUtils.Sound.SoundManager.VOICE).Where(s => s.isPlaying).Select(s => s.Name).ToList();
+
+    [Fact]
+    public void EachLevelSaysWhatToDoOnceItHasFadedInAndStopsWhenRebuilt()
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        g.W.Host.RunSeconds(1.0);
+        Assert.DoesNotContain(Voices(), v => v.Contains("hint_", StringComparison.Ordinal));
+        g.W.Host.RunSeconds(0.7);
+        Assert.Contains(Voices(), v => v.EndsWith("hint_shapes", StringComparison.Ordinal));
+
+        g.Tap(Game.reloadBtn!);
+        Assert.DoesNotContain(Voices(), v => v.Contains("hint_", StringComparison.Ordinal));
+        g.W.Host.RunSeconds(1.7);
+        Assert.Contains(Voices(), v => v.EndsWith("hint_shapes", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AShapeAtScale015ShrinksOnceTo010AndOnlyWhileTheGameTakesTaps()
     {

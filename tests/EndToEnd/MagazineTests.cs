@@ -1,0 +1,107 @@
+using Engine.Platform;
+using Raylib_cs;
+using Vorn.Tests.Shared;
+using VornUtils.Common;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The magazine from process start: the scripted child opens it from the main menu, reads it and
+/// plays the game a picture leads to; and in a real window, the first spread as drawn on screen.
+/// </summary>
+public sealed class MagazineTests : IAsyncLifetime
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("magazine").FullName;
+    private RoadServer? server;
+
+    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null)
+        {
+            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
+            await server.DisposeAsync();
+        }
+        BuildSettings.Current = null!;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_child_reads_the_magazine_and_plays_the_game_its_picture_opens_then_goes_back()
+    {
+        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
+        var services = new RecordingSystemServices();
+        SystemServices.Current = services;
+        var log = new MemoryLogSink();
+        int exit;
+        using (Log.AddSink(log))
+            exit = App.Program.Run(["--headless", "--autoplay", "--game", "VirtualRevista", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+
+        var lines = log.Lines.Select(l => l.Text).ToList();
+        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
+        var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
+        Road.AssertInOrder(scenes, ["Interface", "VirtualRevista", "cap1game1", "StarsView", "Interface_Capitol", "Interface"]);
+        Road.AssertInOrder(lines,
+        [
+            "Autoplay: main menu: VirtualRevista from here",
+            "Autoplay: main menu: opening the magazine",
+            "Autoplay: magazine: typing page 7",
+            "Autoplay: magazine: looking at a picture up close",
+            "Autoplay: magazine: the contents",
+            "Magazine area 6_1 opens cap1game1 of chapter 1",
+            "Autoplay: magazine: the picture opened cap1game1",
+            "Autoplay: star screen",
+            "Autoplay: the road is done, quitting",
+        ]);
+        Assert.DoesNotContain("Interface_Capitol", scenes.TakeWhile(s => s != "cap1game1"));
+        Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
+    }
+
+    private enum Ink { Sky, Pink, Yellow, Cream, Green, Night }
+
+    private static bool Looks(Ink ink, Color c) => ink switch
+    {
+        Ink.Sky => c.B > 220 && c.G > 180 && c.R < 200,
+        Ink.Pink => c.R > 220 && c.G < 150 && c.B > 120,
+        Ink.Yellow => c.R > 220 && c.G > 180 && c.B < 100,
+        Ink.Cream => c.R > 240 && c.G > 230 && c.B > 190 && c.B < 235,
+        Ink.Green => c.G > 160 && c.R < 120 && c.B < 120,
+        Ink.Night => c.R < 60 && c.G < 70 && c.B > 70 && c.B < 140,
+        _ => false,
+    };
+
+    // The cover and the welcome page, from the top-left of the 1280x720 window.
+    private static readonly (int X, int Y, Ink Ink, string What)[] FirstSpread =
+    [
+        (190, 570, Ink.Sky, "the sky of the cover"),
+        (1000, 150, Ink.Pink, "the welcome page's title band"),
+        (880, 575, Ink.Yellow, "the star of the welcome page"),
+        (1105, 520, Ink.Cream, "the paper of the welcome page"),
+        (1221, 440, Ink.Green, "the next-page arrow"),
+        (100, 250, Ink.Night, "the table under the magazine"),
+    ];
+
+    [Fact]
+    public void The_first_spread_is_drawn_in_the_window_between_the_page_arrows()
+    {
+        var shot = Path.Combine(folder, "spread.png");
+        var (exit, output) = WindowedApp.Run(
+            ["--window", "--size", "1280x720", "--scene", "VirtualRevista", "--screenshot", shot, "--screenshot-at", "1.5", "--exit-after", "2.5",
+             "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "window-data")],
+            TimeSpan.FromMinutes(1), server!.Environment());
+        Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}:\n{output}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var failures = new List<string>();
+            foreach (var (x, y, ink, what) in FirstSpread)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (!Looks(ink, c)) failures.Add($"{what} at ({x}, {y}): expected {ink}, found {c.R},{c.G},{c.B}");
+            }
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

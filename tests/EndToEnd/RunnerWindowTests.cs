@@ -1,0 +1,66 @@
+using Raylib_cs;
+using Vorn.Tests.Shared;
+
+namespace EndToEnd;
+
+/// <summary>The runner in a real window under a virtual display: a picture two and a half seconds in
+/// shows Jepu running on the grass under the sky, with the progress bar and the replay button.</summary>
+public sealed class RunnerWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("runner-window").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private enum Ink { White, Grass, Sky, Cream, Blue, Earth }
+
+    private static bool Looks(Ink ink, Color c) => ink switch
+    {
+        Ink.White => c.R > 235 && c.G > 235 && c.B > 235,
+        Ink.Grass => c.G > 150 && c.R < 140 && c.B < 110,
+        Ink.Sky => c.B > 220 && c.G > 180 && c.R > 110 && c.R < 200,
+        Ink.Cream => c.R > 240 && c.G > 225 && c.B > 190 && c.B < 235,
+        Ink.Blue => c.B > 200 && c.R < 120,
+        Ink.Earth => c.R > 150 && c.G > 90 && c.G < 150 && c.B < 100,
+        _ => false,
+    };
+
+    public static TheoryData<int, int, string> Points => new()
+    {
+        // x, y from the top-left, what is drawn there
+        { 235, 561, "White" },   // Jepu's head, 2.4 units right of the left edge (the camera leads by 4)
+        { 640, 655, "Grass" },   // the grass on the first column
+        { 640, 700, "Earth" },
+        { 640, 300, "Sky" },
+        { 640, 34, "Cream" },    // the progress bar's frame, still nearly empty
+        { 80, 145, "Blue" },     // the replay button, under its loudspeaker
+    };
+
+    [Fact]
+    public void A_picture_of_the_running_game_shows_Jepu_the_course_and_the_controls()
+    {
+        var shot = Path.Combine(folder, "runner.png");
+        var (exit, output) = WindowedApp.Run(
+            ["--window", "--size", "1280x720", "--scene", "cap2game2", "--screenshot", shot, "--screenshot-at", "2.5",
+             "--exit-after", "4", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
+            TimeSpan.FromSeconds(90));
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Assert.True(File.Exists(shot), "no picture:\n" + output);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var failures = new List<string>();
+            foreach (var row in Points)
+            {
+                var (x, y, ink) = ((int)row[0], (int)row[1], Enum.Parse<Ink>((string)row[2]));
+                var c = Raylib.GetImageColor(image, x, y);
+                if (!Looks(ink, c)) failures.Add($"({x}, {y}) should be {ink}, is {c.R},{c.G},{c.B}");
+            }
+            Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + output);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

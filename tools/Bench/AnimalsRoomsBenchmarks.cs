@@ -1,0 +1,70 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Input;
+
+namespace Bench;
+
+public static class AnimalsRoomsBenchmarks
+{
+    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
+
+    /// <summary>
+    /// The real scene: loading it (the file read, its objects made and the first frame with the
+    /// game's start), the first time and again with its assets cached, and one headless frame while a question is open and
+    /// the child's pointer moves over the four cards.
+    /// </summary>
+    [Benchmark("animalsrooms")]
+    public static IEnumerable<Figure> AnimalsRooms()
+    {
+        var root = RepositoryRoot();
+        var previous = Assets.Provider;
+        HeadlessHost? host = null;
+        try
+        {
+            Assets.Provider = new ContentAssetProvider(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
+                Path.Combine(root, "build", "content", "Resources"));
+            void fresh()
+            {
+                host?.Dispose();
+                host = new HeadlessHost();
+                SceneFile.RegisterFolder(host.World.Scenes, Path.Combine(root, "content", "scenes"));
+            }
+            // the first load also reads and decodes every picture and sound of the game; the engine
+            // itself is warmed up on another game first, as it is when a child opens this one
+            fresh();
+            host!.World.Scenes.Load("cap1game1");
+            host.RunFrame();
+            Assets.Provider = new ContentAssetProvider(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
+                Path.Combine(root, "build", "content", "Resources"));
+            fresh();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (!host!.World.Scenes.Load("cap1game2")) throw new InvalidOperationException("The scene cap1game2 did not load.");
+            host.RunFrame();
+            yield return new Figure("animalsrooms.scene_first_load", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+
+            yield return new Figure("animalsrooms.scene_load", Measure.MedianMs(() =>
+            {
+                if (!host!.World.Scenes.Load("cap1game2")) throw new InvalidOperationException("The scene cap1game2 did not load.");
+                host.RunFrame();
+            }, runs: 21, warmup: 3, before: fresh), "ms");
+
+            fresh();
+            host!.World.Scenes.Load("cap1game2");
+            host.RunFrame();
+            var game = SceneObject.Find("AnimalsAndRooms")!.GetComponent<global::AnimalsAndRooms>()!;
+            if (!host.RunUntil(() => game.CanTap, 600)) throw new InvalidOperationException("No question became tappable.");
+            var points = game.CurrentButtons.Select(b => ScriptedHands.ScreenPointOf(b)!.Value).ToArray();
+            int next = 0;
+            var input = host.Input;
+            yield return new Figure("animalsrooms.steady_frame",
+                Measure.MedianMs(() => { input.MovePointer(points[next++ % points.Length]); host.RunFrame(); }, runs: 1001, warmup: 100), "ms");
+            if (game.BadClicks != 0 || !game.CanTap) throw new InvalidOperationException("The game left its question while measured.");
+        }
+        finally
+        {
+            host?.Dispose();
+            Assets.Provider = previous;
+        }
+    }
+}
