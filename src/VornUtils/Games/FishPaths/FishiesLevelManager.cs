@@ -94,7 +94,9 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         goodFXClip = register(goodFX, SoundManager.SFX);
         badFXClip = register(badFX, SoundManager.SFX);
         animalsSoundClips = animalsSound.Select(c => register(c, SoundManager.SFX)).ToArray();
-        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        // quiet under the voices, and never louder than the child's settings have made the music
+        var musicLayer = sManager.getLayerByName(SoundManager.BACKGROUND)!;
+        musicLayer.Volume = Math.Min(musicLayer.Volume, BG_VOLUME);
         if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
 
         listen(soundButton, onSoundButton);
