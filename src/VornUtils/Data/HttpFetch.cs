@@ -39,18 +39,15 @@ internal sealed record HttpFetch(int Status, byte[]? Body, string Error, bool Co
     }
 
     /// <summary>Sends the request (with its certificate policy) and reads the whole body.</summary>
-    public static async Task<HttpFetch> RunAsync(HttpRequestMessage request, Action<int>? received, CancellationToken cancellation)
+    public static Task<HttpFetch> RunAsync(HttpRequestMessage request, Action<int>? received, CancellationToken cancellation)
     {
         var requests = inFlight.Value;
         requests.Begin();
-        try
-        {
-            return await SendAsync(request, received, cancellation).ConfigureAwait(false);
-        }
-        finally
-        {
-            requests.End();
-        }
+        var fetch = SendAsync(request, received, cancellation);
+        // counted out only once the task shows as completed, so whoever waited sees its result
+        fetch.ContinueWith(static (_, state) => ((RequestsInFlight)state!).End(), requests,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return fetch;
     }
 
     private static async Task<HttpFetch> SendAsync(HttpRequestMessage request, Action<int>? received, CancellationToken cancellation)

@@ -55,7 +55,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     {
         Assert.True(v.W.World.Scenes.Load("VideoDownloader"), string.Join("\n", v.W.Log.Errors));
         NetworkRun.RunUntil(v.Host, () => v.Scene == "Interface", maxFrames: 60 * 60);
-        Assert.Equal("Interface", v.Scene);
+        Assert.True(v.Scene == "Interface", string.Join("\n", v.W.Log.Lines.Select(l => l.Text)));
     }
 
     [Fact]
