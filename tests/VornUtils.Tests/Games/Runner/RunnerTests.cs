@@ -250,4 +250,27 @@ public sealed class RunnerTests : IDisposable
         g.RunSeconds(0.5);
         Assert.Equal(Game.EggHeights[0], g.Y, 2);        // the first egg's level
     }
+
+    [Fact]
+    public void TheCameraAndTheProgressBarFollowJepuButNotItsFall()
+    {
+        var camera = Engine.Rendering.Camera.Main!.Transform;
+        var bar = Game.bar!;
+        Assert.Equal(4f, Game.cameraOffset, 3);
+        Assert.Equal(0f, bar.precentage);
+        g.RunSeconds(2);
+        Assert.Equal(g.X + 4f, camera.Position.X, 3);
+        Assert.Equal(g.X / JepuRuning.FINISH_X * 100f, bar.precentage, 2);
+        Assert.Equal(bar.precentage / 100f, bar.Transform.LocalScale.X, 2);
+        float y = camera.Position.Y;
+
+        Assert.True(g.RunUntil(() => Game.dead, 10));
+        float atFall = camera.Position.X;
+        g.RunSeconds(0.4);
+        Assert.Equal(atFall, camera.Position.X);
+        Assert.True(g.RunUntil(() => !Game.dead, 1));
+        g.RunSeconds(0.1);
+        Assert.Equal(g.X + 4f, camera.Position.X, 3);
+        Assert.Equal(y, camera.Position.Y);
+    }
 }
