@@ -10,14 +10,9 @@ public sealed class ContentLintTests : IDisposable
 
     public ContentLintTests()
     {
-        // a copy of the magic lamp's scene and templates, under a table of contents with a second game not built (no code, no scene)
+        // a copy of the magic lamp's scene and templates, under a table of contents with that one game
         content = new FixtureContent(temp["content"]);
-        content.Write("magazine/chapters.json", """
-            { "chapters": [ { "number": 1, "title": "Probă",
-                "games": [ { "number": 1, "scene": "cap1game1", "component": "MagicLamp", "title": "Lampa", "english": "Magic lamp" },
-                           { "number": 2, "scene": "cap1game2", "component": "SailingBoats", "title": "Bărci", "english": "Sailing boats" } ],
-                "actions": [ { "type": "GAME", "subType": "NONE", "target": "cap1game1" }, { "type": "GAME", "subType": "NONE", "target": "cap1game2" } ] } ] }
-            """);
+        content.Write("magazine/chapters.json", Chapters());
         Copy("scenes/cap1game1.scene.json");
         Copy("scenes/StarsView.scene.json");
         Copy("templates/MagicLamp/LampObject1.template.json");
@@ -39,14 +34,25 @@ public sealed class ContentLintTests : IDisposable
     }
 
     [Fact]
-    public void Clean_content_passes_and_games_not_built_yet_are_named_but_do_not_fail()
+    public void Clean_content_passes()
     {
         var report = ContentLintCommand.Check(content.Root, BuildContent.Folder);
         Assert.True(report.Passed, string.Join("\n", report.Errors));
         Assert.Equal((2, 2), (report.Scenes, report.Templates));
-        var note = Assert.Single(report.Notes);
-        Assert.Equal($"not built yet: {content.Path("magazine/chapters.json")}, game \"cap1game2\", field \"scene\": " +
-            $"expected {content.Path("scenes/cap1game2.scene.json")} with a SailingBoats (Sailing boats)", note);
+        Assert.Empty(report.Notes);
+    }
+
+    /// <summary>A table of contents with the magic lamp and, when given, a second game after it.</summary>
+    private static string Chapters(string? scene = null, string? component = null, int number = 2)
+    {
+        var games = """{ "number": 1, "scene": "cap1game1", "component": "MagicLamp", "title": "Lampa", "english": "Magic lamp" }""";
+        var actions = """{ "type": "GAME", "subType": "NONE", "target": "cap1game1" }""";
+        if (scene is not null)
+        {
+            games += $$""", { "number": {{number}}, "scene": "{{scene}}", "component": "{{component}}", "title": "Doi", "english": "Second game" }""";
+            actions += $$""", { "type": "GAME", "subType": "NONE", "target": "{{scene}}" }""";
+        }
+        return $$"""{ "chapters": [ { "number": 1, "title": "Probă", "games": [ {{games}} ], "actions": [ {{actions}} ] } ] }""";
     }
 
     public static TheoryData<string, string, string, string> Faults => new()
@@ -66,9 +72,13 @@ public sealed class ContentLintTests : IDisposable
         // the scene a game ends on
         { "scenes/StarsView.scene.json", "", "",
           "{scene}, object \"MagicLamp\", field \"MagicLamp.STARS_SCENE\": expected a scene \"StarsView\", found no such scene file" },
-        // a game whose component is in the code has its scene
-        { "magazine/chapters.json", "\"component\": \"SailingBoats\"", "\"component\": \"AnimalsAndRooms\"",
-          "{content}/magazine/chapters.json, game \"cap1game2\", field \"scene\": expected {content}/scenes/cap1game2.scene.json with a AnimalsAndRooms (Sailing boats)" },
+        // every game of the table of contents is built: its component in the code, its scene, its player
+        { "magazine/chapters.json", Chapters(), Chapters("cap1game2", "SailingBoats"),
+          "{content}/magazine/chapters.json, game \"cap1game2\", field \"component\": expected a component SailingBoats in the code (Second game), found none" },
+        { "magazine/chapters.json", Chapters(), Chapters("cap1game2", "SailingBoats"),
+          "{content}/magazine/chapters.json, game \"cap1game2\", field \"scene\": expected {content}/scenes/cap1game2.scene.json with a SailingBoats (Second game)" },
+        { "magazine/chapters.json", Chapters(), Chapters("cap1game2", "AnimalsAndRooms"),
+          "{content}/magazine/chapters.json, game \"cap1game2\", field \"scene\": expected {content}/scenes/cap1game2.scene.json with a AnimalsAndRooms (Second game)" },
         // the table of contents names a component the scene does not hold
         { "magazine/chapters.json", "\"component\": \"MagicLamp\"", "\"component\": \"StarCatcher\"",
           "{content}/magazine/chapters.json, game \"cap1game1\", field \"component\": expected the scene {scene} to hold a StarCatcher, found none" },
@@ -84,6 +94,20 @@ public sealed class ContentLintTests : IDisposable
 
         var report = ContentLintCommand.Check(content.Root, BuildContent.Folder);
         Assert.Contains(expected.Replace("{scene}", Scene).Replace("{content}", content.Root), report.Errors);
+    }
+
+    [Fact]
+    public void A_game_with_its_scene_and_component_but_no_player_fails()
+    {
+        // a game scene that holds its component, but no player of the scripted child plays it
+        content.Write("scenes/cap1game3.scene.json", File.ReadAllText(Path.Combine(Repository.Content, "scenes/StarsView.scene.json")));
+        content.Write("magazine/chapters.json", Chapters("cap1game3", "StarCounter", number: 3));
+
+        var report = ContentLintCommand.Check(content.Root, BuildContent.Folder);
+
+        var problem = Assert.Single(report.Errors);
+        Assert.Equal($"{content.Path("magazine/chapters.json")}, game \"cap1game3\", field \"scene\": " +
+            "expected a player of cap1game3 for the scripted child (Second game), found none", problem);
     }
 
     [Fact]

@@ -12,13 +12,11 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The content lint: every scene and template of the authored content loaded headless against the
-/// build content, every declared name resolved, and every game of the chapters file checked to name
-/// a scene that holds its component.
+/// build content, every declared name resolved, and every game of the chapters file checked to have
+/// its component in the code, a scene that holds it and a player for the scripted child.
 /// </summary>
 public static class ContentLintCommand
 {
-    public const int GamesOfTheMagazine = 8;
-
     public static LintReport Check(string contentRoot, string buildRoot)
     {
         var book = RecipeLoader.ReadChapters(contentRoot);
@@ -48,14 +46,16 @@ public static class ContentLintCommand
             },
         };
         var result = lint.Run();
-        foreach (var game in missing)
+        var chapters = Path.Combine(contentRoot, ContentLayout.ChaptersFile);
+        foreach (var game in games)
         {
-            var text = $"{Path.Combine(contentRoot, ContentLayout.ChaptersFile)}, game \"{game.Scene}\", field \"scene\": " +
-                $"expected {Path.Combine(scenesFolder, game.Scene + ".scene.json")} with a {game.Component} ({game.English})";
-            // a game is being built once its component is in the code; from then on, and once every game
-            // of the magazine has its scene, a missing scene is a fault
-            if (IsInTheCode(game.Component) || games.Count - missing.Count >= GamesOfTheMagazine) result.Errors.Add(text);
-            else result.Notes.Add("not built yet: " + text);
+            if (!IsInTheCode(game.Component))
+                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"component\": expected a component {game.Component} in the code ({game.English}), found none");
+            if (missing.Contains(game))
+                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"scene\": " +
+                    $"expected {Path.Combine(scenesFolder, game.Scene + ".scene.json")} with a {game.Component} ({game.English})");
+            if (App.Autoplay.GamePlayers.For(game.Scene) is null)
+                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"scene\": expected a player of {game.Scene} for the scripted child ({game.English}), found none");
         }
         return result;
     }
