@@ -58,13 +58,13 @@ public static class RoadBenchmarks
         }
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static double ResidentMegabytes(int pid)
+    internal static double ResidentMegabytes(int pid)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
@@ -72,7 +72,7 @@ public static class RoadBenchmarks
         return double.NaN;
     }
 
-    private static Process Start(IEnumerable<string> args, string work, string? display)
+    internal static Process Start(IEnumerable<string> args, string work, string? display)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
         start.ArgumentList.Add(AppDll);
@@ -92,7 +92,7 @@ public static class RoadBenchmarks
     }
 
     /// <summary>The publisher server on free ports, started directly so it can be stopped again; the build settings the application gets point at it.</summary>
-    private static Process StartServer(string work)
+    internal static Process StartServer(string work)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
         foreach (var a in new[] { "src/PublisherServer/bin/Release/net10.0/PublisherServer.dll", "--settings", "content/build-settings.json",
@@ -114,7 +114,7 @@ public static class RoadBenchmarks
         throw new InvalidOperationException("the publisher server did not start");
     }
 
-    private static Process StartXvfb(out string display)
+    internal static Process StartXvfb(out string display)
     {
         display = ":" + Random.Shared.Next(200, 900);
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };

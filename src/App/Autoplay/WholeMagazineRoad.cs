@@ -56,6 +56,7 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
 
     private bool astray;
     private string lastGame = "";
+    private readonly HashSet<string> pictured = new(StringComparer.Ordinal);
 
     /// <summary>The child walked the whole road and pressed quit in the main menu.</summary>
     public bool Completed { get; private set; }
@@ -374,10 +375,11 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
         yield return null;
     }
 
-    /// <summary>Asks for a picture of the screen, and gives the window two frames to take it.</summary>
+    /// <summary>Asks for a picture of the screen ("-again" after a name already taken), and gives the window two frames to take it.</summary>
     private IEnumerator Picture(string name)
     {
         if (snapshot is null) yield break;
+        while (!pictured.Add(name)) name += "-again";
         snapshot(name);
         yield return null;
         yield return null;
