@@ -211,6 +211,24 @@ public sealed class FishPathsTests : IDisposable
         AssertDrawnThrough(level, dropped);
     }
 
+    [Fact]
+    public void AnInstantTapOnAHandleDoesNotLeaveItFollowingThePointer()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        var handle = level.Handles[0];
+        var at = handle.Transform.Position;
+        var s = FishPathsWorld.ScreenOf(handle);
+        g.W.Input.Click(s.X, s.Y);
+        g.W.Host.RunFrame();
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(new Vector3(2, -2, 0)));
+        g.W.Host.RunFrames(3);
+        Assert.Null(level.dragTarget);
+        Assert.False(level.creator!.genPath);
+        Assert.True(Flat(handle.Transform.Position - at) < 0.02f);
+    }
+
     private static void AssertDrawnThrough(LineDragger level, Vector3 handle)
     {
         var line = level.creator!.pathRenderer!;
