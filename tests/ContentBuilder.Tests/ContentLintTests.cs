@@ -9,12 +9,12 @@ public sealed class ContentLintTests : IDisposable
 
     public ContentLintTests()
     {
-        // a copy of the magic lamp's scene and templates, under a table of contents with a second game not built
+        // a copy of the magic lamp's scene and templates, under a table of contents with a second game not built (no code, no scene)
         content = new FixtureContent(temp["content"]);
         content.Write("magazine/chapters.json", """
             { "chapters": [ { "number": 1, "title": "Probă",
                 "games": [ { "number": 1, "scene": "cap1game1", "component": "MagicLamp", "title": "Lampa", "english": "Magic lamp" },
-                           { "number": 2, "scene": "cap1game2", "component": "AnimalsAndRooms", "title": "Animale", "english": "Animals and rooms" } ],
+                           { "number": 2, "scene": "cap1game2", "component": "SailingBoats", "title": "Bărci", "english": "Sailing boats" } ],
                 "actions": [ { "type": "GAME", "subType": "NONE", "target": "cap1game1" }, { "type": "GAME", "subType": "NONE", "target": "cap1game2" } ] } ] }
             """);
         Copy("scenes/cap1game1.scene.json");
@@ -45,7 +45,7 @@ public sealed class ContentLintTests : IDisposable
         Assert.Equal((2, 2), (report.Scenes, report.Templates));
         var note = Assert.Single(report.Notes);
         Assert.Equal($"not built yet: {content.Path("magazine/chapters.json")}, game \"cap1game2\", field \"scene\": " +
-            $"expected {content.Path("scenes/cap1game2.scene.json")} with a AnimalsAndRooms (Animals and rooms)", note);
+            $"expected {content.Path("scenes/cap1game2.scene.json")} with a SailingBoats (Sailing boats)", note);
     }
 
     public static TheoryData<string, string, string, string> Faults => new()
@@ -65,6 +65,9 @@ public sealed class ContentLintTests : IDisposable
         // the scene a game ends on
         { "scenes/StarsView.scene.json", "", "",
           "{scene}, object \"MagicLamp\", field \"MagicLamp.STARS_SCENE\": expected a scene \"StarsView\", found no such scene file" },
+        // a game whose component is in the code has its scene
+        { "magazine/chapters.json", "\"component\": \"SailingBoats\"", "\"component\": \"AnimalsAndRooms\"",
+          "{content}/magazine/chapters.json, game \"cap1game2\", field \"scene\": expected {content}/scenes/cap1game2.scene.json with a AnimalsAndRooms (Sailing boats)" },
         // the table of contents names a component the scene does not hold
         { "magazine/chapters.json", "\"component\": \"MagicLamp\"", "\"component\": \"StarCatcher\"",
           "{content}/magazine/chapters.json, game \"cap1game1\", field \"component\": expected the scene {scene} to hold a StarCatcher, found none" },

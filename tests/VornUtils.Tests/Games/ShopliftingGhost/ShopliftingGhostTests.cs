@@ -73,6 +73,23 @@ public sealed class ShopliftingGhostTests
     }
 
     [Fact]
+    public void TheGhostStaysPleasedUntilThePraiseEndsEvenRightAfterACrossFace()
+    {
+        using var g = new ShopliftingGhostWorld();
+        g.WaitForQuestion();
+        double praise = g.Game.goodS[0].Length;
+        Assert.True(praise > 1.2f, $"the praise lasts {praise} s");
+        g.Tap(g.NotWanted()[0]);
+        g.W.Host.RunSeconds(0.5);
+        g.Tap(g.Wanted());
+        Assert.Equal(1, g.Face);
+        g.W.Host.RunSeconds(0.8);
+        Assert.Equal(1, g.Face);
+        Assert.True(g.W.Host.RunUntil(() => g.Face == 0, 60 * 3));
+        Assert.Equal(2, g.W.Log.Lines.Count(l => l.Text.StartsWith("asking for: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void TheRightProductFliesIntoTheBasketInOneSecondOverTheEarlierOnes()
     {
         using var g = new ShopliftingGhostWorld();
