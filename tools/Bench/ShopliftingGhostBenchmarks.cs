@@ -22,12 +22,15 @@ public static class ShopliftingGhostBenchmarks
         HeadlessHost? host = null;
         try
         {
-            Assets.Provider = new ContentAssetProvider(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
+            ContentAssetProvider NewProvider() => new(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
                 Path.Combine(root, "build", "content", "Resources"));
+            var provider = NewProvider();
+            // every host is a fresh run; the provider (and what it has decoded) is handed from one to the next
             void fresh()
             {
                 host?.Dispose();
                 host = new HeadlessHost();
+                Assets.Provider = provider;
                 SceneFile.RegisterFolder(host.World.Scenes, Path.Combine(root, "content", "scenes"));
             }
             // the first load also reads and decodes every picture and sound of the game; the engine
@@ -35,8 +38,7 @@ public static class ShopliftingGhostBenchmarks
             fresh();
             host!.World.Scenes.Load("cap1game1");
             host.RunFrame();
-            Assets.Provider = new ContentAssetProvider(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
-                Path.Combine(root, "build", "content", "Resources"));
+            provider = NewProvider();
             fresh();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             if (!host!.World.Scenes.Load("cap3game1")) throw new InvalidOperationException("The scene cap3game1 did not load.");
