@@ -15,6 +15,7 @@ internal sealed class AppOptions
     public string? AutoplayShots { get; private set; }
     public string? AutoplayGame { get; private set; }
     public bool AutoplayAll { get; private set; }
+    public int AutoplayRepeat { get; private set; } = 1;
     public bool FullScreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -38,6 +39,8 @@ internal sealed class AppOptions
           --game SCENE          with --autoplay: the child plays only that game (e.g. cap1game2), from its chapter menu
           --all                 with --autoplay: the child walks the whole magazine: every chapter's lessons and games,
                                 the magazine reader, the settings
+          --autoplay-repeat N   with --autoplay: the road N times in one run, from start-up each time, with a line
+                                of figures (memory, objects, textures, sounds, open files) after each road
           --data-dir DIR        the persistent data folder (saves, logs, downloads)
           --content DIR         the build content folder (scenes, resources, streaming data)
           --exit-after SECONDS  quit after that many seconds (game seconds with --headless)
@@ -89,6 +92,7 @@ internal sealed class AppOptions
                 case "--autoplay-shots": o.AutoplayShots = Value(); break;
                 case "--game": o.AutoplayGame = Value(); break;
                 case "--all": NoValue(); o.AutoplayAll = true; break;
+                case "--autoplay-repeat": o.AutoplayRepeat = ParseCount(name, Value()); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(name, Value()); break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
@@ -103,6 +107,8 @@ internal sealed class AppOptions
         if (o.AutoplayGame is not null && !o.Autoplay) throw new AppOptionsException("--game needs --autoplay");
         if (o.AutoplayAll && !o.Autoplay) throw new AppOptionsException("--all needs --autoplay");
         if (o.AutoplayAll && o.AutoplayGame is not null) throw new AppOptionsException("--all plays every game; it cannot be used with --game");
+        if (o.AutoplayRepeat != 1 && !o.Autoplay) throw new AppOptionsException("--autoplay-repeat needs --autoplay");
+        if (o.AutoplayAll && o.AutoplayRepeat != 1) throw new AppOptionsException("--all walks the whole magazine once; it cannot be used with --autoplay-repeat");
         if (o.AutoplayShots is not null && o.Headless) throw new AppOptionsException("--autoplay-shots needs a window; it cannot be used with --headless");
         return o;
     }
@@ -116,6 +122,12 @@ internal sealed class AppOptions
             && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
             return (w, h);
         throw new AppOptionsException($"--size expects WIDTHxHEIGHT (at least 320x180), not \"{text}\"");
+    }
+
+    private static int ParseCount(string option, string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
+        throw new AppOptionsException($"{option} expects a whole number of at least 1, not \"{text}\"");
     }
 
     private static double ParseSeconds(string option, string text)

@@ -60,6 +60,10 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--all needs --autoplay", "--all")]
     [InlineData("--all plays every game; it cannot be used with --game", "--autoplay", "--all", "--game", "cap1game1")]
     [InlineData("--all takes no value", "--autoplay", "--all=yes")]
+    [InlineData("--all walks the whole magazine once; it cannot be used with --autoplay-repeat", "--autoplay", "--all", "--autoplay-repeat", "2")]
+    [InlineData("--autoplay-repeat needs --autoplay", "--headless", "--autoplay-repeat", "3")]
+    [InlineData("--autoplay-repeat expects a whole number of at least 1, not \"0\"", "--autoplay", "--autoplay-repeat", "0")]
+    [InlineData("--autoplay-repeat expects a whole number of at least 1, not \"-2\"", "--autoplay", "--autoplay-repeat=-2")]
     public void A_wrong_command_line_is_refused_with_status_2(string message, params string[] args)
     {
         var (code, output, error) = Run(args);
