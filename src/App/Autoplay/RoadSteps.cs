@@ -30,15 +30,23 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
 
     public IEnumerator Walk()
     {
-        double start = GameTime.Time;
-        while (GameTime.Time - start < RoadLimitSeconds)
+        // time spent waiting for a scene change does not count: a slow connectivity check holds the
+        // main menu's loading while a headless run keeps spinning frames
+        double start = GameTime.Time, waited = 0;
+        while (GameTime.Time - start - waited < RoadLimitSeconds)
         {
             if (SystemServices.Current.QuitRequested)
             {
                 Say("the application is quitting");
                 yield break;
             }
-            if (Navigating) { yield return null; continue; }
+            if (Navigating)
+            {
+                double before = GameTime.Time;
+                yield return null;
+                waited += GameTime.Time - before;
+                continue;
+            }
             var scene = SceneLoader.ActiveSceneName;
             if (scene == "Interface")
             {
