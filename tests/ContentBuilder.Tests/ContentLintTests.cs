@@ -2,6 +2,7 @@ using Vorn.Tests.Shared;
 
 namespace ContentBuilder.Tests;
 
+[Collection(OneWorldAtATime.Name)]
 public sealed class ContentLintTests : IDisposable
 {
     private readonly TempFolder temp = new();

@@ -17,11 +17,6 @@ public sealed class BuildSettings
     public const string FileVariable = "VORN_BUILD_SETTINGS";
 
     private static readonly WorldLocal<BuildSettings?> currentSlot = new();
-    private static BuildSettings? current
-    {
-        get => currentSlot.Value;
-        set => currentSlot.Value = value;
-    }
     private readonly Dictionary<string, JsonElement> values;
 
     private BuildSettings(Dictionary<string, JsonElement> values, string source)
@@ -104,11 +99,11 @@ public sealed class BuildSettings
     }
 
     /// <summary>The 8-character key text of the save-file cipher.</summary>
-    public string SaveFileKey => GetString("saveFileKey");
-    public string UploadKey => GetString("uploadKey");
-    public string UploadIv => GetString("uploadIv");
-    public string SigningToken => GetString("signingToken");
-    public bool AllowDebugSwitches => GetBool("allowDebugSwitches");
+    public string SaveFileKey => GetString(BuildSettingsKeys.SaveFileKey);
+    public string UploadKey => GetString(BuildSettingsKeys.UploadKey);
+    public string UploadIv => GetString(BuildSettingsKeys.UploadIv);
+    public string SigningToken => GetString(BuildSettingsKeys.SigningToken);
+    public bool AllowDebugSwitches => GetBool(BuildSettingsKeys.AllowDebugSwitches);
 
     public override string ToString() => "BuildSettings(" + Source + ")";
 }

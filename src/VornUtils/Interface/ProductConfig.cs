@@ -45,6 +45,13 @@ public class ProductConfig : Component
     protected override void Awake()
     {
         Log.Info("VERSION:" + VERSION_STRING);
+        if (instance is { IsDestroyed: false } kept && kept != this)
+        {
+            // the first scene loaded again: the configuration it made the first time is still
+            // there with its chapters registered, so this copy would only pile up beside it
+            SceneObject.Destroy();
+            return;
+        }
         SceneObject.KeepAcrossSceneLoads();
         instance = this;
         TakeServerAddressesFromBuildSettings();
@@ -69,8 +76,8 @@ public class ProductConfig : Component
         BuildSettings settings;
         try { settings = BuildSettings.Current; }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException) { return; }
-        if (settings.GetStringOrNull("streamingUrlBase") is { Length: > 0 } streaming) STREAMING_URL_BASE = streaming;
-        if (settings.GetStringOrNull("downloadUrlBase") is { Length: > 0 } download) DOWNLOAD_URL_BASE = download;
+        if (settings.GetStringOrNull(BuildSettingsKeys.StreamingUrlBase) is { Length: > 0 } streaming) STREAMING_URL_BASE = streaming;
+        if (settings.GetStringOrNull(BuildSettingsKeys.DownloadUrlBase) is { Length: > 0 } download) DOWNLOAD_URL_BASE = download;
     }
 
     private void RegisterChapters()
