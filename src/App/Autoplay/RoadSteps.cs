@@ -92,6 +92,14 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
                 }
                 yield return null;
             }
+            else if (scene == "DifficultySelector")
+            {
+                yield return Settle();
+                if (SceneLoader.ActiveSceneName != "DifficultySelector") continue;
+                Say("difficulty: choosing the medium one");
+                yield return TapFirst(["Medie"]);
+                yield return WaitForSceneChange("DifficultySelector", 10);
+            }
             else if (scene == "StarsView")
             {
                 if (!starsSeen)
