@@ -3,6 +3,7 @@ using Vorn.Tests.Shared;
 namespace ContentBuilder.Tests;
 
 /// <summary>Copies of the Animals and rooms and the Shoplifting ghost scenes: the lint names what their games count on.</summary>
+[Collection(LintCollection.Name)]
 public sealed class ListeningGamesLintTests : IDisposable
 {
     private readonly TempFolder temp = new();
