@@ -100,7 +100,7 @@ public sealed class DesktopHost : Host
             renderer!.Draw(list, w, h);
             videoRenderer?.Draw(World, w, h);
             UI.CanvasRenderer.Of(World).Draw(w, h);
-            WindowTextures.Of(World).EndFrame();
+            WindowTextures.Of(World).EndFrame(World.FindService<TexturePreloads>());
             foreach (var overlay in Overlays) overlay(w, h);
             if (pendingScreenshot is { } path)
             {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Raylib_cs;
+using Engine.Rendering;
 using Texture = Engine.Rendering.Texture;
 
 namespace Engine.Desktop;
@@ -77,9 +78,28 @@ public sealed unsafe class WindowTextures : IDisposable
         return true;
     }
 
-    /// <summary>Called once per drawn frame; unloads what has not been drawn for <see cref="IdleFrames"/>.</summary>
-    public void EndFrame()
+    /// <summary>Wanted textures not yet in the window that one frame loads.</summary>
+    public const int PreloadsPerFrame = 1;
+
+    /// <summary>
+    /// Called once per drawn frame: loads a wanted texture or two ahead of their first drawing, keeps
+    /// the wanted ones, and unloads what has not been drawn for <see cref="IdleFrames"/>.
+    /// </summary>
+    public void EndFrame(TexturePreloads? preloads = null)
     {
+        if (preloads is { Count: > 0 })
+        {
+            int loaded = 0;
+            foreach (var texture in preloads.Wanted)
+            {
+                if (entries.ContainsKey(texture.Id) || failed.Contains(texture.Id))
+                {
+                    if (entries.TryGetValue(texture.Id, out var kept)) entries[texture.Id] = kept with { LastUse = frame };
+                    continue;
+                }
+                if (loaded++ < PreloadsPerFrame) TryGet(texture, out _);
+            }
+        }
         frame++;
         if (frame % 60 != 0) return;
         idle.Clear();

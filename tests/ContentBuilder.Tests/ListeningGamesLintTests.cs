@@ -2,8 +2,8 @@ using Vorn.Tests.Shared;
 
 namespace ContentBuilder.Tests;
 
-/// <summary>Copies of the Animals and rooms and the Shoplifting ghost scenes: the lint names what their games count on.</summary>
-[Collection(LintCollection.Name)]
+/// <summary>A copy of the real scenes: the lint names what Animals and rooms and the Shoplifting ghost count on.</summary>
+[Collection(nameof(ListeningGamesLintTests))]
 public sealed class ListeningGamesLintTests : IDisposable
 {
     private readonly TempFolder temp = new();
@@ -12,12 +12,10 @@ public sealed class ListeningGamesLintTests : IDisposable
     public ListeningGamesLintTests()
     {
         content = new FixtureContent(temp["content"]);
-        // the real table of contents: the games whose scenes are not copied are only noted
+        // every scene and template of the real content, under its table of contents
         Copy("magazine/chapters.json");
-        foreach (var file in new[] { "scenes/cap1game2.scene.json", "scenes/cap3game1.scene.json", "scenes/StarsView.scene.json" })
-            Copy(file);
-        foreach (var folder in new[] { "templates/AnimalsRooms", "templates/ShopliftingGhost" })
-            foreach (var file in Directory.GetFiles(Path.Combine(Repository.Content, folder)))
+        foreach (var folder in new[] { "scenes", "templates" })
+            foreach (var file in Directory.GetFiles(Path.Combine(Repository.Content, folder), "*.json", SearchOption.AllDirectories))
                 Copy(Path.GetRelativePath(Repository.Content, file));
     }
 

@@ -4,11 +4,46 @@ using Vorn.Tests.Shared;
 namespace EndToEnd;
 
 /// <summary>Dressing the dwarfs in a real window on a virtual display: the colour effect really paints every shirt.</summary>
-public sealed class DwarfsWindowTests : IDisposable
+public sealed class DwarfsWindowTests : IAsyncLifetime
 {
     private readonly string folder = Directory.CreateTempSubdirectory("dwarfs-window").FullName;
+    private RoadServer? server;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null) await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static bool Gold(Color c) => c.R > 220 && c.G > 160 && c.B < 90;
+
+    [Fact]
+    public void The_scripted_child_plays_only_this_game_from_its_chapter_menu_and_wins_three_stars()
+    {
+        var shots = Path.Combine(folder, "shots");
+        var data = Path.Combine(folder, "road-data");
+        var (exit, output) = WindowedApp.Run(
+            ["--window", "--size", "1280x720", "--autoplay", "--game", "cap3game2", "--autoplay-shots", shots,
+             "--content", Repository.BuildContent, "--data-dir", data],
+            TimeSpan.FromMinutes(5), server!.Environment());
+        var log = File.ReadAllLines(Path.Combine(data, "RevistaVorn.log")).Select(l => l.Length > 24 ? l[24..] : l).ToList();
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Road.AssertInOrder(log, ["LOADED_SCENE: Interface_Capitol", "LOADED_SCENE: cap3game2", "LOADED_SCENE: StarsView", "LOADED_SCENE: Interface_Capitol"]);
+        Assert.Contains(log, l => l.StartsWith("Autoplay: playing cap3game2 with ", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(shots, "game.png")), "no picture of the game");
+        var stars = Raylib.LoadImage(Path.Combine(shots, "stars.png"));
+        try
+        {
+            foreach (var (x, y) in new[] { (640, 360), (320, 420), (960, 420) })
+            {
+                var c = Raylib.GetImageColor(stars, x, y);
+                Assert.True(Gold(c), $"star at ({x}, {y}) is {c.R},{c.G},{c.B}");
+            }
+        }
+        finally { Raylib.UnloadImage(stars); }
+    }
 
     private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 

@@ -92,13 +92,13 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
                 }
                 yield return null;
             }
-            else if (scene == "DifficultySelector")
+            else if (scene == Navigator.DIFFICULTY_SCENE)
             {
                 yield return Settle();
-                if (SceneLoader.ActiveSceneName != "DifficultySelector") continue;
-                Say("difficulty: choosing the medium one");
+                if (SceneLoader.ActiveSceneName != Navigator.DIFFICULTY_SCENE) continue;
+                Say("difficulty screen: choosing \"Medie\"");
                 yield return TapFirst(["Medie"]);
-                yield return WaitForSceneChange("DifficultySelector", 10);
+                yield return WaitForSceneChange(Navigator.DIFFICULTY_SCENE, 10);
             }
             else if (scene == "StarsView")
             {

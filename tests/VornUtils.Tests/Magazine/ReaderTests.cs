@@ -98,6 +98,10 @@ public sealed class ReaderTests : IDisposable
         foreach (int page in new[] { 16, 30, 0, 30, 14 }) r.Reader.LoadPage(page);
         Assert.Equal(new[] { 5, 6, 7, 8, 9 }, pages.Select((p, i) => (p, i)).Where(x => x.p.page is not null).Select(x => x.i));
         Assert.Equal(5 + 4, r.Reader.LoadedImages);
+        // the window is asked to keep exactly the held images ready
+        var wanted = Engine.Rendering.TexturePreloads.Of(r.W.World);
+        Assert.Equal(9, wanted.Count);
+        Assert.All(pages.Where(p => p.page is not null), p => Assert.True(wanted.IsWanted(p.page!.Texture)));
         Assert.False(r.Reader.LoadPage(32));
         Assert.Equal("14-15", r.Shown);
     }

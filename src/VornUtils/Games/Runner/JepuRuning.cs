@@ -380,7 +380,7 @@ public sealed class JepuRuning : Component, IDeclaresNames
         if (flag is not null)
         {
             body.Transform.Position = new Vector3(flag.Transform.Position.X, RESPAWN_Y, 0);
-            // the fall's speed must not carry over: from the flag Jepu lands softly and runs on
+            // with the speed of the fall Jepu would drop below the fall line again in the next step
             body.Velocity = Vector2.Zero;
             if (!alreadyFallen.Contains(flag))
             {

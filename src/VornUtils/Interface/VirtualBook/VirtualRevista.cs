@@ -377,11 +377,17 @@ public sealed class VirtualRevista : Component, IDeclaresNames
         definition.detailSprites = [];
     }
 
-    private Sprite? LoadImage(string location, string name) =>
-        useAtlas ? spriteAtlas?.GetSprite(name) : Assets.Load<Sprite>(location + name);
+    /// <summary>Loads an image of the cache; the window is asked to have it ready before it is shown.</summary>
+    private Sprite? LoadImage(string location, string name)
+    {
+        var sprite = useAtlas ? spriteAtlas?.GetSprite(name) : Assets.Load<Sprite>(location + name);
+        if (sprite is not null) TexturePreloads.Of(World.RequireCurrent()).Want(sprite.Texture);
+        return sprite;
+    }
 
     private void Release(Sprite sprite)
     {
+        if (World.Current is { } world) TexturePreloads.Of(world).Drop(sprite.Texture);
         if (!useAtlas) Assets.Release(sprite);
     }
 

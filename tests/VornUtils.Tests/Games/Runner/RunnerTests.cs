@@ -79,7 +79,16 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(JepuRuning.RESPAWN_Y, g.Y, 3);
         Assert.Equal(1, Game.BadClicks);
         Assert.True(Game.CanJump);
-        g.RunSeconds(0.5);
+        // the fall's speed does not carry over: Jepu lands at the flag instead of falling through again
+        double lowest = g.Y;
+        for (int i = 0; i < 30; i++)
+        {
+            g.W.Host.RunFrame();
+            lowest = Math.Min(lowest, g.Y);
+        }
+        Assert.False(Game.dead);
+        Assert.True(lowest > -3.25, $"Jepu sank to {lowest} after the respawn");
+        Assert.Equal(1, g.Count("restart"));
         Assert.True(g.X > Game.flags[0].Transform.Position.X + 1.5f, "Jepu does not run on after the respawn");
         Assert.InRange(g.Y, -3.22f, -3.2f);
     }
