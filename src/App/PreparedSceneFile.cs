@@ -22,6 +22,10 @@ internal sealed class PreparedSceneFile : ISceneSource
     public IReadOnlyList<SceneObject> BuildDetached()
     {
         var task = Interlocked.Exchange(ref prepared, null);
-        return task is null ? SceneFileReader.ReadScene(path) : task.GetAwaiter().GetResult();
+        if (task is null) return SceneFileReader.ReadScene(path);
+        // before the first frame nothing else can run: the first scene is what the window waits for
+#pragma warning disable RS0030
+        return task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 }

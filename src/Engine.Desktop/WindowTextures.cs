@@ -74,6 +74,8 @@ public sealed unsafe class WindowTextures : IDisposable
             return false;
         }
         Raylib.SetTextureFilter(result, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // a sprite's edge is its own: with the default repeat, smooth filtering blends in the opposite edge
+        Raylib.SetTextureWrap(result, TextureWrap.Clamp);
         entries[texture.Id] = new Entry { Texture = result, Version = texture.Version, LastUse = frame };
         return true;
     }

@@ -1,5 +1,6 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using VornUtils.Common;
 
 namespace PublisherServer;
 
@@ -39,20 +40,20 @@ internal sealed class BuildSettings
             if (root.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"{path}: the settings must be a JSON object");
 
-            var download = BasePath(path, root, "downloadUrlBase");
-            var streaming = BasePath(path, root, "streamingUrlBase");
+            var download = BasePath(path, root, BuildSettingsKeys.DownloadUrlBase);
+            var streaming = BasePath(path, root, BuildSettingsKeys.StreamingUrlBase);
             if (string.Equals(download, streaming, StringComparison.OrdinalIgnoreCase))
                 throw new InvalidDataException($"{path}: downloadUrlBase and streamingUrlBase need different paths");
 
-            var caFile = Text(path, root, "certificateAuthorityFile");
+            var caFile = Text(path, root, BuildSettingsKeys.CertificateAuthorityFile);
             return new BuildSettings
             {
                 DownloadBasePath = download,
                 StreamingBasePath = streaming,
                 CertificateAuthorityFile = caFile,
-                UploadKey = AsciiSecret(path, root, "uploadKey", 32),
-                UploadIv = AsciiSecret(path, root, "uploadIv", 16),
-                SigningKey = AsciiSecret(path, root, "signingToken", null),
+                UploadKey = AsciiSecret(path, root, BuildSettingsKeys.UploadKey, 32),
+                UploadIv = AsciiSecret(path, root, BuildSettingsKeys.UploadIv, 16),
+                SigningKey = AsciiSecret(path, root, BuildSettingsKeys.SigningToken, null),
             };
         }
     }

@@ -2,14 +2,7 @@ using Vorn.Tests.Shared;
 
 namespace ContentBuilder.Tests;
 
-/// <summary>The lint runs worlds and sets the asset provider of the process: one lint test at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LintCollection
-{
-    public const string Name = "content lint";
-}
-
-[Collection(LintCollection.Name)]
+[Collection(OneWorldAtATime.Name)]
 public sealed class ContentLintTests : IDisposable
 {
     private readonly TempFolder temp = new();

@@ -56,7 +56,7 @@ public sealed class ShopliftingGhostWindowTests : IDisposable
             Expect(125, 665, "the replay button", c => c.B > 200 && c.R < 150);
             // the wanted product in the bubble, and its name written under it in dark letters
             if (Share(170, 60, 260, 150, c => !white(c)) < 10) failures.Add("the bubble shows no product");
-            if (Share(165, 180, 265, 198, c => c.R < 90 && c.G < 90 && c.B < 120) < 5) failures.Add("the bubble shows no name");
+            if (Share(165, 168, 265, 192, c => c.R < 90 && c.G < 90 && c.B < 120) < 5) failures.Add("the bubble shows no name");
             foreach (var (x, y) in Slots)
             {
                 // a product, not the shelf's plain back

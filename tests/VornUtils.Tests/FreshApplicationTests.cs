@@ -21,7 +21,7 @@ public sealed class FreshApplicationTests : IDisposable
     public void Dispose() => env.Dispose();
 
     [Fact]
-    public void Stars_chapter_and_singletons_survive_scene_changes_within_one_host()
+    public void StarsChapterAndSingletonsSurviveSceneChangesWithinOneHost()
     {
         var navigator = Navigator.getInstance();
         var sounds = SoundManager.getInstance();
@@ -42,7 +42,7 @@ public sealed class FreshApplicationTests : IDisposable
     }
 
     [Fact]
-    public void A_new_host_is_a_fresh_application()
+    public void ANewHostIsAFreshApplication()
     {
         var navigator = Navigator.getInstance();
         var sounds = SoundManager.getInstance();

@@ -104,11 +104,11 @@ public sealed class BuildSettings
     }
 
     /// <summary>The 8-character key text of the save-file cipher.</summary>
-    public string SaveFileKey => GetString("saveFileKey");
-    public string UploadKey => GetString("uploadKey");
-    public string UploadIv => GetString("uploadIv");
-    public string SigningToken => GetString("signingToken");
-    public bool AllowDebugSwitches => GetBool("allowDebugSwitches");
+    public string SaveFileKey => GetString(BuildSettingsKeys.SaveFileKey);
+    public string UploadKey => GetString(BuildSettingsKeys.UploadKey);
+    public string UploadIv => GetString(BuildSettingsKeys.UploadIv);
+    public string SigningToken => GetString(BuildSettingsKeys.SigningToken);
+    public bool AllowDebugSwitches => GetBool(BuildSettingsKeys.AllowDebugSwitches);
 
     public override string ToString() => "BuildSettings(" + Source + ")";
 }

@@ -31,7 +31,9 @@ internal static class BuildTrust
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             SslOptions = { RemoteCertificateValidationCallback = (_, certificate, chain, errors) => Validate(authority, certificate, chain, errors) },
         };
+#pragma warning disable RS0030 // the requests' own client, with the certificate policy
         return new State(new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan }, authority);
+#pragma warning restore RS0030
     }
 
     internal static bool Validate(X509Certificate2? authority, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)

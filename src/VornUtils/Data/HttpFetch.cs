@@ -1,4 +1,5 @@
 using System.Net;
+using Engine.Core;
 
 namespace VornUtils.Data;
 
@@ -10,8 +11,46 @@ internal sealed record HttpFetch(int Status, byte[]? Body, string Error, bool Co
 {
     public bool Succeeded => Error.Length == 0;
 
+    private static readonly WorldLocal<RequestsInFlight> inFlight = new(() => new RequestsInFlight());
+
+    /// <summary>
+    /// None when no request of the running world is on the wire; otherwise a task that completes
+    /// when one of them has ended. Headless runs wait on it instead of running frames while only
+    /// the network can change anything.
+    /// </summary>
+    internal static Task? NextEnd() => inFlight.Value.NextEnd();
+
+    /// <summary>Counts a request that runs outside <see cref="RunAsync"/> (a probe on its own thread) until the result is disposed.</summary>
+    internal static IDisposable BeginOutside()
+    {
+        var requests = inFlight.Value;
+        requests.Begin();
+        return new Ending(requests);
+    }
+
+    private sealed class Ending(RequestsInFlight requests) : IDisposable
+    {
+        private int ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref ended, 1) == 0) requests.End();
+        }
+    }
+
     /// <summary>Sends the request (with its certificate policy) and reads the whole body.</summary>
-    public static async Task<HttpFetch> RunAsync(HttpRequestMessage request, Action<int>? received, CancellationToken cancellation)
+    public static Task<HttpFetch> RunAsync(HttpRequestMessage request, Action<int>? received, CancellationToken cancellation)
+    {
+        var requests = inFlight.Value;
+        requests.Begin();
+        var fetch = SendAsync(request, received, cancellation);
+        // counted out only once the task shows as completed, so whoever waited sees its result
+        fetch.ContinueWith(static (_, state) => ((RequestsInFlight)state!).End(), requests,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return fetch;
+    }
+
+    private static async Task<HttpFetch> SendAsync(HttpRequestMessage request, Action<int>? received, CancellationToken cancellation)
     {
         var buffer = new MemoryStream();
         try
@@ -44,4 +83,33 @@ internal sealed record HttpFetch(int Status, byte[]? Body, string Error, bool Co
     }
 
     public static bool IsSuccess(HttpStatusCode code) => (int)code is >= 200 and < 300;
+
+    private sealed class RequestsInFlight
+    {
+        private readonly Lock gate = new();
+        private int count;
+        private TaskCompletionSource ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Begin()
+        {
+            lock (gate) count++;
+        }
+
+        public void End()
+        {
+            TaskCompletionSource done;
+            lock (gate)
+            {
+                count--;
+                done = ended;
+                ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            }
+            done.TrySetResult();
+        }
+
+        public Task? NextEnd()
+        {
+            lock (gate) return count == 0 ? null : ended.Task;
+        }
+    }
 }

@@ -20,21 +20,21 @@ internal static class NetworkSettings
     public static string? Host(string key) => Read(s => s.GetStringOrNull(key));
 
     /// <summary>The publisher's web server for plain HTTP requests.</summary>
-    public static string WebHost => Host("webHost") ?? "localhost";
+    public static string WebHost => Host(BuildSettingsKeys.WebHost) ?? "localhost";
 
     /// <summary>
     /// The web server for HTTPS requests: "webHttpsHost" when the build sets it, otherwise the host
     /// name of webHost on the standard HTTPS port.
     /// </summary>
-    public static string WebHttpsHost => Host("webHttpsHost") ?? HostNameOnly(WebHost);
+    public static string WebHttpsHost => Host(BuildSettingsKeys.WebHttpsHost) ?? HostNameOnly(WebHost);
 
     /// <summary>The API server; every API request is HTTPS.</summary>
-    public static string ApiHost => Host("apiHost") ?? "localhost";
+    public static string ApiHost => Host(BuildSettingsKeys.ApiHost) ?? "localhost";
 
     public static string? ConnectivityHost(string name) =>
-        Read(s => s.GetStringMap("connectivityHosts").TryGetValue(name, out var host) ? host : null);
+        Read(s => s.GetStringMap(BuildSettingsKeys.ConnectivityHosts).TryGetValue(name, out var host) ? host : null);
 
-    public static string? CertificateAuthorityFile => Host("certificateAuthorityFile");
+    public static string? CertificateAuthorityFile => Host(BuildSettingsKeys.CertificateAuthorityFile);
 
     public static bool AllowDebugSwitches => Read(s => (bool?)s.AllowDebugSwitches) ?? false;
 

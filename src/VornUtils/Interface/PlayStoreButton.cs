@@ -6,7 +6,7 @@ namespace VornUtils.Interface;
 /// <summary>Opens the store page of the publisher's apps (build setting "storeAddress", else the site) in the browser.</summary>
 public sealed class PlayStoreButton : Component
 {
-    public const string STORE_SETTING = "storeAddress";
+    public const string STORE_SETTING = Common.BuildSettingsKeys.StoreAddress;
 
     protected override void Start()
     {

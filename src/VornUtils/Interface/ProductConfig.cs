@@ -69,8 +69,8 @@ public class ProductConfig : Component
         BuildSettings settings;
         try { settings = BuildSettings.Current; }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException) { return; }
-        if (settings.GetStringOrNull("streamingUrlBase") is { Length: > 0 } streaming) STREAMING_URL_BASE = streaming;
-        if (settings.GetStringOrNull("downloadUrlBase") is { Length: > 0 } download) DOWNLOAD_URL_BASE = download;
+        if (settings.GetStringOrNull(BuildSettingsKeys.StreamingUrlBase) is { Length: > 0 } streaming) STREAMING_URL_BASE = streaming;
+        if (settings.GetStringOrNull(BuildSettingsKeys.DownloadUrlBase) is { Length: > 0 } download) DOWNLOAD_URL_BASE = download;
     }
 
     private void RegisterChapters()

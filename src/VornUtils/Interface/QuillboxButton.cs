@@ -6,7 +6,7 @@ namespace VornUtils.Interface;
 /// <summary>Opens the companion product's folder, beside the application, in the file manager.</summary>
 public sealed class QuillboxButton : Component
 {
-    public const string COMPANION_SETTING = "companionFolder";
+    public const string COMPANION_SETTING = Common.BuildSettingsKeys.CompanionFolder;
     public const string DEFAULT_COMPANION_FOLDER = "Quillbox";
 
     protected override void Start()

@@ -9,7 +9,7 @@ namespace VornUtils.Interface;
 /// <summary>Opens <see cref="url"/> (by default the publisher's site from the build settings) in the browser.</summary>
 public sealed class SiteButton : Component
 {
-    public const string SITE_SETTING = "siteAddress";
+    public const string SITE_SETTING = Common.BuildSettingsKeys.SiteAddress;
 
     public string url = "";
 

@@ -8,7 +8,7 @@ namespace VornUtils.Interface;
 /// <summary>Opens the support page when a link of the label whose id starts with <see cref="LinkID"/> is clicked.</summary>
 public sealed class TextLinkHandler : Component
 {
-    public const string SUPPORT_ADDRESS_SETTING = "supportAddress";
+    public const string SUPPORT_ADDRESS_SETTING = Common.BuildSettingsKeys.SupportAddress;
 
     public string LinkID = "SUPPORT_LINK_ID";
     /// <summary>The address to open; when empty, the build's support address.</summary>

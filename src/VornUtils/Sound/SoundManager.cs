@@ -127,6 +127,17 @@ public sealed class SoundManager
 
     public List<SoundLayer> getLayers() => new(layers);
 
+    /// <summary>
+    /// Plays a game's music at its share of the child's background volume: a game that asks for a
+    /// quieter background still follows the settings, down to silence.
+    /// </summary>
+    public void setGameMusicVolume(float share)
+    {
+        if (getLayerByName(BACKGROUND) is not { } layer) return;
+        float chosen = VornUtils.Data.SettingsFactory.Settings?.backgroundVolume ?? 1f;
+        layer.Volume = Math.Clamp(share * chosen, 0f, 1f);
+    }
+
     public SoundLayer? getLayerByName(string name)
     {
         foreach (var l in layers)

@@ -17,7 +17,7 @@ public sealed class WorldLocalTests
     private static readonly WorldLocal<Resource> Held = new(() => new Resource());
 
     [Fact]
-    public void Each_host_starts_from_the_initial_value_and_keeps_its_own_across_scene_loads()
+    public void EachHostStartsFromTheInitialValueAndKeepsItsOwnAcrossSceneLoads()
     {
         using (var first = new HeadlessHost())
         {
@@ -38,7 +38,7 @@ public sealed class WorldLocalTests
     }
 
     [Fact]
-    public void The_running_world_decides_whose_value_is_read()
+    public void TheRunningWorldDecidesWhoseValueIsRead()
     {
         using var a = new HeadlessHost();
         Count.Value = 10;
@@ -54,7 +54,7 @@ public sealed class WorldLocalTests
     }
 
     [Fact]
-    public void A_disposable_value_goes_with_its_world()
+    public void ADisposableValueGoesWithItsWorld()
     {
         Resource held;
         using (new HeadlessHost()) held = Held.Value;
@@ -62,7 +62,7 @@ public sealed class WorldLocalTests
     }
 
     [Fact]
-    public void Without_a_running_world_the_value_belongs_to_the_process()
+    public void WithoutARunningWorldTheValueBelongsToTheProcess()
     {
         using (new HeadlessHost()) Count.Value = 5;
         Assert.Null(World.Current);
@@ -75,7 +75,7 @@ public sealed class WorldLocalTests
     private static readonly WorldLocal<Resource?> Service = new(null, inheritsProcessValue: true);
 
     [Fact]
-    public void A_process_wide_value_is_where_a_new_world_starts_and_stays_the_processes()
+    public void AProcessWideValueIsWhereANewWorldStartsAndStaysTheProcesses()
     {
         var process = new Resource();
         Service.Value = process;

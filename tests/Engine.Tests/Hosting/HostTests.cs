@@ -8,7 +8,7 @@ namespace Engine.Tests.Hosting;
 public sealed class HostTests
 {
     [Fact]
-    public void A_headless_run_stops_after_its_game_seconds()
+    public void AHeadlessRunStopsAfterItsGameSeconds()
     {
         using var host = new HeadlessHost();
         host.RunFrames(3);
@@ -22,7 +22,7 @@ public sealed class HostTests
 
     [Theory]
     [MemberData(nameof(QuitWays))]
-    public void A_run_ends_after_the_frame_in_which_quitting_was_asked(string way)
+    public void ARunEndsAfterTheFrameInWhichQuittingWasAsked(string way)
     {
         using var host = new HeadlessHost();
         var services = new RecordingSystemServices();
@@ -41,7 +41,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void Log_sinks_hear_only_while_their_host_lives_and_a_host_can_keep_no_log()
+    public void LogSinksHearOnlyWhileTheirHostLivesAndAHostCanKeepNoLog()
     {
         var extra = new MemoryLogSink();
         using (var host = new HeadlessHost(keepLog: false))

@@ -40,7 +40,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void Lines_texts_and_particles_come_as_plain_shapes_in_world_units()
+    public void LinesTextsAndParticlesComeAsPlainShapesInWorldUnits()
     {
         MakeCamera();
         var line = new SceneObject("line").AddComponent<LineRenderer>();

@@ -50,19 +50,12 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
 
     private void Serve(string list) => File.WriteAllText(Path.Combine(server.Server.PublisherDirectory, "list.json"), list);
 
-    /// <summary>Runs the downloader scene until it has gone on to the main menu; real network I/O bounds the wait.</summary>
+    /// <summary>Runs the downloader scene until it has gone on to the main menu, the clock waiting for each request on the wire.</summary>
     private void RunDownloader()
     {
         Assert.True(v.W.World.Scenes.Load("VideoDownloader"), string.Join("\n", v.W.Log.Errors));
-        var deadline = Environment.TickCount64 + 15_000;
-        Assert.True(v.Host.RunUntil(() =>
-        {
-            if (v.Scene == "Interface") return true;
-            if (Environment.TickCount64 > deadline) return true;
-            Thread.Sleep(1);
-            return false;
-        }, int.MaxValue));
-        Assert.Equal("Interface", v.Scene);
+        NetworkRun.RunUntil(v.Host, () => v.Scene == "Interface", maxFrames: 60 * 60);
+        Assert.True(v.Scene == "Interface", string.Join("\n", v.W.Log.Lines.Select(l => l.Text)));
     }
 
     [Fact]
@@ -241,5 +234,134 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
             Assert.Throws<FormatException>(() => list.parse("{\"file0\": {\"name\": \"a\", \"size\": \"12x\"}}"));
             Assert.Equal(new[] { "x.mp4", "y.mp4" }, list.getFileNames());
         }
+    }
+
+    /// <summary>A stored list and the one file it names, complete, as an earlier run left them.</summary>
+    private string StoreCompleteRun()
+    {
+        byte[] bytes = [9, 8, 7, 6];
+        Directory.CreateDirectory(DataFolder);
+        var stored = ListOf(("file0", "stored.mp4", bytes.Length));
+        File.WriteAllText(Local("list.json"), stored);
+        File.WriteAllBytes(Local("stored.mp4"), bytes);
+        return stored;
+    }
+
+    private List<string> Texts() => v.W.Log.Lines.Select(l => l.Text).ToList();
+
+    [Theory]
+    [InlineData("status:299", "")]
+    [InlineData("status:298", "fault: status 298\n")]
+    [InlineData("status:404", "")]
+    [InlineData("refuse", "")]
+    public void OnlyAStatusFrom200To298GivesTheListTextAndAnythingElseFallsBackOnTheStoredList(string fault, string text)
+    {
+        var stored = StoreCompleteRun();
+        server.Server.SetFault("/download/list.json", fault);
+
+        RunDownloader();
+
+        Assert.Contains("List is " + text, Texts());
+        Assert.Contains("Starting to verify using saved list", Texts());
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        Assert.Equal(stored, File.ReadAllText(Local("list.json")));
+    }
+
+    [Fact]
+    public void AMalformedRemoteListIsRefusedAndTheStoredOneIsKeptAndUsed()
+    {
+        var stored = StoreCompleteRun();
+        Serve("{\"file0\": {\"name\": \"x.mp4\", \"size\": ");
+
+        RunDownloader();
+
+        Assert.Contains(v.W.Log.Errors, e => e.StartsWith("The downloaded video list was refused", StringComparison.Ordinal));
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        Assert.Equal(stored, File.ReadAllText(Local("list.json")));
+    }
+
+    [Fact]
+    public void AMalformedStoredListWithoutTheServerEndsInErrorAndGoesOn()
+    {
+        v.Config.DOWNLOAD_URL_BASE = "http://127.0.0.1:1/download/";
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(Local("list.json"), "[1, 2");
+
+        RunDownloader();
+
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Contains("The saved video list is malformed.", v.W.Log.Errors);
+    }
+
+    [Fact]
+    public void AListThatDoesNotComeWithinFourSecondsOfTheRunCountsAsNotFetched()
+    {
+        StoreCompleteRun();
+        server.Server.SetFault("/download/list.json", "delay:60000");
+        Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
+        double started = v.Host.Time;
+
+        Assert.True(v.Host.RunUntil(() => v.W.Log.Contains("List is "), 60 * 5));
+
+        Assert.InRange(v.Host.Time - started, VideoDownloader.LIST_TIMEOUT_MS / 1000.0, VideoDownloader.LIST_TIMEOUT_MS / 1000.0 + 0.1);
+        Assert.Contains("The video list did not come within 4000 ms.", v.W.Log.Warnings);
+        Assert.True(v.Host.RunUntil(() => v.Scene == "Interface", 60 * 5));
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+    }
+
+    [Fact]
+    public void AServerFileOfAnotherSizeThanListedIsNotKept()
+    {
+        var a = Published("a", 1_000);
+        Serve(ListOf(("file0", a.Name, 1_200)));
+
+        RunDownloader();
+
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Contains("Download of " + a.Name + " failed: received 1000 bytes of 1200", v.W.Log.Warnings);
+        Assert.False(File.Exists(Local(a.Name)));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/download/")]
+    [InlineData("file:///etc/")]
+    [InlineData("not an address/")]
+    public void AListAddressThatCannotBeAskedGivesTheEmptyTextAndTheRunGoesOn(string downloadBase)
+    {
+        v.Config.DOWNLOAD_URL_BASE = downloadBase;
+
+        RunDownloader();
+
+        Assert.Contains("List is ", Texts());
+        Assert.Equal(State.COULD_NOT_VERIFY, VideoDownloader.VideoState);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeMadeEndsInErrorAndGoesOn()
+    {
+        Serve(ListOf(("file0", "x.mp4", 10)));
+        var folder = DataFolder;
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+
+        RunDownloader();
+
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Contains(v.W.Log.Errors, e => e.StartsWith("The folder for offline videos could not be made", StringComparison.Ordinal));
+        File.Delete(folder);
+    }
+
+    [Fact]
+    public void ADownloadAddressThatCannotBeMadeEndsInErrorAndGoesOn()
+    {
+        var a = Published("a", 100);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length)));
+        Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
+        Assert.True(NetworkRun.RunUntil(v.Host, () => v.W.Log.Contains("List is " + ListOf(("file0", a.Name, a.Bytes.Length))), 600));
+        v.Config.SceneObject.DestroyImmediate();
+
+        Assert.True(NetworkRun.RunUntil(v.Host, () => v.Scene == "Interface", 600));
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Contains(v.W.Log.Errors, e => e.StartsWith("The download address could not be made", StringComparison.Ordinal));
     }
 }

@@ -31,6 +31,12 @@ public sealed class AreaActionTests : IDisposable
         Assert.All(named, m => Assert.NotNull(r.Actions.Find(m)));
         Assert.Equal(r.Actions.actions.Select(a => a.metadata).Order(), named.Order());
         Assert.Empty(r.W.Log.Errors);
+
+        // and each leads to an action of its chapter's playlist, which the chapters start where the reader jumps
+        using var book = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(VornUtils.Tests.Events.InputWorld.RepositoryRoot(), "content", "magazine", "chapters.json")));
+        var chapters = book.RootElement.GetProperty("chapters").EnumerateArray().ToList();
+        Assert.All(r.Actions.actions, a => Assert.Contains(chapters[a.chapter - 1].GetProperty("actions").EnumerateArray(), x => x.GetProperty("target").GetString() == a.target));
+        Assert.Equal(chapters.Select(c => c.GetProperty("page").GetInt32()), r.Reader.chapterPageNumbers!);
     }
 
     [Fact]

@@ -78,6 +78,9 @@ public sealed class AuthoringTests : IDisposable
         Assert.Equal(new Vector2(2, 1.2f), drawn.GetComponent<BoxCollider>()!.Size, new Vector2Comparer());
 
         var field = drawn._metadataInputField!;
+        // the name's field stands over the middle of its rectangle, whatever the window's size
+        Assert.True(Vector2.Distance(Screen(-3, -1.6f), field.GetComponent<UIRect>()!.ScreenRect.Center) < 2,
+            $"the field is at {field.GetComponent<UIRect>()!.ScreenRect.Center}, the rectangle's middle at {Screen(-3, -1.6f)}");
         var before = field.GetComponent<UIRect>()!.AnchoredPosition;
         Tap(field.GetComponent<UIRect>()!.ScreenRect.Center);
         w.Input.Type("b");

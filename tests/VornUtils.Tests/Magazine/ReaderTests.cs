@@ -173,6 +173,13 @@ public sealed class ReaderTests : IDisposable
         r.Frames();
         Assert.False(r.Reader.IsDetailViewOpen);
         Assert.Equal("VirtualRevista", r.W.World.Scenes.ActiveSceneName);
+        // Escape while typing a page number only ends the typing
+        r.TapControl(r.Reader.pageNumberField!.GetComponent<UIRect>()!);
+        Assert.True(r.Reader.pageNumberField.IsFocused);
+        r.W.Input.TapKey(Engine.Input.KeyCode.Escape);
+        r.Frames(3);
+        Assert.False(r.Reader.pageNumberField.IsFocused);
+        Assert.Equal("VirtualRevista", r.W.World.Scenes.ActiveSceneName);
         r.W.Input.TapKey(Engine.Input.KeyCode.Escape);
         r.Frames(3);
         Assert.Equal("Interface", r.W.World.Scenes.ActiveSceneName);

@@ -36,18 +36,8 @@ public sealed class NetworkEnvironment : IDisposable
     public MemoryLogSink Log => inner.Log;
     public PlatformPaths Paths => inner.Paths;
 
-    /// <summary>Runs frames until the condition holds; real network I/O bounds the wait in real time.</summary>
-    public bool RunUntilIo(Func<bool> condition, int timeoutMs = 5000)
-    {
-        var deadline = Environment.TickCount64 + timeoutMs;
-        return Host.RunUntil(() =>
-        {
-            if (condition()) return true;
-            if (Environment.TickCount64 > deadline) return true;
-            Thread.Sleep(2);
-            return false;
-        }, int.MaxValue) && condition();
-    }
+    /// <summary>Runs frames until the condition holds, waiting for the run's requests on the wire (at most <paramref name="timeoutMs"/> in all).</summary>
+    public bool RunUntilIo(Func<bool> condition, int timeoutMs = 5000) => NetworkRun.RunUntil(Host, condition, ioTimeoutMs: timeoutMs);
 
     public SceneObject NewObject(string name = "runner") => new(name);
 

@@ -32,11 +32,12 @@ public sealed class HTTPConnectivityTester : IConnectivityTest
 
     public IEnumerator DoTest()
     {
-        new Thread(RunTest) { IsBackground = true, Name = "Connectivity " + url }.Start();
+        var onTheWire = HttpFetch.BeginOutside();
+        new Thread(() => RunTest(onTheWire)) { IsBackground = true, Name = "Connectivity " + url }.Start();
         yield break;
     }
 
-    private void RunTest()
+    private void RunTest(IDisposable onTheWire)
     {
         try
         {
@@ -53,6 +54,7 @@ public sealed class HTTPConnectivityTester : IConnectivityTest
             OnlineLogger.LogException(e, null, LogLevel.ERROR);
             result = ConnectivityStatus.NOT_CONNECTED;
         }
-        testComplete.Handlers?.Invoke(this);
+        try { testComplete.Handlers?.Invoke(this); }
+        finally { onTheWire.Dispose(); }
     }
 }

@@ -122,7 +122,7 @@ public sealed class DwarfGame : Component, IDeclaresNames
         if (bg is not null) bgClip = sManager.addSound(bg, SoundManager.BACKGROUND);
         if (goodFX is not null) goodFXClip = sManager.addSound(goodFX, SoundManager.SFX);
         if (badFX is not null) badFXClip = sManager.addSound(badFX, SoundManager.SFX);
-        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        sManager.setGameMusicVolume(BG_VOLUME);
         if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
         allSounds = sManager.addSounds(allS.Where(c => c is not null).ToArray(), SoundManager.VOICE);
 

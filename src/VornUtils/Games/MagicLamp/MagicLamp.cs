@@ -157,7 +157,7 @@ public sealed class MagicLamp : Component, IDeclaresNames
         goodFXClip = register(goodFX, SoundManager.SFX);
         badFXClip = register(badFX, SoundManager.SFX);
         clickFXClip = register(clickFX, SoundManager.SFX);
-        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        sManager.setGameMusicVolume(BG_VOLUME);
         if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
 
         if (soundReplayBtn is not null) soundReplayBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;

@@ -167,8 +167,10 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
     {
         badClicks = new List<PuzzleFrame>();
         curSounds = new SoundClipList();
+        // a replay of the last question may still be speaking
         currentPlaying?.Stop();
         currentPlaying = null;
+        currentPlaylist?.Stop();
         if (countRandom.randomRule.getNumbersLeft() <= 2) countRandom = new Randomizer(1, MAX_COUNT, false);
         if (!frameRandom.randomRule.hasNumbersLeft()) frameRandom = new Randomizer(1, FRAME_COUNT, false);
 

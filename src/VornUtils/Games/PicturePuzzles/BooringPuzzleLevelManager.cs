@@ -50,7 +50,7 @@ public sealed class BooringPuzzleLevelManager : Component, IDeclaresNames
         SoundManager.reset();
         sManager = SoundManager.getInstance();
         if (bg is not null) bgClip = sManager.addSound(bg, SoundManager.BACKGROUND);
-        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        sManager.setGameMusicVolume(BG_VOLUME);
         if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
 
         easyLevelRandom = new Randomizer(1, easyLevels.Length, false);

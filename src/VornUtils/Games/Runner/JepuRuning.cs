@@ -144,7 +144,7 @@ public sealed class JepuRuning : Component, IDeclaresNames
         jumpFXClip = register(jumpFX, SoundManager.SFX);
         fallFXClip = register(fallFX, SoundManager.SFX);
         hitFXClip = register(hitFX, SoundManager.SFX);
-        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        sManager.setGameMusicVolume(BG_VOLUME);
         if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
 
         if (bar is not null) bar.precentage = 0;

@@ -97,7 +97,7 @@ public sealed class StarCatcher : Component, IDeclaresNames
         sManager = SoundManager.getInstance();
         bgClip = register(bg, SoundManager.BACKGROUND);
         goodFXClip = register(goodFX, SoundManager.SFX);
-        sManager.getLayerByName(SoundManager.BACKGROUND)!.Volume = BG_VOLUME;
+        sManager.setGameMusicVolume(BG_VOLUME);
         if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
         shapesSound = registerAll(shapesS);
         goodSounds = registerAll(goodS);

@@ -107,35 +107,50 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             OnlineLogger.Log(e.Message, null, LogLevel.ERROR, null);
             listAddress = "";
         }
-        var worker = new Thread(() => FetchList(listAddress)) { IsBackground = true, Name = "video list fetch" };
-        worker.Start();
+        StartRoutine(FetchList(listAddress));
     }
 
-    private void FetchList(string address)
+    /// <summary>
+    /// The list through the application's requests (and their certificate policy): the body of a
+    /// GET as UTF-8 text, or empty on any failure, on a status outside 200..298 and when no answer
+    /// has come within <see cref="LIST_TIMEOUT_MS"/> of the run's time.
+    /// </summary>
+    private IEnumerator FetchList(string address)
     {
         OnlineLogger.Log("Fetching list from " + address, null, LogLevel.INFO, null);
-        var text = address.Length == 0 ? "" : GetHtmlFromUrl(address);
+        var cancel = new CancellationTokenSource();
+        Task<HttpFetch>? fetch = null;
+        if (address.Length > 0)
+        {
+            try
+            {
+                var request = new HttpRequestMessage(HttpMethod.Get, address);
+                CertHandlerManager.ApplyCertHandler(request);
+                fetch = HttpFetch.RunAsync(request, null, cancel.Token);
+            }
+            catch (Exception e)
+            {
+                OnlineLogger.Log("The video list address " + address + " cannot be asked: " + e.Message, null, LogLevel.WARNING, null);
+            }
+        }
+        if (fetch is not null)
+        {
+            var clock = World.RequireCurrent().Clock;
+            double deadline = clock.UnscaledTime + LIST_TIMEOUT_MS / 1000.0;
+            yield return new WaitUntil(() => fetch.IsCompleted || clock.UnscaledTime >= deadline);
+        }
+        var text = "";
+        if (fetch is { IsCompletedSuccessfully: true, Result: { Status: >= 200 and <= 298, ConnectionError: false, Body: { } body } })
+            text = Encoding.UTF8.GetString(body);
+        else if (fetch is { IsCompleted: false })
+        {
+            OnlineLogger.Log("The video list did not come within " + LIST_TIMEOUT_MS + " ms.", null, LogLevel.WARNING, null);
+            cancel.Cancel();
+        }
+        cancel.Dispose();
         OnlineLogger.Log("List is " + text, null, LogLevel.INFO, null);
         ListText = text;
         Volatile.Write(ref listFetched, 1);
-    }
-
-    /// <summary>The body of a GET as UTF-8 text; empty on any failure, a time-out or a status outside 200..298.</summary>
-    private static string GetHtmlFromUrl(string address)
-    {
-        try
-        {
-            using var client = new HttpClient { Timeout = TimeSpan.FromMilliseconds(LIST_TIMEOUT_MS) };
-            using var response = client.GetAsync(address, HttpCompletionOption.ResponseContentRead).GetAwaiter().GetResult();
-            int status = (int)response.StatusCode;
-            if (status < 200 || status > 298) return "";
-            var bytes = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
-            return Encoding.UTF8.GetString(bytes);
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException or IOException)
-        {
-            return "";
-        }
     }
 
     protected override void Update()
@@ -178,6 +193,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             Finish(State.ERROR, "The video downloader has no list component.", LogLevel.ERROR);
             return;
         }
+        if (!DataFolderReady()) return;
         var fetched = ListText;
         if (fetched.Length > 0 && TryParse(fetched, "downloaded"))
         {
@@ -265,8 +281,24 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         && name.Trim().Length == name.Length
         && Path.GetFileName(name) == name;
 
+    /// <summary>Makes the data folder; when that fails the run ends in ERROR and goes on.</summary>
+    private bool DataFolderReady()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Finish(State.ERROR, "The folder for offline videos could not be made: " + e.Message, LogLevel.ERROR);
+            return false;
+        }
+    }
+
     private void Verify()
     {
+        if (!DataFolderReady()) return;
         OnlineLogger.Log("verify", null, LogLevel.INFO, null);
         SetStatus(LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOAD_CHECK"));
         filesToDownload.Clear();
@@ -314,7 +346,6 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             return;
         }
 
-        Directory.CreateDirectory(DataFolder);
         long free = FreeSpaceSource(DataFolder);
         if (free < 0) OnlineLogger.Log("The free space of " + DataFolder + " is unknown.", null, LogLevel.WARNING, null);
         if (free > totalToDownload)
@@ -337,8 +368,15 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             Verify();
             return;
         }
+        string address;
+        try { address = DownloadBase + Uri.EscapeDataString(filesToDownload[currentDownloadIndex]); }
+        catch (Exception e) when (e is InvalidOperationException or UriFormatException or ArgumentException)
+        {
+            Finish(State.ERROR, "The download address could not be made: " + e.Message, LogLevel.ERROR);
+            return;
+        }
         downloading = true;
-        loader = new HTTPLoader(DownloadBase + Uri.EscapeDataString(filesToDownload[currentDownloadIndex]));
+        loader = new HTTPLoader(address);
         loader.LoadComplete += fileDownloadComplete;
         StartRoutine(loader.load());
     }

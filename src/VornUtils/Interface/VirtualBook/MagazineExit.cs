@@ -19,13 +19,18 @@ public sealed class MagazineExit : Component
         GetOrAddComponent<MouseEventSystem>().MouseEvent += (_, type) => { if (type == MouseEventType.CLICK) Leave(); };
     }
 
+    private bool typing;
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (reader is { IsDetailViewOpen: true }) reader.CloseDetails();
         else if (reader is { IsContentOpen: true }) reader.CloseContent();
-        else if (reader?.pageNumberField is not { IsFocused: true }) Leave();
+        // Escape ends the typing of a page number (the field may have let go of it already this frame)
+        else if (!typing && reader?.pageNumberField is not { IsFocused: true }) Leave();
     }
+
+    protected override void LateUpdate() => typing = reader?.pageNumberField is { IsFocused: true };
 
     public void Leave()
     {

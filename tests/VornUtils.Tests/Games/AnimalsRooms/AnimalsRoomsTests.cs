@@ -176,6 +176,24 @@ public sealed class AnimalsRoomsTests
     }
 
     [Fact]
+    public void TheButtonsWaitUntilTheNameHasBeenSpoken()
+    {
+        using var g = new AnimalsRoomsWorld();
+        double asked = g.W.Host.Time;
+        double spoken = g.Game.lvl1S[g.Game.AskedPicture].Length;
+        Assert.True(spoken > 0.3, $"the name lasts {spoken} s");
+        g.Tap(g.RightButton());
+        g.Tap(g.WrongButtons()[0]);
+        Assert.Equal(0, g.Game.BadClicks);
+        Assert.Equal(0, g.Count("ok"));
+        Assert.All(g.Game.lvl1Cadru, f => Assert.False(f.ActiveSelf));
+        g.WaitForQuestion();
+        Assert.InRange(g.W.Host.Time - asked, spoken - 0.02, spoken + 0.05);
+        g.Tap(g.RightButton());
+        Assert.Equal(1, g.Count("ok"));
+    }
+
+    [Fact]
     public void TheReplayRepeatsTheNameOnlyWhileTheQuestionIsOpen()
     {
         using var g = new AnimalsRoomsWorld();

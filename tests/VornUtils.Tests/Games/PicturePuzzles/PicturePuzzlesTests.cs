@@ -203,6 +203,30 @@ public sealed class PicturePuzzlesTests
     }
 
     [Fact]
+    public void AReplayStillSpeakingStopsWhenTheNextQuestionIsAsked()
+    {
+        using var g = new PicturePuzzlesWorld();
+        var easy = g.Level;
+        g.WaitForQuestion();
+        g.Do(g.Hands.Tap(easy.replayBtn!));
+        g.Tap(easy.askedFrame!);
+        Assert.Equal(easy.PromptNames, g.SpokenNow());
+
+        PlayEasyLevel(g);
+        var hard = g.Level;
+        g.WaitForQuestion();
+        hard.countRandom = GameUtil.Randomizer.CreateRandomizer<SemiRandom>(5, 5, false);
+        g.Tap(hard.askedFrame!);
+        g.WaitForQuestion();
+        g.Do(g.Hands.Tap(hard.replayBtn!));
+        Assert.Equal(["5"], g.SpokenNow());
+        hard.countRandom = GameUtil.Randomizer.CreateRandomizer<SemiRandom>(1, 1, false);
+        g.Tap(hard.askedFrame!);
+        Assert.Equal(hard.PromptNames, g.SpokenNow());
+        Assert.StartsWith("1_balloon_", Assert.Single(hard.PromptNames));
+    }
+
+    [Fact]
     public void EveryClipTheRulesCanAskForIsDeclaredAndHeldByItsLevel()
     {
         using var g = new PicturePuzzlesWorld();

@@ -230,4 +230,47 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(["badS"], names.Names.Where(n => n is { Kind: Engine.Scenes.DeclaredKind.Expectation, Holds: false }).Select(n => n.Field));
         Assert.Single(names.Names, n => n.Kind == Engine.Scenes.DeclaredKind.OneOf && !n.Available!.Contains(n.Name) && n.Name == JepuRuning.FALL);
     }
+
+    [Fact]
+    public void JepuWaitsAtAWallUntilTheChildJumpsAndThenClimbsItFromStandingStill()
+    {
+        var run = g.Play(new RunnerPlayer { FallOnPurpose = false });
+        Assert.True(g.RunUntil(() => g.X > 17f, 20), "the player did not get over the first gap");
+        run.SceneObject.Destroy();
+        g.RunSeconds(4);
+        float x = g.X;
+        g.RunSeconds(1);
+        Assert.Equal(x, g.X, 2);                         // pressed against the first wall, still running on the spot
+        Assert.InRange(g.Y, -3.22f, -3.2f);
+        Assert.True(Game.CanJump);
+        Assert.False(Game.dead || Game.stopped);
+
+        g.PressSpace();
+        Assert.True(g.RunUntil(() => g.X > x + 1f && Game.CanJump, 3), "Jepu did not get onto the wall");
+        g.RunSeconds(0.5);
+        Assert.Equal(Game.EggHeights[0], g.Y, 2);        // the first egg's level
+    }
+
+    [Fact]
+    public void TheCameraAndTheProgressBarFollowJepuButNotItsFall()
+    {
+        var camera = Engine.Rendering.Camera.Main!.Transform;
+        var bar = Game.bar!;
+        Assert.Equal(4f, Game.cameraOffset, 3);
+        Assert.Equal(0f, bar.precentage);
+        g.RunSeconds(2);
+        Assert.Equal(g.X + 4f, camera.Position.X, 3);
+        Assert.Equal(g.X / JepuRuning.FINISH_X * 100f, bar.precentage, 2);
+        Assert.Equal(bar.precentage / 100f, bar.Transform.LocalScale.X, 2);
+        float y = camera.Position.Y;
+
+        Assert.True(g.RunUntil(() => Game.dead, 10));
+        float atFall = camera.Position.X;
+        g.RunSeconds(0.4);
+        Assert.Equal(atFall, camera.Position.X);
+        Assert.True(g.RunUntil(() => !Game.dead, 1));
+        g.RunSeconds(0.1);
+        Assert.Equal(g.X + 4f, camera.Position.X, 3);
+        Assert.Equal(y, camera.Position.Y);
+    }
 }
