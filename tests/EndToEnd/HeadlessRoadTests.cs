@@ -80,8 +80,9 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
 
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
+        Road.AssertInOrder(lines, ["LOADED_SCENE: Interface", "LOADED_SCENE: Interface_Capitol", "LOADED_SCENE: " + game, "LOADED_SCENE: StarsView",
+            "LOADED_SCENE: Interface_Capitol", "LOADED_SCENE: Interface"]);
         var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
-        Road.AssertInOrder(scenes, ["Interface", "Interface_Capitol", game, "StarsView", "Interface_Capitol", "Interface"]);
         var chapter = game[3..game.IndexOf('g', 3)];
         var number = game[(game.IndexOf("game", StringComparison.Ordinal) + 4)..];
         Road.AssertInOrder(lines,

@@ -28,10 +28,21 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
     /// <summary>The child came back to the main menu after the star screen and pressed quit.</summary>
     public bool Completed { get; private set; }
 
+    /// <summary>
+    /// Game seconds of the road so far, scene loads left out: without a window frames follow each
+    /// other as fast as they run, so thousands of them may pass while a scene loads in the background.
+    /// </summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>Called once a frame by the child.</summary>
+    public void Tick()
+    {
+        if (!Navigating) Seconds += GameTime.DeltaTime;
+    }
+
     public IEnumerator Walk()
     {
-        double start = GameTime.Time;
-        while (GameTime.Time - start < RoadLimitSeconds)
+        while (Seconds < RoadLimitSeconds)
         {
             if (SystemServices.Current.QuitRequested)
             {

@@ -52,15 +52,18 @@ public sealed class ScriptedChild : Component
     /// <summary>A step of the road in the log, as "Autoplay: ...".</summary>
     internal static void Say(string text) => Log.Info("Autoplay: " + text);
 
+    private RoadSteps? road;
+
     protected override void Update()
     {
         var scene = SceneLoader.ActiveSceneName;
         if (ScenesSeen.Count == 0 || ScenesSeen[^1] != scene) ScenesSeen.Add(scene);
+        road?.Tick();
     }
 
     private IEnumerator Road()
     {
-        var road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson);
+        var road = this.road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson);
         yield return road.Walk();
         Finished = true;
         if (!road.Completed && SystemServices.Current.QuitRequested) yield break; // the application ended the road itself
