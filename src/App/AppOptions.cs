@@ -14,6 +14,7 @@ internal sealed class AppOptions
     public bool Autoplay { get; private set; }
     public string? AutoplayShots { get; private set; }
     public string? AutoplayGame { get; private set; }
+    public int AutoplayRepeat { get; private set; } = 1;
     public bool FullScreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -35,6 +36,8 @@ internal sealed class AppOptions
           --autoplay            a scripted child plays the road from start-up to the star screen and quits
           --autoplay-shots DIR  with --autoplay: a screenshot of each step of the road into DIR
           --game SCENE          with --autoplay: the child plays only that game (e.g. cap1game2), from its chapter menu
+          --autoplay-repeat N   with --autoplay: the road N times in one run, from start-up each time, with a line
+                                of figures (memory, objects, textures, sounds, open files) after each road
           --data-dir DIR        the persistent data folder (saves, logs, downloads)
           --content DIR         the build content folder (scenes, resources, streaming data)
           --exit-after SECONDS  quit after that many seconds (game seconds with --headless)
@@ -85,6 +88,7 @@ internal sealed class AppOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--autoplay-shots": o.AutoplayShots = Value(); break;
                 case "--game": o.AutoplayGame = Value(); break;
+                case "--autoplay-repeat": o.AutoplayRepeat = ParseCount(name, Value()); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(name, Value()); break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
@@ -97,6 +101,7 @@ internal sealed class AppOptions
         if (o.ScreenshotAt is not null && o.Screenshot is null) throw new AppOptionsException("--screenshot-at needs --screenshot FILE");
         if (o.AutoplayShots is not null && !o.Autoplay) throw new AppOptionsException("--autoplay-shots needs --autoplay");
         if (o.AutoplayGame is not null && !o.Autoplay) throw new AppOptionsException("--game needs --autoplay");
+        if (o.AutoplayRepeat != 1 && !o.Autoplay) throw new AppOptionsException("--autoplay-repeat needs --autoplay");
         if (o.AutoplayShots is not null && o.Headless) throw new AppOptionsException("--autoplay-shots needs a window; it cannot be used with --headless");
         return o;
     }
@@ -110,6 +115,12 @@ internal sealed class AppOptions
             && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
             return (w, h);
         throw new AppOptionsException($"--size expects WIDTHxHEIGHT (at least 320x180), not \"{text}\"");
+    }
+
+    private static int ParseCount(string option, string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
+        throw new AppOptionsException($"{option} expects a whole number of at least 1, not \"{text}\"");
     }
 
     private static double ParseSeconds(string option, string text)

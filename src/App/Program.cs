@@ -75,9 +75,14 @@ namespace App
                     return 1;
                 }
             }
-            else if (options.ExitAfter is { } seconds) ((HeadlessHost)host).StopAfter(seconds);
+            else
+            {
+                var headless = (HeadlessHost)host;
+                headless.BeforeEachFrame = new VornUtils.Data.NetworkPacing().BeforeFrame;
+                if (options.ExitAfter is { } seconds) headless.StopAfter(seconds);
+            }
             if (!world.Scenes.Load(start)) return 1;
-            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame);
+            if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame, options.AutoplayRepeat);
             host.Run();
             return 0;
         }

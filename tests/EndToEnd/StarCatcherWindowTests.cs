@@ -65,7 +65,7 @@ public sealed class StarCatcherWindowTests : IAsyncLifetime
     public void The_shape_found_with_real_clicks_opens_the_first_level()
     {
         app = StartApp();
-        WaitForLine("First frame shown", TimeSpan.FromSeconds(60));
+        WaitForLine("LOADED_SCENE: cap4game1", TimeSpan.FromSeconds(90));
 
         // the pictures answer once the shape has been named; a child taps them until one is right
         var watch = Stopwatch.StartNew();

@@ -72,7 +72,7 @@ public static class RoadBenchmarks
         return double.NaN;
     }
 
-    private static Process Start(IEnumerable<string> args, string work, string? display)
+    internal static Process Start(IEnumerable<string> args, string work, string? display)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
         start.ArgumentList.Add(AppDll);
@@ -92,7 +92,7 @@ public static class RoadBenchmarks
     }
 
     /// <summary>The publisher server on free ports, started directly so it can be stopped again; the build settings the application gets point at it.</summary>
-    private static Process StartServer(string work)
+    internal static Process StartServer(string work)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
         foreach (var a in new[] { "src/PublisherServer/bin/Release/net10.0/PublisherServer.dll", "--settings", "content/build-settings.json",

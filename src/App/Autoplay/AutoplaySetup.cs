@@ -28,7 +28,8 @@ public static partial class AutoplaySetup
 
     /// <param name="screenshotFolder">When given (and there is a window), a picture of each step goes there as NAME.png.</param>
     /// <param name="game">Only that game, from its chapter menu (no lesson on the way); null: the whole road with the first game.</param>
-    public static ScriptedChild Begin(World world, string? screenshotFolder = null, string? game = null)
+    /// <param name="roads">How many times the road is walked in this run, from start-up each time.</param>
+    public static ScriptedChild Begin(World world, string? screenshotFolder = null, string? game = null, int roads = 1)
     {
         if (game is not null && Refusal(game) is { } refused) throw new ArgumentException(refused, nameof(game));
         var input = ScriptedInput.Install(world);
@@ -39,6 +40,6 @@ public static partial class AutoplaySetup
         var numbers = GameScene().Match(scene);
         int chapter = numbers.Success ? int.Parse(numbers.Groups[1].Value, CultureInfo.InvariantCulture) : 1;
         int number = numbers.Success ? int.Parse(numbers.Groups[2].Value, CultureInfo.InvariantCulture) : 1;
-        return ScriptedChild.Begin(input, GamePlayers.For(scene)!, snapshot, chapter, number, watchLesson: game is null);
+        return ScriptedChild.Begin(input, GamePlayers.For(scene)!, snapshot, chapter, number, watchLesson: game is null, roads);
     }
 }

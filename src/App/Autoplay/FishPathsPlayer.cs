@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Platform;
 
 namespace App.Autoplay;
 
@@ -22,6 +23,9 @@ public sealed class FishPathsPlayer : IGamePlayer
 
     public const int DragFrames = 12;
 
+    /// <summary>Times the player bends the same path level its way before it stops playing.</summary>
+    public const int MaxTries = 3;
+
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         FishiesLevelManager? game = null;
@@ -29,6 +33,7 @@ public sealed class FishPathsPlayer : IGamePlayer
         int wrongLeft = wrongAnswers;
         // a path level counts once however often it fails, so one failure a level
         int failedLevel = -1;
+        int solvedLevel = -1, tries = 0;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName && !game.IsOver)
         {
             if (!ReadyFor(game)) { yield return null; continue; }
@@ -57,6 +62,12 @@ public sealed class FishPathsPlayer : IGamePlayer
             }
             else
             {
+                if (solvedLevel != game.funLevelIndex) (solvedLevel, tries) = (game.funLevelIndex, 0);
+                if (++tries > MaxTries)
+                {
+                    Log.Warning($"Autoplay: path level {game.funLevelIndex + 1} is not won with its handles on the starfish; giving up");
+                    yield break;
+                }
                 foreach (var (handle, target) in Solution(path)) yield return hands.Drag(handle, target, DragFrames);
             }
             if (game.playButton is { } play) yield return hands.Tap(play);

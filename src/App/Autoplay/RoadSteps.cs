@@ -25,7 +25,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
 
     private static bool Navigating => Navigator.getInstance().isLoading;
 
-    /// <summary>The child came back to the main menu after the star screen and pressed quit.</summary>
+    /// <summary>The child came back to the main menu after the star screen (and pressed quit, when it quits at the end).</summary>
     public bool Completed { get; private set; }
 
     /// <summary>
@@ -39,6 +39,12 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
     {
         if (!Navigating) Seconds += GameTime.DeltaTime;
     }
+
+    /// <summary>False for a road that another road follows: the child stays in the main menu at the end.</summary>
+    public bool QuitsAtTheEnd { get; init; } = true;
+
+    /// <summary>Called back in the main menu at the end of the road, before the child quits.</summary>
+    public Action? AtTheEnd { get; init; }
 
     public IEnumerator Walk()
     {
@@ -56,7 +62,8 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
                 if (starsSeen && backInChapterMenu)
                 {
                     Say("back in the main menu");
-                    yield return QuitFromMainMenu();
+                    AtTheEnd?.Invoke();
+                    if (QuitsAtTheEnd) yield return QuitFromMainMenu();
                     Completed = true;
                     yield break;
                 }

@@ -23,6 +23,8 @@ public sealed class ScriptedChild : Component
     [NonSerialized] public int GameNumber = 1;
     /// <summary>The whole road watches a lesson before the game; a run for one game goes straight to it.</summary>
     [NonSerialized] public bool WatchLesson = true;
+    /// <summary>How many times the road is walked; each road after the first starts up again from the first scene.</summary>
+    [NonSerialized] public int Roads = 1;
 
     /// <summary>Called with a short name ("main-menu", "chapter-menu", "game", "stars") at the moments worth a picture.</summary>
     [NonSerialized] public Action<string>? Snapshot;
@@ -34,7 +36,7 @@ public sealed class ScriptedChild : Component
 
     /// <summary>Makes the child in the running world; it survives every scene load.</summary>
     public static ScriptedChild Begin(ScriptedInput input, IGamePlayer game, Action<string>? snapshot = null,
-        int chapter = 1, int gameNumber = 1, bool watchLesson = true)
+        int chapter = 1, int gameNumber = 1, bool watchLesson = true, int roads = 1)
     {
         var obj = new SceneObject("ScriptedChild");
         obj.KeepAcrossSceneLoads();
@@ -45,8 +47,17 @@ public sealed class ScriptedChild : Component
         child.Chapter = chapter;
         child.GameNumber = gameNumber;
         child.WatchLesson = watchLesson;
+        child.Roads = roads;
         child.StartRoutine(child.Road());
         return child;
+    }
+
+    /// <summary>Loads the first scene again, as a new start of the application would.</summary>
+    private static IEnumerator StartUpAgain()
+    {
+        Say("starting up again");
+        var load = World.RequireCurrent().Scenes.LoadAsync(Program.DefaultScene);
+        while (!load.IsDone) yield return null;
     }
 
     /// <summary>A step of the road in the log, as "Autoplay: ...".</summary>
@@ -63,8 +74,19 @@ public sealed class ScriptedChild : Component
 
     private IEnumerator Road()
     {
-        var road = this.road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson);
-        yield return road.Walk();
+        RoadSteps road;
+        for (int number = 1; ; number++)
+        {
+            int walked = number;
+            road = this.road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson)
+            {
+                QuitsAtTheEnd = number >= Roads,
+                AtTheEnd = Roads > 1 ? () => Say($"road {walked} of {Roads} done: {RoadFigures.Take(World.RequireCurrent())}") : null,
+            };
+            yield return road.Walk();
+            if (number >= Roads || !road.Completed) break;
+            yield return StartUpAgain();
+        }
         Finished = true;
         if (!road.Completed && SystemServices.Current.QuitRequested) yield break; // the application ended the road itself
         Say(road.Completed ? "the road is done, quitting" : "the road is not done, quitting");

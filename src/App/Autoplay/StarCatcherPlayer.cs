@@ -44,9 +44,9 @@ public sealed class StarCatcherPlayer : IGamePlayer
                 yield return Choose(hands, game, wrongNow);
                 continue;
             }
-            if (game.CurrentLevelObject is { } level)
+            if (game.CurrentLevelObject is not null)
             {
-                yield return PlayLevel(hands, game, level);
+                yield return PlayLevel(hands, game);
                 continue;
             }
             yield return null;
@@ -80,7 +80,7 @@ public sealed class StarCatcherPlayer : IGamePlayer
         while (game.IsAlive() && game.IsChoosingShape && game.ChoicesMade == choice && GameTime.Time - start < 10) yield return null;
     }
 
-    private static IEnumerator PlayLevel(ScriptedHands hands, StarCatcher game, SceneObject level)
+    private static IEnumerator PlayLevel(ScriptedHands hands, StarCatcher game)
     {
         int index = game.currentLevel;
         double start = GameTime.Time;
@@ -122,7 +122,7 @@ public sealed class StarCatcherPlayer : IGamePlayer
             else if (current.GetComponentInChildren<RocketChar>() is { } rocket) Steer(hands, rocket, pilot!);
             else if (current.GetComponentInChildren<FlappyChar>() is { } flyer)
             {
-                if (NeedsAFlap(flyer, dots)) { yield return Flap(hands, current); continue; }
+                if (NeedsAFlap(flyer, dots)) { yield return Flap(hands); continue; }
             }
             yield return null;
         }
@@ -206,7 +206,7 @@ public sealed class StarCatcherPlayer : IGamePlayer
     }
 
     /// <summary>A tap on an empty spot of the sky, away from every button.</summary>
-    private static IEnumerator Flap(ScriptedHands hands, SceneObject level)
+    private static IEnumerator Flap(ScriptedHands hands)
     {
         var spot = new Vector3(0.2f, 0.2f, 0);
         foreach (var c in Physics2D.OverlapPointAll(new Vector2(spot.X, spot.Y)))

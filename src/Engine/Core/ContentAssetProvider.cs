@@ -87,6 +87,12 @@ public sealed class ContentAssetProvider : IAssetProvider
         return null;
     }
 
+    /// <summary>How many loaded assets of that type (or a type derived from it) the cache holds.</summary>
+    public int CachedCount(Type type)
+    {
+        lock (gate) return cache.Values.Count(e => type.IsInstanceOfType(e.Asset));
+    }
+
     public void Release(object asset)
     {
         lock (gate)

@@ -29,7 +29,17 @@ public sealed class HeadlessHost : Host
     /// <summary>Makes <see cref="Host.Run"/> stop after the frames that make up these game seconds.</summary>
     public void StopAfter(double seconds) => frameLimit = Frame + (long)Math.Round(seconds * FramesPerSecond);
 
-    protected override double NextFrameDelta() => FrameDelta;
+    /// <summary>
+    /// Called before every frame; it may block, e.g. to keep game time from running ahead of the
+    /// wall clock while the application waits for something outside it.
+    /// </summary>
+    public Action? BeforeEachFrame { get; set; }
+
+    protected override double NextFrameDelta()
+    {
+        BeforeEachFrame?.Invoke();
+        return FrameDelta;
+    }
 
     protected override bool KeepRunning() => frameLimit is not { } limit || Frame < limit;
 

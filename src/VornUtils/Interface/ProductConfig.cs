@@ -45,6 +45,13 @@ public class ProductConfig : Component
     protected override void Awake()
     {
         Log.Info("VERSION:" + VERSION_STRING);
+        if (instance is { IsDestroyed: false } kept && kept != this)
+        {
+            // the first scene loaded again: the configuration it made the first time is still
+            // there with its chapters registered, so this copy would only pile up beside it
+            SceneObject.Destroy();
+            return;
+        }
         SceneObject.KeepAcrossSceneLoads();
         instance = this;
         TakeServerAddressesFromBuildSettings();

@@ -57,6 +57,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--autoplay-shots needs --autoplay", "--autoplay-shots", "shots")]
     [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]
     [InlineData("--game needs --autoplay", "--game", "cap1game1")]
+    [InlineData("--autoplay-repeat needs --autoplay", "--headless", "--autoplay-repeat", "3")]
+    [InlineData("--autoplay-repeat expects a whole number of at least 1, not \"0\"", "--autoplay", "--autoplay-repeat", "0")]
+    [InlineData("--autoplay-repeat expects a whole number of at least 1, not \"-2\"", "--autoplay", "--autoplay-repeat=-2")]
     public void A_wrong_command_line_is_refused_with_status_2(string message, params string[] args)
     {
         var (code, output, error) = Run(args);

@@ -71,6 +71,20 @@ public sealed class FishPathsTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayerGivesUpALevelItsWayCannotWin()
+    {
+        // a rock on the first path level's starfish: every path through the starfish hits it
+        var stored = Game.levels[0];
+        stored.obstacles[0].Transform.Position = stored.starfish[0].Transform.Position;
+        var run = PlayerRun.Start(new FishPathsPlayer(), g.Hands, 0);
+        Assert.True(g.RunUntil(() => run.Done, 120), "the player kept trying");
+        Assert.Equal(FishPathsPlayer.MaxTries, g.Count("Hit obstacle"));
+        Assert.Single(g.W.Log.Warnings, w => w.Contains("giving up", StringComparison.Ordinal));
+        Assert.Equal(1, Game.BadClicks);
+        Assert.False(Game.IsOver);
+    }
+
+    [Fact]
     public void TheSceneOrdersAtMostFourCardLevelsAndAtLeastThreePathLevels()
     {
         Assert.InRange(Game.types.Count(t => t == LevelType.BOORING), 1, 4);
@@ -209,6 +223,44 @@ public sealed class FishPathsTests : IDisposable
         g.W.Host.RunFrame();
         Assert.Equal(dropped, handle.Transform.Position);
         AssertDrawnThrough(level, dropped);
+    }
+
+    [Fact]
+    public void AnInstantTapOnAHandleDoesNotLeaveItFollowingThePointer()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        var handle = level.Handles[0];
+        var at = handle.Transform.Position;
+        var s = FishPathsWorld.ScreenOf(handle);
+        g.W.Input.Click(s.X, s.Y);
+        g.W.Host.RunFrame();
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(new Vector3(2, -2, 0)));
+        g.W.Host.RunFrames(3);
+        Assert.Null(level.dragTarget);
+        Assert.False(level.creator!.genPath);
+        Assert.True(Flat(handle.Transform.Position - at) < 0.02f);
+    }
+
+    [Fact]
+    public void TheHandlesBreatheUntilTheChildTakesOne()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        var handle = level.Handles[0];
+        var scales = new List<float>();
+        for (int i = 0; i < 90; i++)
+        {
+            g.W.Host.RunFrame();
+            scales.Add(handle.Transform.LocalScale.X);
+        }
+        Assert.True(scales.Max() > 1.1f && scales.Min() < 1.05f, "the handle does not breathe");
+        g.Drag(handle, new Vector3(0, 1, 0));
+        Assert.False(level.IsHinting);
+        g.W.Host.RunSeconds(1);
+        Assert.Equal(Vector3.One, handle.Transform.LocalScale);
     }
 
     private static void AssertDrawnThrough(LineDragger level, Vector3 handle)

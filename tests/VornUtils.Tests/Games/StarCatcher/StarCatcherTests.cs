@@ -111,6 +111,28 @@ public sealed class StarCatcherTests : IDisposable
         Assert.Equal(0, Game.currentLevel);
     }
 
+    [Fact]
+    public void AReloadWhileAShapeIsStillShrinkingGivesAWholeNewLevel()
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var shape = Shapes()[0];
+        float scale = shape.Transform.LocalScale.X;
+        g.W.Input.MovePointer(ScriptedHandsPoint(shape.SceneObject));
+        g.W.Host.RunFrame();
+        g.W.Input.PressButton();
+        g.W.Host.RunFrame();
+        g.W.Input.ReleaseButton();
+        g.W.Host.RunFrame();
+        g.Tap(Game.reloadBtn!);
+        g.W.Host.RunSeconds(0.5);
+        Assert.Equal(scale, Shapes()[0].Transform.LocalScale.X, 4);
+        Assert.Empty(g.W.Log.Errors);
+    }
+
+    private static System.Numerics.Vector2 ScriptedHandsPoint(SceneObject target) => Engine.Input.ScriptedHands.ScreenPointOf(target)!.Value;
+
     private List<string> Voices() =>
         VornUtils.Sound.SoundManager.getInstance().getAudibleSoundsByLayer(VornUtils.Sound.SoundManager.VOICE).Where(s => s.isPlaying).Select(s => s.Name).ToList();
 
