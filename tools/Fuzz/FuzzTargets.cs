@@ -38,6 +38,7 @@ public static class FuzzTargets
     public static readonly IReadOnlyList<FuzzTarget> All =
     [
         new("savefile", "a save file: Base64 of the DES cipher text of a JSON object, maybe encrypted twice", SaveFileSeeds, RunSaveFile) { Layered = true },
+        new("preferences", "the preference file, which keeps the other copy of every save file", PreferenceSeeds, RunPreferences),
         new("scene", "a scene file or a template file, with the real content's templates and assets", SceneSeeds, RunScene),
         new("chapters", "the magazine's chapters file", ChapterSeeds, RunChapters),
         new("videolist", "the publisher's video list (list.json)", VideoListSeeds, RunVideoList),
@@ -133,6 +134,44 @@ public static class FuzzTargets
         if (again != written) throw new InvalidDataException("the save file does not read back as it was written:\n" + written + "\n" + again);
     }
 
+    // ---- the preference file ----
+
+    private static readonly Lazy<string> PreferenceFolder = new(() => TemporaryFolder("vorn-fuzz-preferences-"));
+
+    private static IEnumerable<(string, byte[])> PreferenceSeeds()
+    {
+        var file = Path.Combine(PreferenceFolder.Value, "seed.json");
+        File.Delete(file);
+        var store = new Engine.Platform.PreferenceStore(file);
+        var crypto = SaveCrypto.Value;
+        var save = new JSONObject();
+        save["cap1game1"] = new JSONString("3");
+        store.SetString("progress", crypto.Encrypt(save.ToString()));
+        store.SetString("Volume", "0.8");
+        store.SetString("Nume", "Ștefănuță");
+        if (!store.Save()) throw new IOException("the seed preference file could not be written");
+        yield return ("preferences.json", File.ReadAllBytes(file));
+    }
+
+    private static void RunPreferences(byte[] input)
+    {
+        var file = Path.Combine(PreferenceFolder.Value, "fuzzed.json");
+        File.WriteAllBytes(file, input);
+        var store = new Engine.Platform.PreferenceStore(file);
+        foreach (var key in store.Keys) _ = store.GetString(key);
+    }
+
+    private static string TemporaryFolder(string prefix)
+    {
+        var folder = Directory.CreateTempSubdirectory(prefix).FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        };
+        return folder;
+    }
+
     // ---- scenes and templates ----
 
     private static readonly Lazy<ContentAssetProvider> SceneAssets =
@@ -147,16 +186,7 @@ public static class FuzzTargets
         if (!ReferenceEquals(Assets.Provider, SceneAssets.Value)) Assets.Provider = SceneAssets.Value;
     }
 
-    private static readonly Lazy<string> SceneFolder = new(() =>
-    {
-        var folder = Directory.CreateTempSubdirectory("vorn-fuzz-scene-").FullName;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        };
-        return folder;
-    });
+    private static readonly Lazy<string> SceneFolder = new(() => TemporaryFolder("vorn-fuzz-scene-"));
 
     private static IEnumerable<(string, byte[])> SceneSeeds() =>
         Files(Path.Combine(Content, "scenes"), "*.scene.json").Concat(Files(Path.Combine(Content, "templates"), "*.template.json"));
