@@ -28,6 +28,18 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
     /// <summary>The child came back to the main menu after the star screen (and pressed quit, when it quits at the end).</summary>
     public bool Completed { get; private set; }
 
+    /// <summary>
+    /// Game seconds of the road so far, scene loads left out: without a window frames follow each
+    /// other as fast as they run, so thousands of them may pass while a scene loads in the background.
+    /// </summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>Called once a frame by the child.</summary>
+    public void Tick()
+    {
+        if (!Navigating) Seconds += GameTime.DeltaTime;
+    }
+
     /// <summary>False for a road that another road follows: the child stays in the main menu at the end.</summary>
     public bool QuitsAtTheEnd { get; init; } = true;
 
@@ -36,8 +48,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
 
     public IEnumerator Walk()
     {
-        double start = GameTime.Time;
-        while (GameTime.Time - start < RoadLimitSeconds)
+        while (Seconds < RoadLimitSeconds)
         {
             if (SystemServices.Current.QuitRequested)
             {

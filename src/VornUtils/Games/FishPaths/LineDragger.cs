@@ -21,6 +21,8 @@ public sealed class LineDragger : Component
 
     public const float SWIM_SECONDS = 8f;
     public const float LOOK_AHEAD = 0.1f;
+    public const float HINT_SCALE = 1.15f;
+    public const float HINT_SECONDS = 0.6f;
 
     public ObjectSequence? animal;
     public PathCreator? creator;
@@ -34,6 +36,7 @@ public sealed class LineDragger : Component
     private readonly EventSlot<BoolDelegate> hitGood = new();
     private bool finished;
     private bool started;
+    private readonly List<(SceneObject Handle, Vector3 Scale)> hinted = new();
 
     /// <summary>Raised once when the level is decided: true when every starfish was collected.</summary>
     public event BoolDelegate LevelDone { add => levelDone.Add(value); remove => levelDone.Remove(value); }
@@ -67,8 +70,28 @@ public sealed class LineDragger : Component
             events.TriggerEntered += animalCollision;
         }
         foreach (var handle in Handles)
-            if (handle is not null) handle.GetOrAddComponent<MouseEventSystem>().MouseEvent += dragableMouseDown;
+        {
+            if (handle is null) continue;
+            handle.GetOrAddComponent<MouseEventSystem>().MouseEvent += dragableMouseDown;
+            // the handles breathe until the child first takes one, to show that they can be moved
+            hinted.Add((handle, handle.Transform.LocalScale));
+            handle.Transform.ScaleTo(handle.Transform.LocalScale * HINT_SCALE, HINT_SECONDS).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true);
+        }
         started = true;
+    }
+
+    /// <summary>The handles still breathe: no handle has been taken and no swim started.</summary>
+    public bool IsHinting => hinted.Count > 0;
+
+    private void stopHint()
+    {
+        foreach (var (handle, scale) in hinted)
+        {
+            if (handle.IsDestroyed) continue;
+            Tweens.KillAll(handle.Transform);
+            handle.Transform.LocalScale = scale;
+        }
+        hinted.Clear();
     }
 
     // ---- dragging ----
@@ -76,6 +99,7 @@ public sealed class LineDragger : Component
     private void dragableMouseDown(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.DOWN || target is null || pathTween is not null || finished || creator is null) return;
+        stopHint();
         creator.genPath = true;
         dragTarget = target;
     }
@@ -139,6 +163,7 @@ public sealed class LineDragger : Component
         }
         dragTarget = null;
         creator.genPath = false;
+        stopHint();
         foreach (var handle in Handles)
             if (handle is not null) handle.GetOrAddComponent<VORNGrayscale>();
         var start = creator.StartPosition;

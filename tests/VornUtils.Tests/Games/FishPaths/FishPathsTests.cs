@@ -243,6 +243,26 @@ public sealed class FishPathsTests : IDisposable
         Assert.True(Flat(handle.Transform.Position - at) < 0.02f);
     }
 
+    [Fact]
+    public void TheHandlesBreatheUntilTheChildTakesOne()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        var handle = level.Handles[0];
+        var scales = new List<float>();
+        for (int i = 0; i < 90; i++)
+        {
+            g.W.Host.RunFrame();
+            scales.Add(handle.Transform.LocalScale.X);
+        }
+        Assert.True(scales.Max() > 1.1f && scales.Min() < 1.05f, "the handle does not breathe");
+        g.Drag(handle, new Vector3(0, 1, 0));
+        Assert.False(level.IsHinting);
+        g.W.Host.RunSeconds(1);
+        Assert.Equal(Vector3.One, handle.Transform.LocalScale);
+    }
+
     private static void AssertDrawnThrough(LineDragger level, Vector3 handle)
     {
         var line = level.creator!.pathRenderer!;
