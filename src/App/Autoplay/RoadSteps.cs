@@ -71,7 +71,8 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
                 if (SceneLoader.ActiveSceneName != "Interface") continue;
                 if (FindActive(MessageBoxAnswers) is { } answer)
                 {
-                    // e.g. "no internet": the child reads nothing, it presses the one button there is
+                    // e.g. "no internet": the child presses the one button there is; the log keeps what it said
+                    Say($"main menu: the message reads \"{MessageText(answer)}\"");
                     Say($"main menu: a message is shown, pressing {answer.Name}");
                     yield return hands.Tap(answer);
                     yield return Settle();
@@ -170,6 +171,15 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         yield return TapFirst(SkipControl);
         if (lesson) lessonSkipped = true;
         yield return WaitForSceneChange("VideoPlayer", 10);
+    }
+
+    /// <summary>The text on screen of the message box that holds the button.</summary>
+    private static string MessageText(SceneObject button)
+    {
+        for (var t = button.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<MessageBox>() is { } box)
+                return box.textField is { } label ? label.Text : box.CurrentMessage;
+        return "";
     }
 
     private static readonly string[] SkipControl = ["Skip", "Canvas/Skip"];
