@@ -97,6 +97,18 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
 
     private static readonly string[] LoggerVerdicts = ["Start online logging", "Online logging is disabled"];
 
+    [Fact]
+    public void A_list_that_comes_late_but_in_time_is_waited_for_as_a_child_would_wait_for_it()
+    {
+        // a second and a half of the wall clock is thousands of frames for a clock that does not wait for the network
+        var run = Run("/download/list.json", "delay:1500", offlineVideos: true);
+
+        run.AssertReachedTheMenu();
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("The video list did not come within", StringComparison.Ordinal));
+        Road.AssertInOrder(run.Lines, ["Starting to verify using downloaded list", "Verified files", "LOADED_SCENE: Interface", "Autoplay: main menu: opening chapter 1"]);
+        Assert.Empty(run.Messages);
+    }
+
     private sealed record Outcome(string Path, string Fault, int Exit, List<string> Lines, List<string> Messages, string Data, double Seconds)
     {
         public string Tail => string.Join("\n", Lines.TakeLast(30));
