@@ -39,6 +39,7 @@ public sealed class FishPathsRoadTests : IAsyncLifetime
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
         var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
+        Assert.True(scenes.Contains("cap4game2"), "the road did not reach the game:\n" + string.Join("\n", lines.TakeLast(60)));
         Road.AssertInOrder(scenes, ["Interface", "Interface_Capitol", "cap4game2", "StarsView", "Interface_Capitol", "Interface"]);
         Road.AssertInOrder(lines,
         [

@@ -10,6 +10,7 @@ public static partial class ChapterBookValidator
 
     public static void Check(ChapterBook book, string where)
     {
+        RequireNoNulls(book, where);
         if (book.Chapters.Count == 0)
             throw new RecipeException($"{where}: no chapters");
         for (int c = 0; c < book.Chapters.Count; c++)
@@ -46,6 +47,31 @@ public static partial class ChapterBookValidator
                     NamePolicy.CheckVideo(action.Target + ".mp4", actionAt);
                 if (action.Type == ActionEntry.Game && !chapter.Games.Any(g => g.Scene == action.Target))
                     throw new RecipeException($"{actionAt}: the game '{action.Target}' is not among the chapter's games");
+            }
+        }
+    }
+
+    // JSON null reads as null even where the types say a value is always there
+    private static void RequireNoNulls(ChapterBook book, string where)
+    {
+        if (book.Chapters is null) throw new RecipeException($"{where}: \"chapters\" is null, not a list");
+        for (int c = 0; c < book.Chapters.Count; c++)
+        {
+            var chapter = book.Chapters[c] ?? throw new RecipeException($"{where}: chapter {c + 1} is null, not an object");
+            string at = $"{where}: chapter {c + 1}";
+            if (chapter.Games is null) throw new RecipeException($"{at}: \"games\" is null, not a list");
+            if (chapter.Actions is null) throw new RecipeException($"{at}: \"actions\" is null, not a list");
+            for (int g = 0; g < chapter.Games.Count; g++)
+            {
+                var game = chapter.Games[g] ?? throw new RecipeException($"{at}, game {g}: null, not an object");
+                if (game.Scene is null || game.Title is null || game.Component is null || game.English is null)
+                    throw new RecipeException($"{at}, game {g}: \"scene\", \"component\", \"title\" and \"english\" are texts, not null");
+            }
+            for (int i = 0; i < chapter.Actions.Count; i++)
+            {
+                var action = chapter.Actions[i] ?? throw new RecipeException($"{at}, action {i}: null, not an object");
+                if (action.Type is null || action.SubType is null || action.Target is null)
+                    throw new RecipeException($"{at}, action {i}: \"type\", \"subType\" and \"target\" are texts, not null");
             }
         }
     }

@@ -112,10 +112,16 @@ public static class RecipeLoader
         string path = Path.Combine(contentRoot, ContentLayout.ChaptersFile);
         if (!File.Exists(path))
             throw new RecipeException($"{ContentLayout.ChaptersFile}: missing");
+        return ParseChapters(File.ReadAllText(path));
+    }
+
+    /// <summary>The chapters file's text, read and checked; every problem is a <see cref="RecipeException"/>.</summary>
+    public static ChapterBook ParseChapters(string text)
+    {
         ChapterBook book;
         try
         {
-            book = JsonSerializer.Deserialize<ChapterBook>(File.ReadAllText(path), RecipeJson.Options)
+            book = JsonSerializer.Deserialize<ChapterBook>(text, RecipeJson.Options)
                 ?? throw new RecipeException($"{ContentLayout.ChaptersFile}: empty");
         }
         catch (JsonException e)

@@ -160,6 +160,7 @@ public sealed class PreferenceStore
 
         var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
         var skipped = new List<string>();
+        int unreadable = 0;
         try
         {
             var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
@@ -169,8 +170,21 @@ public sealed class PreferenceStore
                 throw new JsonException($"the top level is {document.RootElement.ValueKind}, not an object");
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.String) loaded[property.Name] = property.Value.GetString()!;
-                else skipped.Add(property.Name);
+                // a \uD800-\uDFFF escape without its other half parses, but no text can be made of it: that one entry is skipped
+                string name;
+                try { name = property.Name; }
+                catch (InvalidOperationException)
+                {
+                    unreadable++;
+                    continue;
+                }
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    skipped.Add(name);
+                    continue;
+                }
+                try { loaded[name] = property.Value.GetString()!; }
+                catch (InvalidOperationException) { unreadable++; }
             }
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
@@ -181,6 +195,8 @@ public sealed class PreferenceStore
 
         foreach (var key in skipped)
             Log.Warning($"PreferenceStore: {FilePath}: the value of \"{key}\" is not a string; ignored");
+        if (unreadable > 0)
+            Log.Warning($"PreferenceStore: {FilePath}: {unreadable} entries hold a text that is not valid Unicode; ignored");
         lock (gate)
         {
             foreach (var pair in loaded) values[pair.Key] = pair.Value;

@@ -83,10 +83,45 @@ public sealed class SceneFileReader
         {
             throw Error(null, null, "cannot be read: " + e.Message, e);
         }
-        try { return JsonDocument.Parse(text, JsonOptions); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {
             throw Error(null, null, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}", e);
+        }
+        if (UnreadableText(doc.RootElement) is { } where)
+        {
+            doc.Dispose();
+            throw Error(null, where, "holds a text with half of a UTF-16 pair (a \\uD800-\\uDFFF escape without its other half)");
+        }
+        return doc;
+    }
+
+    // Such an escape parses, but no text can be made of it: the path (keys and indexes) of the first one, or null.
+    private static string? UnreadableText(JsonElement e, string path = "$")
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { _ = e.GetString(); }
+                catch (InvalidOperationException) { return path; }
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                    if (UnreadableText(item, $"{path}[{i++}]") is { } found) return found;
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { return path + ".(a key)"; }
+                    if (UnreadableText(p.Value, path + "." + name) is { } found) return found;
+                }
+                return null;
+            default:
+                return null;
         }
     }
 

@@ -17,11 +17,6 @@ public sealed class BuildSettings
     public const string FileVariable = "VORN_BUILD_SETTINGS";
 
     private static readonly WorldLocal<BuildSettings?> currentSlot = new();
-    private static BuildSettings? current
-    {
-        get => currentSlot.Value;
-        set => currentSlot.Value = value;
-    }
     private readonly Dictionary<string, JsonElement> values;
 
     private BuildSettings(Dictionary<string, JsonElement> values, string source)

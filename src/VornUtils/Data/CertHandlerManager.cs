@@ -11,11 +11,6 @@ public sealed class CertHandlerManager
 {
     private static readonly HttpRequestOptionsKey<CertificateHandler> HandlerKey = new("VornUtils.CertificateHandler");
     private static readonly WorldLocal<CertHandlerManager?> instanceSlot = new();
-    private static CertHandlerManager? instance
-    {
-        get => instanceSlot.Value;
-        set => instanceSlot.Value = value;
-    }
 
     /// <summary>True means that certificates are validated.</summary>
     public bool UseSsl;

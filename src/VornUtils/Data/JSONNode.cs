@@ -75,11 +75,19 @@ public abstract class JSONNode
     internal static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>Reads any JSON document; numbers, true, false and null become value nodes of their text.</summary>
-    /// <exception cref="JsonException">The text is not JSON.</exception>
+    /// <exception cref="JsonException">The text is not JSON, or holds a text that is not valid Unicode.</exception>
     public static JSONNode Parse(string text)
     {
         using var doc = JsonDocument.Parse(text);
-        return FromElement(doc.RootElement);
+        try
+        {
+            return FromElement(doc.RootElement);
+        }
+        catch (InvalidOperationException e)
+        {
+            // a \uD800-\uDFFF escape without its other half parses, but no text can be made of it
+            throw new JsonException("The JSON text holds a text that is not valid Unicode.", e);
+        }
     }
 
     private static JSONNode FromElement(JsonElement e)

@@ -11,11 +11,6 @@ namespace VornUtils.Data;
 internal static class NetworkSettings
 {
     private static readonly WorldLocal<int> ignoredSwitchLoggedSlot = new();
-    private static int ignoredSwitchLogged
-    {
-        get => ignoredSwitchLoggedSlot.Value;
-        set => ignoredSwitchLoggedSlot.Value = value;
-    }
 
     public static string? Host(string key) => Read(s => s.GetStringOrNull(key));
 

@@ -14,11 +14,6 @@ public sealed class MovieConfig
     }
 
     private static readonly WorldLocal<MovieConfig?> lastInstanceSlot = new();
-    private static MovieConfig? lastInstance
-    {
-        get => lastInstanceSlot.Value;
-        set => lastInstanceSlot.Value = value;
-    }
 
     public string targetMovie = "";
     public string targetScene = "";

@@ -6,11 +6,6 @@ namespace VornUtils.Interface;
 public static class OnlineServices
 {
     private static readonly WorldLocal<IOnlineServices?> currentSlot = new();
-    private static IOnlineServices? current
-    {
-        get => currentSlot.Value;
-        set => currentSlot.Value = value;
-    }
 
     /// <summary>Settable by hosts; setting null goes back to a new <see cref="DesktopOnlineServices"/>.</summary>
     public static IOnlineServices Current

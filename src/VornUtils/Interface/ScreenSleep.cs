@@ -13,11 +13,6 @@ public static class ScreenSleep
     public const int SYSTEM_SETTING = -2;
 
     private static readonly WorldLocal<int> timeoutSlot = new(() => SYSTEM_SETTING);
-    private static int timeout
-    {
-        get => timeoutSlot.Value;
-        set => timeoutSlot.Value = value;
-    }
 
     public static int sleepTimeout
     {

@@ -93,16 +93,12 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         var downloader = SceneObject.Find("Downloader")!.GetComponent<VideoDownloader>()!;
         var label = downloader.statusText!;
         var bar = downloader.bar!;
-        float lastBar = -1;
-        var deadline = Environment.TickCount64 + 15_000;
-        v.Host.RunUntil(() =>
+        NetworkRun.RunUntil(v.Host, () =>
         {
-            if (v.Scene == "Interface" || Environment.TickCount64 > deadline) return true;
+            if (v.Scene == "Interface") return true;
             statuses.Add(label.Text);
-            lastBar = bar.precentage;
-            Thread.Sleep(1);
             return false;
-        }, int.MaxValue);
+        }, maxFrames: 60 * 60);
         Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
         var downloadingLine = LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOADING") + "\r\n";
         Assert.Contains(statuses, t => t.StartsWith(downloadingLine, StringComparison.Ordinal));

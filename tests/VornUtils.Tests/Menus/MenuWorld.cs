@@ -60,9 +60,9 @@ public sealed class MenuWorld : IDisposable
 
     public static void SetVideoState(VideoDownloader.State state)
     {
-        var property = typeof(VideoDownloader).GetProperty("videoState", BindingFlags.NonPublic | BindingFlags.Static)
+        var field = typeof(VideoDownloader).GetField("videoStateSlot", BindingFlags.NonPublic | BindingFlags.Static)
             ?? throw new InvalidOperationException("VideoDownloader has no videoState to set.");
-        property.SetValue(null, (int)state);
+        ((WorldLocal<int>)field.GetValue(null)!).Value = (int)state;
     }
 
     public T Find<T>(string path) where T : class =>

@@ -35,11 +35,6 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     public const string PARTIAL_SUFFIX = ".part";
 
     private static readonly WorldLocal<int> videoStateSlot = new();
-    private static int videoState
-    {
-        get => videoStateSlot.Value;
-        set => videoStateSlot.Value = value;
-    }
 
     /// <summary>The bytes free for the files of a folder; -1 when unknown. Tests put a fixed figure here.</summary>
     private static readonly WorldLocal<Func<string, long>> freeSpaceSourceSlot = new(() => DiskSpace.FreeBytes);

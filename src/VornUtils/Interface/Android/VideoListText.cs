@@ -17,6 +17,7 @@ internal static class VideoListText
         try { document = JsonDocument.Parse(json); }
         catch (JsonException e) { throw new FormatException("The video list is not valid JSON: " + e.Message, e); }
         using (document)
+        try
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("The video list is not a JSON object.");
@@ -40,6 +41,11 @@ internal static class VideoListText
                 sizes.Add(bytes);
             }
             return (names.ToArray(), sizes.ToArray());
+        }
+        catch (InvalidOperationException e)
+        {
+            // a \uD800-\uDFFF escape without its other half parses, but no text can be made of it
+            throw new FormatException("The video list holds a text that is not valid Unicode: " + e.Message, e);
         }
     }
 }

@@ -15,11 +15,6 @@ public partial class VersionCheck
 {
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
     private static readonly WorldLocal<int> currentStateSlot = new(() => (int)VersionCheckState.NOT_CHECKED);
-    private static int currentState
-    {
-        get => currentStateSlot.Value;
-        set => currentStateSlot.Value = value;
-    }
 
     private readonly EventSlot<Action<VersionCheckState>> versionCheckComplete = new();
     private bool m_IsDone;

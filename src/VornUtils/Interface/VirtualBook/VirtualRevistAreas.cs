@@ -8,7 +8,7 @@ namespace VornUtils.Interface.VirtualBook;
 /// <summary>
 /// The areas of one spread, as stored in its metadata file:
 /// {"Areas": [{"Rect": {"x", "y", "width", "height", "position": {"x", "y", "z"}}, "Metadata": "4_1"}]}.
-/// Keys are read without regard to letter case; a missing number reads as 0, a missing text as none.
+/// Keys are read without regard to letter case; a missing number, or one beyond float's range, reads as 0, a missing text as none.
 /// </summary>
 public sealed class VirtualRevistAreas : IMetadataCollection<VirtualRevistArea>
 {
@@ -16,10 +16,23 @@ public sealed class VirtualRevistAreas : IMetadataCollection<VirtualRevistArea>
 
     public List<VirtualRevistArea> Areas { get; set; }
 
-    /// <summary>The areas written in the text; null when the text holds JSON null. Malformed JSON raises <see cref="JsonException"/>.</summary>
+    /// <summary>The areas written in the text; null when the text holds JSON null. Malformed JSON, a key given twice or a text that is not Unicode raise <see cref="JsonException"/>.</summary>
     public static VirtualRevistAreas? Parse(string text)
     {
-        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            return Read(text);
+        }
+        catch (InvalidOperationException e)
+        {
+            // a \uD800-\uDFFF escape without its other half parses, but no text can be made of it
+            throw new JsonException("The area metadata holds a text that is not valid Unicode.", e);
+        }
+    }
+
+    private static VirtualRevistAreas? Read(string text)
+    {
+        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false });
         if (root is null) return null;
         if (root is not JsonObject obj) throw new JsonException("The area metadata is a JSON object.");
         var areas = new List<VirtualRevistArea>();
@@ -75,8 +88,9 @@ public sealed class VirtualRevistAreas : IMetadataCollection<VirtualRevistArea>
     private static float Number(JsonObject? obj, string key)
     {
         if (Get(obj, key) is not JsonValue v) return 0;
-        if (v.TryGetValue(out double d)) return (float)d;
-        if (v.TryGetValue(out string? s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
+        // a number beyond float's range, or a "NaN" text, reads as missing: the area must stay storable
+        if (v.TryGetValue(out double d)) return float.IsFinite((float)d) ? (float)d : 0;
+        if (v.TryGetValue(out string? s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
         return 0;
     }
 }
