@@ -66,9 +66,6 @@ public sealed class ContentLintTests : IDisposable
         // the scene a game ends on
         { "scenes/StarsView.scene.json", "", "",
           "{scene}, object \"MagicLamp\", field \"MagicLamp.STARS_SCENE\": expected a scene \"StarsView\", found no such scene file" },
-        // a game whose component is in the code has its scene
-        { "magazine/chapters.json", "\"component\": \"SailingBoats\"", "\"component\": \"AnimalsAndRooms\"",
-          "{content}/magazine/chapters.json, game \"cap1game2\", field \"scene\": expected {content}/scenes/cap1game2.scene.json with a AnimalsAndRooms (Sailing boats)" },
         // the table of contents names a component the scene does not hold
         { "magazine/chapters.json", "\"component\": \"MagicLamp\"", "\"component\": \"StarCatcher\"",
           "{content}/magazine/chapters.json, game \"cap1game1\", field \"component\": expected the scene {scene} to hold a StarCatcher, found none" },

@@ -7,11 +7,20 @@ namespace EndToEnd;
 /// Animals and rooms in a real window on a virtual display: a picture of the first question is
 /// checked for the farm, the replay button and a picture on each of the four answer cards.
 /// </summary>
-public sealed class AnimalsRoomsWindowTests : IDisposable
+public sealed class AnimalsRoomsWindowTests : IAsyncLifetime
 {
     private readonly string folder = Directory.CreateTempSubdirectory("animals-window").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private RoadServer? server;
+
+    // the game opens after the start-up, which checks the connection: against the real server
+    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null) await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
 
     // where the cards are drawn, from the top-left of the 1280x720 window
     private static readonly int[] CardX = [355, 575, 795, 1015];
@@ -23,13 +32,12 @@ public sealed class AnimalsRoomsWindowTests : IDisposable
         var shot = Path.Combine(folder, "question.png");
         var data = Path.Combine(folder, "data");
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "cap1game2", "--screenshot", shot, "--screenshot-at", "4",
-             "--exit-after", "5", "--content", Repository.BuildContent, "--data-dir", data]);
+            ["--window", "--size", "1280x720", "--scene", "cap1game2", "--screenshot", shot, "--screenshot-at", "6.5",
+             "--exit-after", "7.5", "--content", Repository.BuildContent, "--data-dir", data], environment: server!.Environment());
         Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}:\n{output}");
         var log = File.ReadAllText(Path.Combine(data, "RevistaVorn.log"));
         Assert.Contains("asked: ", log);
-        // the start-up's network checks may fail on a machine without internet; nothing else may
-        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[error]", StringComparison.Ordinal) && !l.Contains("SSL connection", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[error]", StringComparison.Ordinal));
 
         var image = Raylib.LoadImage(shot);
         try

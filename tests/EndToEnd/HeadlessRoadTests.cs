@@ -70,26 +70,32 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
     }
 
-    [Fact]
-    public void With_one_game_named_the_child_goes_from_its_chapter_menu_into_it_and_back()
+    public static TheoryData<string> GamesWithAPlayer => [.. App.Autoplay.GamePlayers.Scenes.Where(s => System.Text.RegularExpressions.Regex.IsMatch(s, "^cap[0-9]+game[0-9]+$"))];
+
+    [Theory]
+    [MemberData(nameof(GamesWithAPlayer))]
+    public void With_one_game_named_the_child_goes_from_its_chapter_menu_into_it_and_back(string game)
     {
-        var (exit, services, log) = RunRoad("--game", "cap1game2");
+        var (exit, services, log) = RunRoad("--game", game);
 
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
+        Road.AssertInOrder(lines, ["LOADED_SCENE: Interface", "LOADED_SCENE: Interface_Capitol", "LOADED_SCENE: " + game, "LOADED_SCENE: StarsView",
+            "LOADED_SCENE: Interface_Capitol", "LOADED_SCENE: Interface"]);
         var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
-        Road.AssertInOrder(scenes, ["Interface", "Interface_Capitol", "cap1game2", "StarsView", "Interface_Capitol", "Interface"]);
+        var chapter = game[3..game.IndexOf('g', 3)];
+        var number = game[(game.IndexOf("game", StringComparison.Ordinal) + 4)..];
         Road.AssertInOrder(lines,
         [
-            "Autoplay: main menu: opening chapter 1",
-            "Autoplay: chapter menu: playing game 2 (cap1game2)",
-            "Autoplay: playing cap1game2 with 2 wrong checks",
+            $"Autoplay: main menu: opening chapter {chapter}",
+            $"Autoplay: chapter menu: playing game {number} ({game})",
+            $"Autoplay: playing {game} with 2 wrong checks",
             "Autoplay: star screen",
             "Autoplay: chapter menu after the star screen: going back to the main menu",
             "Autoplay: the road is done, quitting",
         ]);
         Assert.DoesNotContain("Autoplay: chapter menu: playing the first lesson", lines);
-        Assert.DoesNotContain("cap1game1", scenes);
+        Assert.Equal(1, scenes.Count(s => s.StartsWith("cap", StringComparison.Ordinal)));
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
     }
 }

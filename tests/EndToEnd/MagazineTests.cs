@@ -24,6 +24,8 @@ public sealed class MagazineTests : IAsyncLifetime
             await server.DisposeAsync();
         }
         BuildSettings.Current = null!;
+        // the road quit its services; a road of a later test must not start from quit ones
+        SystemServices.Current = new RecordingSystemServices();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -31,6 +33,9 @@ public sealed class MagazineTests : IAsyncLifetime
     public void The_child_reads_the_magazine_and_plays_the_game_its_picture_opens_then_goes_back()
     {
         foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
+        // a world an earlier test left running would take the services meant for this run, and the
+        // run would start from the process's, perhaps quit ones
+        Engine.Core.World.Current?.Dispose();
         var services = new RecordingSystemServices();
         SystemServices.Current = services;
         var log = new MemoryLogSink();
@@ -41,6 +46,7 @@ public sealed class MagazineTests : IAsyncLifetime
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
         var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
+        Assert.True(scenes.Contains("VirtualRevista"), "the magazine was never opened:\n" + string.Join("\n", lines.TakeLast(60)));
         Road.AssertInOrder(scenes, ["Interface", "VirtualRevista", "cap1game1", "StarsView", "Interface_Capitol", "Interface"]);
         Road.AssertInOrder(lines,
         [
@@ -87,7 +93,7 @@ public sealed class MagazineTests : IAsyncLifetime
     {
         var shot = Path.Combine(folder, "spread.png");
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "VirtualRevista", "--screenshot", shot, "--screenshot-at", "1.5", "--exit-after", "2.5",
+            ["--window", "--size", "1280x720", "--scene", "VirtualRevista", "--screenshot", shot, "--screenshot-at", "4", "--exit-after", "5",
              "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "window-data")],
             TimeSpan.FromMinutes(1), server!.Environment());
         Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}:\n{output}");

@@ -16,25 +16,15 @@ public sealed class RunnerRoadTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (server is not null)
-        {
-            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
-            await server.DisposeAsync();
-        }
-        BuildSettings.Current = null!;
+        await InProcessRun.EndAsync(server);
         Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void The_child_chooses_a_difficulty_falls_once_answers_one_egg_wrongly_and_ends_on_the_stars()
     {
-        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
-        var services = new RecordingSystemServices();
-        SystemServices.Current = services;
-        var log = new MemoryLogSink();
-        int exit;
-        using (Log.AddSink(log))
-            exit = App.Program.Run(["--headless", "--autoplay", "--game", "cap2game2", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+        var (exit, services, log) = InProcessRun.Run(server!,
+            ["--headless", "--autoplay", "--game", "cap2game2", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
 
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));

@@ -8,11 +8,20 @@ namespace EndToEnd;
 /// is checked for the ghost, its thought bubble with the wanted product and its name, the shelf
 /// with seven products, the basket and the replay button.
 /// </summary>
-public sealed class ShopliftingGhostWindowTests : IDisposable
+public sealed class ShopliftingGhostWindowTests : IAsyncLifetime
 {
     private readonly string folder = Directory.CreateTempSubdirectory("ghost-window").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private RoadServer? server;
+
+    // the game opens after the start-up, which checks the connection: against the real server
+    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null) await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
 
     // the shelf slots, from the top-left of the 1280x720 window
     private static readonly (int X, int Y)[] Slots = [(490, 180), (710, 180), (930, 180), (1150, 180), (600, 380), (820, 380), (1040, 380)];
@@ -23,13 +32,12 @@ public sealed class ShopliftingGhostWindowTests : IDisposable
         var shot = Path.Combine(folder, "question.png");
         var data = Path.Combine(folder, "data");
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "cap3game1", "--screenshot", shot, "--screenshot-at", "4",
-             "--exit-after", "5", "--content", Repository.BuildContent, "--data-dir", data]);
+            ["--window", "--size", "1280x720", "--scene", "cap3game1", "--screenshot", shot, "--screenshot-at", "6.5",
+             "--exit-after", "7.5", "--content", Repository.BuildContent, "--data-dir", data], environment: server!.Environment());
         Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}:\n{output}");
         var log = File.ReadAllText(Path.Combine(data, "RevistaVorn.log"));
         Assert.Contains("asking for: ", log);
-        // the start-up's network checks may fail on a machine without internet; nothing else may
-        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[error]", StringComparison.Ordinal) && !l.Contains("SSL connection", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[error]", StringComparison.Ordinal));
 
         var image = Raylib.LoadImage(shot);
         try

@@ -11,27 +11,32 @@ namespace EndToEnd;
 public sealed class StarCatcherWindowTests : IAsyncLifetime
 {
     private readonly string folder = Directory.CreateTempSubdirectory("star-catcher-window").FullName;
-    private readonly Process xvfb;
-    private readonly string display;
     private RoadServer? server;
-    private Process? app;
-
-    public StarCatcherWindowTests() => xvfb = StartXvfb(out display);
+    private VirtualDisplay? display;
 
     // the game opens after the start-up, which checks the connection: against the real server
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    private string LogFile => Path.Combine(folder, "data", "RevistaVorn.log");
+    public async Task InitializeAsync()
+    {
+        server = await RoadServer.StartAsync(folder);
+        display = new VirtualDisplay(folder);
+    }
 
     public async Task DisposeAsync()
     {
-        if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
-        app?.Dispose();
-        if (!xvfb.HasExited) xvfb.Kill();
-        xvfb.Dispose();
+        display?.Dispose();
         if (server is not null) await server.DisposeAsync();
         Directory.Delete(folder, recursive: true);
     }
+
+    private List<string> LogTexts() => display!.Log.Lines();
+
+    private bool Wait(Func<bool> condition, TimeSpan limit) => display!.Log.Until(condition, limit);
+
+    private void WaitForLine(string text, TimeSpan limit) => display!.Log.WaitFor(text, 0, limit);
+
+    private void XDo(params string[] args) => display!.XDo(args);
+
+    private string Screenshot(string name) => display!.Screenshot(name);
 
     // Where the choice pictures are drawn, from the top-left of the 1280x720 window.
     private static readonly int[] PictureX = [310, 640, 970];
@@ -64,7 +69,7 @@ public sealed class StarCatcherWindowTests : IAsyncLifetime
     [Fact]
     public void The_shape_found_with_real_clicks_opens_the_first_level()
     {
-        app = StartApp();
+        display!.StartApp(["--scene", "cap4game1"], server!.Environment());
         WaitForLine("LOADED_SCENE: cap4game1", TimeSpan.FromSeconds(90));
 
         // the pictures answer once the shape has been named; a child taps them until one is right
@@ -93,83 +98,5 @@ public sealed class StarCatcherWindowTests : IAsyncLifetime
         }
         finally { Raylib.UnloadImage(image); }
         Assert.DoesNotContain(LogTexts(), l => l.Contains("rror", StringComparison.Ordinal));
-    }
-
-    private Process StartApp()
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--window", "--size", "1280x720",
-                     "--scene", "cap4game1", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data") })
-            start.ArgumentList.Add(a);
-        foreach (var (name, value) in server!.Environment()) start.Environment[name] = value;
-        start.Environment["DISPLAY"] = display;
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        var p = Process.Start(start)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    private bool Wait(Func<bool> condition, TimeSpan limit)
-    {
-        var watch = Stopwatch.StartNew();
-        do
-        {
-            if (app!.HasExited) Assert.Fail($"the application ended (exit {app.ExitCode}):\n{string.Join("\n", LogTexts())}");
-            if (condition()) return true;
-            Thread.Sleep(50);
-        } while (watch.Elapsed < limit);
-        return false;
-    }
-
-    private void WaitForLine(string text, TimeSpan limit) =>
-        Assert.True(Wait(() => LogTexts().Any(l => l.Contains(text, StringComparison.Ordinal)), limit),
-            $"no \"{text}\" within {limit.TotalSeconds} s:\n{string.Join("\n", LogTexts())}");
-
-    /// <summary>The log's lines without their time stamps.</summary>
-    private List<string> LogTexts()
-    {
-        if (!File.Exists(LogFile)) return [];
-        using var stream = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd().Split('\n').Select(l => l.Length > 24 ? l[24..].TrimEnd('\r') : l).ToList();
-    }
-
-    private void XDo(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("xdotool is missing: scripts/setup installs it");
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    private string Screenshot(string name)
-    {
-        var file = Path.Combine(folder, name + ".png");
-        var start = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-loglevel", "error", "-y", "-f", "x11grab", "-video_size", "1280x720", "-i", display, "-frames:v", "1", file })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0 && File.Exists(file), "ffmpeg could not take a picture of the display");
-        if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is { } keep) File.Copy(file, Path.Combine(keep, name + ".png"), true);
-        return file;
-    }
-
-    /// <summary>A virtual display on a number the X server picks itself, so several can run at once.</summary>
-    private static Process StartXvfb(out string display)
-    {
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-        var p = Process.Start(start) ?? throw new InvalidOperationException("Xvfb is missing: scripts/setup installs it");
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var number = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start");
-        display = ":" + number.Trim();
-        return p;
     }
 }

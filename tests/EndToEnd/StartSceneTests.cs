@@ -13,25 +13,16 @@ public sealed class StartSceneTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (server is not null)
-        {
-            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
-            await server.DisposeAsync();
-        }
-        BuildSettings.Current = null!;
+        await InProcessRun.EndAsync(server);
         Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void The_main_menu_named_on_the_command_line_opens_after_the_start_up_and_finds_the_internet()
     {
-        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
-        SystemServices.Current = new RecordingSystemServices();
-        var log = new MemoryLogSink();
-        int exit;
-        using (Log.AddSink(log))
-        using (Log.AddSink(new QuitOn("Loading:VideoPlayer")))
-            exit = App.Program.Run(["--headless", "--scene", "Interface", "--exit-after", "3600", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+        var (exit, _, log) = InProcessRun.Run(server!,
+            ["--headless", "--scene", "Interface", "--exit-after", "3600", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
+            new QuitOn("Loading:VideoPlayer"));
 
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0, string.Join("\n", lines));

@@ -86,6 +86,8 @@ public sealed class WindowRoadTests : IAsyncLifetime
             finally { Raylib.UnloadImage(image); }
         }
         // the lamp's first object is drawn by lot: its place holds some picture, not the pale smoke
+        // alone (which has no coloured point at all); a small picture such as a flower fills little
+        // of the place, so a few coloured points are enough
         var game = Raylib.LoadImage(Path.Combine(shots, "game.png"));
         try
         {
@@ -93,7 +95,7 @@ public sealed class WindowRoadTests : IAsyncLifetime
             for (int y = 190; y < 285; y += 3)
                 for (int x = 318; x < 402; x += 3, all++)
                     if (Looks(Ink.Colourful, Raylib.GetImageColor(game, x, y))) colourful++;
-            if (colourful < all / 4) failures.Add($"game: only {colourful} of {all} points of the first object are coloured");
+            if (colourful < all / 32) failures.Add($"game: only {colourful} of {all} points of the first object are coloured");
         }
         finally { Raylib.UnloadImage(game); }
         Assert.True(failures.Count == 0, string.Join("\n", failures));

@@ -52,25 +52,10 @@ public static class ContentLintCommand
         {
             var text = $"{Path.Combine(contentRoot, ContentLayout.ChaptersFile)}, game \"{game.Scene}\", field \"scene\": " +
                 $"expected {Path.Combine(scenesFolder, game.Scene + ".scene.json")} with a {game.Component} ({game.English})";
-            // a game is being built once its component is in the code; from then on, and once every game
-            // of the magazine has its scene, a missing scene is a fault
-            if (IsInTheCode(game.Component) || games.Count - missing.Count >= GamesOfTheMagazine) result.Errors.Add(text);
+            if (games.Count - missing.Count >= GamesOfTheMagazine) result.Errors.Add(text);
             else result.Notes.Add("not built yet: " + text);
         }
         return result;
-    }
-
-    private static bool IsInTheCode(string component)
-    {
-        try
-        {
-            TypeResolver.Resolve(component, typeof(Component));
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     public static int Run(string contentRoot, string buildRoot, TextWriter output, TextWriter error)

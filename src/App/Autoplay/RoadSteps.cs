@@ -28,6 +28,18 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
     /// <summary>The child came back to the main menu after the star screen (and pressed quit, when it quits at the end).</summary>
     public bool Completed { get; private set; }
 
+    /// <summary>
+    /// Game seconds of the road so far, scene loads left out: without a window frames follow each
+    /// other as fast as they run, so thousands of them may pass while a scene loads in the background.
+    /// </summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>Called once a frame by the child.</summary>
+    public void Tick()
+    {
+        if (!Navigating) Seconds += GameTime.DeltaTime;
+    }
+
     /// <summary>False for a road that another road follows: the child stays in the main menu at the end.</summary>
     public bool QuitsAtTheEnd { get; init; } = true;
 
@@ -36,8 +48,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
 
     public IEnumerator Walk()
     {
-        double start = GameTime.Time;
-        while (GameTime.Time - start < RoadLimitSeconds)
+        while (Seconds < RoadLimitSeconds)
         {
             if (SystemServices.Current.QuitRequested)
             {
@@ -60,7 +71,8 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
                 if (SceneLoader.ActiveSceneName != "Interface") continue;
                 if (FindActive(MessageBoxAnswers) is { } answer)
                 {
-                    // e.g. "no internet": the child reads nothing, it presses the one button there is
+                    // e.g. "no internet": the child presses the one button there is; the log keeps what it said
+                    Say($"main menu: the message reads \"{MessageText(answer)}\"");
                     Say($"main menu: a message is shown, pressing {answer.Name}");
                     yield return hands.Tap(answer);
                     yield return Settle();
@@ -159,6 +171,15 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         yield return TapFirst(SkipControl);
         if (lesson) lessonSkipped = true;
         yield return WaitForSceneChange("VideoPlayer", 10);
+    }
+
+    /// <summary>The text on screen of the message box that holds the button.</summary>
+    private static string MessageText(SceneObject button)
+    {
+        for (var t = button.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<MessageBox>() is { } box)
+                return box.textField is { } label ? label.Text : box.CurrentMessage;
+        return "";
     }
 
     private static readonly string[] SkipControl = ["Skip", "Canvas/Skip"];

@@ -63,10 +63,13 @@ public sealed class ScriptedChild : Component
     /// <summary>A step of the road in the log, as "Autoplay: ...".</summary>
     internal static void Say(string text) => Log.Info("Autoplay: " + text);
 
+    private RoadSteps? road;
+
     protected override void Update()
     {
         var scene = SceneLoader.ActiveSceneName;
         if (ScenesSeen.Count == 0 || ScenesSeen[^1] != scene) ScenesSeen.Add(scene);
+        road?.Tick();
     }
 
     private IEnumerator Road()
@@ -75,7 +78,7 @@ public sealed class ScriptedChild : Component
         for (int number = 1; ; number++)
         {
             int walked = number;
-            road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson)
+            road = this.road = new RoadSteps(Hands!, Game!, WrongChecks, Chapter, Snapshot, GameNumber, WatchLesson)
             {
                 QuitsAtTheEnd = number >= Roads,
                 AtTheEnd = Roads > 1 ? () => Say($"road {walked} of {Roads} done: {RoadFigures.Take(World.RequireCurrent())}") : null,

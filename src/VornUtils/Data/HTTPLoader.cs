@@ -25,6 +25,7 @@ public class HTTPLoader
     public HttpRequestMessage? loader;
 
     private readonly EventSlot<LoadCompleteListener> loadComplete = new();
+    private readonly CancellationTokenSource cancel = new();
     private long received;
 
     public HTTPLoader(string address) : this(address, null) { }
@@ -61,7 +62,7 @@ public class HTTPLoader
                 ? new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(formData) }
                 : new HttpRequestMessage(HttpMethod.Get, url);
             CertHandlerManager.ApplyCertHandler(loader);
-            fetch = HttpFetch.RunAsync(loader, n => Interlocked.Add(ref received, n), CancellationToken.None);
+            fetch = HttpFetch.RunAsync(loader, n => Interlocked.Add(ref received, n), cancel.Token);
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
@@ -71,6 +72,9 @@ public class HTTPLoader
         yield return new WaitSeconds(0.5);
         if (loadComplete.HasListeners) dispatchEvent(fetch.Result);
     }
+
+    /// <summary>Gives up the request: it ends with an error, which still arrives through <see cref="LoadComplete"/>.</summary>
+    public void abort() => cancel.Cancel();
 
     internal void dispatchEvent(HttpFetch request)
     {

@@ -128,14 +128,14 @@ public sealed class SoundManager
     public List<SoundLayer> getLayers() => new(layers);
 
     /// <summary>
-    /// Plays a game's music at its share of the child's background volume: a game that asks for a
-    /// quieter background still follows the settings, down to silence.
+    /// Plays a game's music at its own level, but never louder than the child's background volume:
+    /// at the usual setting the game sounds as it asks, and a lowered or muted setting still holds.
     /// </summary>
-    public void setGameMusicVolume(float share)
+    public void setGameMusicVolume(float level)
     {
         if (getLayerByName(BACKGROUND) is not { } layer) return;
-        float chosen = VornUtils.Data.SettingsFactory.Settings?.backgroundVolume ?? 1f;
-        layer.Volume = Math.Clamp(share * chosen, 0f, 1f);
+        float chosen = VornUtils.Data.SettingsFactory.Settings?.backgroundVolume ?? layer.Volume;
+        layer.Volume = Math.Clamp(Math.Min(level, chosen), 0f, 1f);
     }
 
     public SoundLayer? getLayerByName(string name)

@@ -6,7 +6,7 @@ using Xunit;
 
 namespace VornUtils.Tests.Games;
 
-/// <summary>The games play their music quieter than the menus, but always as a share of the child's background volume.</summary>
+/// <summary>The games play their music at their own quiet level, never louder than the child's background volume.</summary>
 public sealed class GameMusicVolumeTests : IDisposable
 {
     private readonly ScreensWorld w = new();
@@ -16,9 +16,10 @@ public sealed class GameMusicVolumeTests : IDisposable
     [Theory]
     [InlineData("cap1game1", 0.5f)]
     [InlineData("cap1game1", 0f)]
-    [InlineData("cap2game2", 1f)]
+    [InlineData("cap1game1", 0.05f)]
+    [InlineData("cap2game2", 0.126f)]
     [InlineData("cap3game2", 0f)]
-    [InlineData("cap4game1", 0.25f)]
+    [InlineData("cap4game1", 0.08f)]
     public void AGameMusicFollowsTheStoredBackgroundVolume(string scene, float stored)
     {
         SettingsFactory.setSettingsReference(SaveDataManager.getInstance());
@@ -27,6 +28,6 @@ public sealed class GameMusicVolumeTests : IDisposable
         w.Open(scene);
         w.Host.RunFrames(3);
 
-        Assert.Equal(0.126f * stored, SoundManager.getInstance().getLayerByName(SoundManager.BACKGROUND)!.Volume, 4);
+        Assert.Equal(Math.Min(0.126f, stored), SoundManager.getInstance().getLayerByName(SoundManager.BACKGROUND)!.Volume, 4);
     }
 }

@@ -139,8 +139,7 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
         goodFXClip = register(goodFX, SoundManager.SFX);
         badFXClip = register(badFX, SoundManager.SFX);
         // The music is quiet under the voices, and stays off when the child's settings turn it off.
-        var music = sManager.getLayerByName(SoundManager.BACKGROUND)!;
-        music.Volume *= BG_VOLUME;
+        sManager.setGameMusicVolume(BG_VOLUME);
         if (bgClip is not null && sManager.Play(bgClip) is { } playing) playing.loop = true;
         soundsLvl1 = registerAll(lvl1S);
         soundsLvl2 = registerAll(lvl2S);

@@ -33,6 +33,8 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     /// <summary>Marks a file still being written; such a name can never be a listed video (names with a leading dot are refused).</summary>
     public const string PARTIAL_PREFIX = ".";
     public const string PARTIAL_SUFFIX = ".part";
+    /// <summary>A download that receives nothing for this long (in the run's time) is given up.</summary>
+    public const double STALL_SECONDS = 20;
 
     private static readonly WorldLocal<int> videoStateSlot = new();
 
@@ -62,6 +64,8 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     private bool refusedName;
     private bool verifiedAfterDownload;
     private bool continued;
+    private long bytesSeen;
+    private double bytesSeenAt;
 
     public static State VideoState
     {
@@ -159,7 +163,27 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         {
             long p = loader is null ? -1 : Progress(lastFileTotal + loader.loadedBytes);
             ShowProgress(p);
+            GiveUpWhenStalled();
         }
+    }
+
+    /// <summary>A server that stops sending (or never starts) must not keep the child waiting for ever.</summary>
+    private void GiveUpWhenStalled()
+    {
+        if (loader is null) return;
+        double now = World.RequireCurrent().Clock.UnscaledTime;
+        long bytes = loader.loadedBytes;
+        if (bytes != bytesSeen)
+        {
+            bytesSeen = bytes;
+            bytesSeenAt = now;
+            return;
+        }
+        if (now - bytesSeenAt < STALL_SECONDS) return;
+        downloading = false;
+        loader.abort();
+        OnlineLogger.Log("Download of " + filesToDownload[currentDownloadIndex] + " failed: nothing came for " + STALL_SECONDS + " s", null, LogLevel.WARNING, null);
+        Finish(State.ERROR, "Error during download, skipping.", LogLevel.ERROR);
     }
 
     private long Progress(long done) => totalToDownload == 0 ? 0 : done * 100 / totalToDownload;
@@ -371,6 +395,8 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             return;
         }
         downloading = true;
+        bytesSeen = 0;
+        bytesSeenAt = World.RequireCurrent().Clock.UnscaledTime;
         loader = new HTTPLoader(address);
         loader.LoadComplete += fileDownloadComplete;
         StartRoutine(loader.load());

@@ -61,11 +61,11 @@ public sealed class VirtualRevistAreas : IMetadataCollection<VirtualRevistArea>
             {
                 ["Rect"] = new JsonObject
                 {
-                    ["x"] = r.x,
-                    ["y"] = r.y,
-                    ["width"] = r.width,
-                    ["height"] = r.height,
-                    ["position"] = new JsonObject { ["x"] = r.position.X, ["y"] = r.position.Y, ["z"] = r.position.Z },
+                    ["x"] = Round(r.x),
+                    ["y"] = Round(r.y),
+                    ["width"] = Round(r.width),
+                    ["height"] = Round(r.height),
+                    ["position"] = new JsonObject { ["x"] = Round(r.position.X), ["y"] = Round(r.position.Y), ["z"] = Round(r.position.Z) },
                 },
                 ["Metadata"] = area.Metadata,
             });
@@ -76,6 +76,9 @@ public sealed class VirtualRevistAreas : IMetadataCollection<VirtualRevistArea>
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         }) + "\n";
     }
+
+    // a ten-thousandth of a world unit is far below a pixel; the file stays readable
+    private static double Round(float v) => Math.Round((double)v, 4);
 
     private static JsonNode? Get(JsonObject? obj, string key)
     {

@@ -211,7 +211,8 @@ public sealed class AnimalsRoomsTests
 
     [Theory]
     [InlineData(1f, 0.126f)]
-    [InlineData(0.5f, 0.063f)]
+    [InlineData(0.126f, 0.126f)]
+    [InlineData(0.05f, 0.05f)]
     [InlineData(0f, 0f)]
     public void TheMusicIsQuietAndFollowsTheChildsMusicVolume(float stored, float expected)
     {

@@ -1,0 +1,42 @@
+using Engine.Platform;
+using VornUtils.Common;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The executable run inside the test process, without a window, against a publisher server on
+/// loopback: its folders and settings come from the server's environment, it gets fresh system
+/// services, and what it logs is collected.
+/// </summary>
+public static class InProcessRun
+{
+    public static (int Exit, RecordingSystemServices Services, MemoryLogSink Log) Run(RoadServer server, string[] args, params ILogSink[] more)
+    {
+        foreach (var (name, value) in server.Environment()) Environment.SetEnvironmentVariable(name, value);
+        var services = new RecordingSystemServices();
+        SystemServices.Current = services;
+        var log = new MemoryLogSink();
+        var registrations = new List<IDisposable> { Log.AddSink(log) };
+        foreach (var sink in more) registrations.Add(Log.AddSink(sink));
+        try
+        {
+            int exit = App.Program.Run(args);
+            return (exit, services, log);
+        }
+        finally
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
+    }
+
+    /// <summary>Takes the server's environment out of the process again, for the next test.</summary>
+    public static async Task EndAsync(RoadServer? server)
+    {
+        if (server is not null)
+        {
+            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
+            await server.DisposeAsync();
+        }
+        BuildSettings.Current = null!;
+    }
+}

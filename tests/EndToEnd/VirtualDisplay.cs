@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace EndToEnd;
+
+/// <summary>
+/// A virtual X display of its own (the X server picks a free number, so several run at once), the
+/// application started on it, real X input through xdotool, and pictures of the screen through ffmpeg.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process xvfb;
+    private Process? app;
+
+    public VirtualDisplay(string folder)
+    {
+        Folder = folder;
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb is missing: scripts/setup installs it");
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var number = xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start");
+        Name = ":" + number.Trim();
+    }
+
+    /// <summary>The display, e.g. ":3".</summary>
+    public string Name { get; }
+
+    /// <summary>Where pictures go, and where the application's data folder "data" is.</summary>
+    public string Folder { get; }
+
+    public AppLog Log => new(Path.Combine(Folder, "data", "RevistaVorn.log"), () => app);
+
+    /// <summary>Starts the application in a 1280×720 window on this display with its data in Folder/data.</summary>
+    public Process StartApp(IEnumerable<string> arguments, IEnumerable<(string Name, string Value)> environment)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--window", "--size", "1280x720",
+                     "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data") }.Concat(arguments))
+            start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        start.Environment["DISPLAY"] = Name;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        app = Process.Start(start)!;
+        app.OutputDataReceived += (_, _) => { };
+        app.ErrorDataReceived += (_, _) => { };
+        app.BeginOutputReadLine();
+        app.BeginErrorReadLine();
+        return app;
+    }
+
+    /// <summary>One xdotool command on this display, e.g. XDo("click", "1").</summary>
+    public void XDo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("xdotool is missing: scripts/setup installs it");
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>A picture of the whole display as Folder/NAME.png (copied to $KEEP_SHOTS when set).</summary>
+    public string Screenshot(string name)
+    {
+        var file = Path.Combine(Folder, name + ".png");
+        var start = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-loglevel", "error", "-y", "-f", "x11grab", "-video_size", "1280x720", "-i", Name, "-frames:v", "1", file })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0 && File.Exists(file), "ffmpeg could not take a picture of the display");
+        if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is { } keep) File.Copy(file, Path.Combine(keep, name + ".png"), true);
+        return file;
+    }
+
+    public void Dispose()
+    {
+        if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
+        app?.Dispose();
+        if (!xvfb.HasExited) xvfb.Kill();
+        xvfb.Dispose();
+    }
+}
