@@ -42,6 +42,7 @@ public sealed class DesktopHost : Host
     public void Open()
     {
         if (windowOpen) return;
+        NativeHeap.Configure();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -27,6 +27,7 @@ public sealed unsafe class WindowTextures : IDisposable
     private readonly HashSet<long> failed = new();
     private readonly List<long> idle = new();
     private long frame;
+    private long lastLoad = -1;
 
     /// <summary>The window textures of a world, made on first use and disposed with the world.</summary>
     public static WindowTextures Of(World world)
@@ -77,8 +78,12 @@ public sealed unsafe class WindowTextures : IDisposable
         // a sprite's edge is its own: with the default repeat, smooth filtering blends in the opposite edge
         Raylib.SetTextureWrap(result, TextureWrap.Clamp);
         entries[texture.Id] = new Entry { Texture = result, Version = texture.Version, LastUse = frame };
+        lastLoad = frame;
         return true;
     }
+
+    /// <summary>Frames without a new texture after which a scene's pictures count as loaded.</summary>
+    public const int SettledFrames = 90;
 
     /// <summary>Wanted textures not yet in the window that one frame loads.</summary>
     public const int PreloadsPerFrame = 1;
@@ -103,6 +108,9 @@ public sealed unsafe class WindowTextures : IDisposable
             }
         }
         frame++;
+        // decoding pictures and compiling the driver's shaders leave freed memory behind; once a
+        // scene's pictures are all in, it goes back to the system
+        if (lastLoad >= 0 && frame - lastLoad == SettledFrames) NativeHeap.Trim();
         if (frame % 60 != 0) return;
         idle.Clear();
         foreach (var (id, entry) in entries)
@@ -112,6 +120,7 @@ public sealed unsafe class WindowTextures : IDisposable
             Raylib.UnloadTexture(entries[id].Texture);
             entries.Remove(id);
         }
+        if (idle.Count > 0) NativeHeap.Trim();
     }
 
     public void Dispose()

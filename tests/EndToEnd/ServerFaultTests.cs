@@ -34,7 +34,9 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
     /// <summary>Longer than any time-out of the application: a server that does not answer at all.</summary>
     public const string NoAnswer = "delay:600000";
 
-    private static readonly string[] Faults = ["status:404", "status:500", "status:503", NoAnswer, "cut:10", "refuse"];
+    // a cut of nothing at all ends even the shortest answers early; videos are cut half-way through too
+    private static readonly string[] Faults = ["status:404", "status:500", "status:503", NoAnswer, "cut:0", "refuse"];
+    private static readonly string[] VideoFaults = [.. Faults.Where(f => f != NoAnswer), "cut:50000"];
 
     private static readonly string[] StartUpPaths =
     [
@@ -53,7 +55,7 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
 
     public static IEnumerable<object[]> DownloadCases() =>
         (from fault in Faults select new object[] { "/download/list.json", fault })
-        .Concat(from video in Videos() from fault in Faults where fault != NoAnswer select new object[] { "/download/" + video, fault })
+        .Concat(from video in Videos() from fault in VideoFaults select new object[] { "/download/" + video, fault })
         .Concat(from video in Videos().Take(1) select new object[] { "/download/" + video, NoAnswer });
 
     private readonly string folder = Directory.CreateTempSubdirectory("fault-case").FullName;
@@ -73,6 +75,7 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         var run = Run(path, fault, offlineVideos: false);
 
         run.AssertReachedTheMenu();
+        Assert.True(run.LoggerVerdict is not null, $"{path} {fault}: the online logger never heard whether it may send\n{run.Tail}");
     }
 
     [Theory]
@@ -92,9 +95,25 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         Assert.Empty(Directory.EnumerateFiles(run.Data, "*.part"));
     }
 
+    private static readonly string[] LoggerVerdicts = ["Start online logging", "Online logging is disabled"];
+
+    [Fact]
+    public void A_list_that_comes_late_but_in_time_is_waited_for_as_a_child_would_wait_for_it()
+    {
+        // a second and a half of the wall clock is thousands of frames for a clock that does not wait for the network
+        var run = Run("/download/list.json", "delay:1500", offlineVideos: true);
+
+        run.AssertReachedTheMenu();
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("The video list did not come within", StringComparison.Ordinal));
+        Road.AssertInOrder(run.Lines, ["Starting to verify using downloaded list", "Verified files", "LOADED_SCENE: Interface", "Autoplay: main menu: opening chapter 1"]);
+        Assert.Empty(run.Messages);
+    }
+
     private sealed record Outcome(string Path, string Fault, int Exit, List<string> Lines, List<string> Messages, string Data, double Seconds)
     {
         public string Tail => string.Join("\n", Lines.TakeLast(30));
+
+        public string? LoggerVerdict => Lines.FirstOrDefault(l => LoggerVerdicts.Contains(l));
 
         public void AssertReachedTheMenu()
         {
@@ -118,6 +137,10 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         Environment.SetEnvironmentVariable(PlatformPaths.PreferencesFileVariable, Path.Combine(folder, "prefs", "preferences.json"));
         Environment.SetEnvironmentVariable(PlatformPaths.AppDataDirVariable, Path.Combine(folder, "appdata"));
         var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        // the server's authority, which the application trusts for HTTPS, as a start in the server's own data folder would find it
+        const string Authority = "publisher-ca.crt";
+        File.Copy(Path.Combine(fixture.Folder, "data", Authority), Path.Combine(data, Authority));
         if (offlineVideos) StoreOfflineVideosOn(data);
         server.Host.ClearFaults();
         server.Host.SetFault(path, fault);
@@ -127,7 +150,8 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         var watch = Stopwatch.StartNew();
         int exit;
         using (Log.AddSink(log))
-        using (Log.AddSink(new QuitOn("Autoplay: main menu: opening chapter 1")))
+        // the run ends in the main menu once the logger has its answer, so a fault on its paths is met too
+        using (Log.AddSink(new QuitOnAll([["Autoplay: main menu: opening chapter 1"], offlineVideos ? [] : LoggerVerdicts])))
             exit = App.Program.Run(["--headless", "--autoplay", "--exit-after", "300", "--content", Repository.BuildContent, "--data-dir", data]);
         server.Host.ClearFaults();
 
@@ -136,7 +160,7 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         var messages = lines.Where(l => l.StartsWith(Reads, StringComparison.Ordinal)).Select(l => l[Reads.Length..^1]).ToList();
         var outcome = new Outcome(path, fault, exit, lines, messages, data, watch.Elapsed.TotalSeconds);
         bool menu = lines.Contains("Autoplay: main menu: opening chapter 1");
-        var row = $"| {(offlineVideos ? "downloads" : "start-up")} | {path} | {fault} | {(menu ? "main menu" : messages.Count > 0 ? "message, then quit" : "NOT REACHED")} | " +
+        var row = $"| {(offlineVideos ? "downloads" : "start-up")} | {path} | {fault} | {(menu ? "main menu" : messages.Count > 0 ? "message, then quit" : "NOT REACHED")} | {outcome.LoggerVerdict ?? "-"} | " +
             $"{(messages.Count == 0 ? "-" : string.Join(" / ", messages.Select(m => m.Replace("\r\n", " ").Replace('\n', ' '))))} | {outcome.Seconds:0.0} s |";
         output.WriteLine(row);
         // the table of outcomes, for whoever wants the whole matrix in one file
@@ -156,11 +180,16 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         BuildSettings.Current = null!;
     }
 
-    private sealed class QuitOn(string line) : ILogSink
+    /// <summary>Ends the run once one line of every group has been logged.</summary>
+    private sealed class QuitOnAll(string[][] groups) : ILogSink
     {
+        private readonly bool[] seen = groups.Select(g => g.Length == 0).ToArray();
+
         public void Write(LogSeverity severity, string text)
         {
-            if (text == line) SystemServices.Current.Quit();
+            for (int i = 0; i < groups.Length; i++)
+                if (groups[i].Contains(text)) seen[i] = true;
+            if (seen.All(s => s)) SystemServices.Current.Quit();
         }
     }
 }

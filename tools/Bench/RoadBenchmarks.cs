@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Bench;
 
 /// <summary>
-/// The whole road without a window (wall time for about ninety seconds of game time), and the
-/// memory of the windowed application once it shows the main menu. Both run the built executable
-/// against the local publisher server on free ports of its own, so another running copy does not matter.
+/// The whole road without a window (wall time for about ninety seconds of game time), run by the
+/// built executable against the local publisher server on free ports of its own, so another
+/// running copy does not matter. The window's memory is in <see cref="WindowMemoryBenchmarks"/>.
 /// </summary>
 public static class RoadBenchmarks
 {
@@ -18,7 +18,6 @@ public static class RoadBenchmarks
     {
         var work = Directory.CreateTempSubdirectory("bench-road").FullName;
         var server = StartServer(work);
-        Process? xvfb = null;
         try
         {
             var times = new List<double>();
@@ -35,41 +34,13 @@ public static class RoadBenchmarks
             times.Sort();
             yield return new Figure("road.headless_wall", times[1], "s");
 
-            xvfb = StartXvfb(out var display);
-            var windowData = Path.Combine(work, "window");
-            using var window = Start(["--window", "--content", "build/content", "--data-dir", windowData, "--exit-after", "30"], work, display);
-            var logFile = Path.Combine(windowData, "RevistaVorn.log");
-            var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(40) && !window.HasExited && !(File.Exists(logFile) && ReadShared(logFile).Contains("LOADED_SCENE: Interface")))
-                Thread.Sleep(100);
-            if (window.HasExited) throw new InvalidOperationException("the window closed before the main menu; see " + logFile);
-            Thread.Sleep(2000); // the fade-out ends and the menu settles
-            double rss = ResidentMegabytes(window.Id);
-            window.Kill();
-            yield return new Figure("road.window_main_menu_resident", rss, "MB");
         }
         finally
         {
             server.Kill();
             server.WaitForExit();
-            xvfb?.Kill();
-            xvfb?.WaitForExit();
             Directory.Delete(work, true);
         }
-    }
-
-    internal static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    internal static double ResidentMegabytes(int pid)
-    {
-        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
-        return double.NaN;
     }
 
     internal static Process Start(IEnumerable<string> args, string work, string? display)
@@ -114,13 +85,4 @@ public static class RoadBenchmarks
         throw new InvalidOperationException("the publisher server did not start");
     }
 
-    internal static Process StartXvfb(out string display)
-    {
-        display = ":" + Random.Shared.Next(200, 900);
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-        var p = Process.Start(start)!;
-        Thread.Sleep(500);
-        return p;
-    }
 }

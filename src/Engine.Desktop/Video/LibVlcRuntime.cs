@@ -48,6 +48,7 @@ internal static class LibVlcRuntime
             if (users == 0 || --users > 0) return;
             instance?.Dispose();
             instance = null;
+            NativeHeap.Trim();
         }
     }
 

@@ -4,11 +4,16 @@ namespace Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as interleaved float samples in -1..1. Clips are shared by every
-/// source that plays them and never change after they are made.
+/// source that plays them and never change after they are made. An Ogg Vorbis clip stays
+/// compressed until it is first played (or its samples are first read): a scene loads dozens of
+/// voice lines of which a child hears a few, and decoding them all made the first load slow and
+/// kept megabytes of samples nobody played.
 /// </summary>
 public sealed class AudioClip : IAsset
 {
-    private readonly float[] samples;
+    private float[]? samples;
+    private byte[]? compressed;
+    private readonly object decoding = new();
 
     private AudioClip(string name, string assetPath, float[] samples, int channels, int sampleRate)
     {
@@ -20,6 +25,16 @@ public sealed class AudioClip : IAsset
         FrameCount = samples.Length / channels;
     }
 
+    private AudioClip(string name, string assetPath, byte[] compressed, OggDecoder.Header header)
+    {
+        Name = name;
+        AssetPath = assetPath;
+        this.compressed = compressed;
+        Channels = header.Channels;
+        SampleRate = header.SampleRate;
+        FrameCount = header.FrameCount;
+    }
+
     /// <summary>The file name without folder and extension, or the name given in code.</summary>
     public string Name { get; }
     public string AssetPath { get; }
@@ -27,15 +42,45 @@ public sealed class AudioClip : IAsset
     public int SampleRate { get; }
 
     /// <summary>Samples per channel.</summary>
-    public int FrameCount { get; }
+    public int FrameCount { get; private set; }
 
     /// <summary>Length in seconds.</summary>
     public double Length => (double)FrameCount / SampleRate;
 
     /// <summary>All samples, channel after channel within each frame.</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => SampleArray;
 
-    internal float[] SampleArray => samples;
+    /// <summary>Whether the samples are in memory (a compressed clip is decoded when first played).</summary>
+    public bool IsDecoded => Volatile.Read(ref samples) is not null;
+
+    internal float[] SampleArray => Volatile.Read(ref samples) ?? Decode();
+
+    /// <summary>Decodes a compressed clip now, so that its first play does not; a damaged body plays as silence, with a warning.</summary>
+    public void Prepare() => _ = SampleArray;
+
+    private float[] Decode()
+    {
+        lock (decoding)
+        {
+            if (samples is { } done) return done;
+            float[] decoded;
+            try
+            {
+                decoded = OggDecoder.Decode(new MemoryStream(compressed!, writable: false), AssetPath).Samples;
+            }
+            catch (InvalidDataException e)
+            {
+                Platform.Log.Warning($"The sound \"{AssetPath}\" cannot be decoded; it plays as silence: {e.Message}");
+                decoded = [];
+            }
+            if (decoded.Length % Channels != 0) Array.Resize(ref decoded, decoded.Length - decoded.Length % Channels);
+            // the header's length is the stream's own word; the samples decoded are the truth
+            FrameCount = decoded.Length / Channels;
+            Volatile.Write(ref samples, decoded);
+            compressed = null;
+            return decoded;
+        }
+    }
 
     /// <summary>A clip made in code from a copy of <paramref name="interleaved"/>.</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate)
@@ -57,10 +102,14 @@ public sealed class AudioClip : IAsset
         Span<byte> magic = stackalloc byte[4];
         int got = stream.ReadAtLeast(magic, 4, throwOnEndOfStream: false);
         stream.Position = 0;
-        DecodedAudio decoded;
-        if (got == 4 && magic.SequenceEqual("RIFF"u8)) decoded = WavDecoder.Decode(stream, file);
-        else if (got == 4 && magic.SequenceEqual("OggS"u8)) decoded = OggDecoder.Decode(stream, file);
-        else throw new InvalidDataException($"{file}: not a WAV or Ogg Vorbis file.");
+        if (got == 4 && magic.SequenceEqual("OggS"u8))
+        {
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return new AudioClip(name, assetPath, bytes, OggDecoder.ReadHeader(new MemoryStream(bytes, writable: false), file));
+        }
+        if (got != 4 || !magic.SequenceEqual("RIFF"u8)) throw new InvalidDataException($"{file}: not a WAV or Ogg Vorbis file.");
+        var decoded = WavDecoder.Decode(stream, file);
         return new AudioClip(name, assetPath, decoded.Samples, decoded.Channels, decoded.SampleRate);
     }
 

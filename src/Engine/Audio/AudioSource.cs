@@ -110,6 +110,8 @@ public sealed class AudioSource : Component
             Log.Warning($"Audio source on \"{SceneObject.Path}\" cannot play: it is disabled or its object is inactive.");
             return;
         }
+        // decoded here, before the mixer needs the samples
+        clip.Prepare();
         if (state == State.Stopped) generation++;
         state = State.Playing;
         anchorClock = Now;

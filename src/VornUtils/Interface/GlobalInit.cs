@@ -101,7 +101,7 @@ public sealed class GlobalInit : Component
     private static void OpenLogo()
     {
         MovieConfig.Create(LOGO_MOVIE, LOGO_TARGET_SCENE, LOGO_TARGET_SCENE, false, false, false, false, false, MovieConfig.MovieType.STREAMING_ASSETS, true);
-        Navigator.getInstance().LoadLevel(Navigator.VIDEO_SCENE);
+        Navigator.getInstance().LoadLevelFromBlankScreen(Navigator.VIDEO_SCENE);
     }
 
     /// <summary>Goes on to the video player once the privacy policy is accepted, to the policy otherwise. Bound in scene data.</summary>

@@ -68,6 +68,16 @@ public sealed class LoadingScreen : Component, ILoadingScreen
         TweenTo(OpaqueWhite);
     }
 
+    /// <summary>Covers the screen without fading in, and goes on as a finished fade-in does.</summary>
+    public void coverAtOnce()
+    {
+        MouseEventProccessor.Instance.captureEvents = false;
+        foreach (var t in running) t.Kill();
+        running.Clear();
+        forceVisible(true);
+        FadeFinished(covered: true);
+    }
+
     public void startFadeOut(IAsyncOperation op)
     {
         ArgumentNullException.ThrowIfNull(op);

@@ -64,6 +64,40 @@ public sealed class AudioClipTests : IDisposable
         Assert.InRange(peak, 0.1f, 0.15f);   // the fixture's sine has amplitude 1/8
     }
 
+    // A scene loads many voice lines and plays few: an Ogg clip knows its length from its headers
+    // and decodes on its first play, once, to exactly that many frames.
+    [Fact]
+    public void An_ogg_clip_stays_compressed_until_it_is_first_played()
+    {
+        File.Copy(AudioFixtures.Path("tone.ogg"), Path.Combine(content, "tone.ogg"));
+        var clip = (AudioClip)provider.Load(typeof(AudioClip), "tone")!;
+        Assert.False(clip.IsDecoded);
+        int frames = clip.FrameCount;
+        Assert.InRange(clip.Length, 0.49, 0.52);
+
+        var holder = new SceneObject("voice");
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        Assert.True(clip.IsDecoded);
+        Assert.Equal(frames, clip.FrameCount);
+        Assert.Equal(frames, clip.Samples.Length);
+        Assert.Same(clip.SampleArray, clip.SampleArray);
+    }
+
+    // Cut off inside its last page (a copy that stopped): the clip's length follows the samples
+    // actually decoded, not what the headers promised, so the mixer never reads past them.
+    [Fact]
+    public void A_cut_off_ogg_clip_has_the_length_of_the_samples_it_decodes()
+    {
+        var whole = File.ReadAllBytes(AudioFixtures.Path("tone.ogg"));
+        File.WriteAllBytes(Path.Combine(content, "cut.ogg"), whole[..(whole.Length - 300)]);
+        var clip = (AudioClip)provider.Load(typeof(AudioClip), "cut")!;
+        var samples = clip.Samples;
+        Assert.Equal(clip.FrameCount * clip.Channels, samples.Length);
+        Assert.InRange(clip.Length, 0, 0.49);
+    }
+
     [Fact]
     public void Ogg_is_preferred_to_wav_and_a_path_with_its_extension_works_too()
     {

@@ -68,6 +68,30 @@ public sealed class NavigatorTests : IDisposable
         static string ComponentNav() => "COMPLETE MAIN";
     }
 
+    // The first change of the application: nothing is on the screen yet, so the cover is there at
+    // once and the new scene loads on the next frame; the cover still fades out over it.
+    [Fact]
+    public void AChangeFromABlankScreenCoversAtOnceAndStillFadesOutAndCompletes()
+    {
+        UseTemplate();
+        double started = w.Host.Time;
+        Assert.True(Nav.LoadLevelFromBlankScreen("NavigationPlaygroundB"));
+        Assert.True(Nav.isLoading);
+        Assert.False(MouseEventProccessor.Instance.captureEvents);
+        var screen = LoadingScreenObject!.GetComponent<LoadingScreen>()!;
+        Assert.Equal(1f, screen.bg!.Color.A);
+
+        Assert.True(w.Host.RunUntil(() => Nav.currentScene == "NavigationPlaygroundB", 10));
+        Assert.True(w.Host.Time - started < 0.1);
+        Assert.True(Nav.isLoading);
+        Assert.True(w.Host.RunUntil(() => !Nav.isLoading, 120));
+        Assert.Equal(started + 0.5, w.Host.Time, 1);
+        w.Host.RunFrame();
+        Assert.Null(LoadingScreenObject);
+        Assert.True(MouseEventProccessor.Instance.captureEvents);
+        Assert.Contains("LOADED_SCENE: NavigationPlaygroundB", w.Log.Texts(Engine.Platform.LogSeverity.Plain));
+    }
+
     [Fact]
     public void ASecondLoadDuringAChangeIsRefusedButStillRecordsTheSceneAndResetsTheCursor()
     {

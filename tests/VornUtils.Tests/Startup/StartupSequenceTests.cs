@@ -131,7 +131,10 @@ public sealed class StartupSequenceTests : IClassFixture<PublisherFixture>, IDis
         Assert.Contains("Online services initialisation result: False", w.Lines());
         Assert.NotNull(SettingsFactory.Settings);
         Assert.True(LogoRequested);
-        Assert.Equal("logo.mp4", MovieConfig.Consume()!.targetMovie);
+        // the first change covers at once, so the player may have taken the logo's order already
+        // (and, with no logo file here, gone on past it)
+        if (MovieConfig.Consume() is { } pending) Assert.Equal("logo.mp4", pending.targetMovie);
+        else Assert.Contains(w.Lines(), l => l.Contains("{targetMovie: logo.mp4,", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -74,7 +74,15 @@ public sealed class Navigator
         componentType = typeof(T);
     }
 
-    public bool LoadLevel(string levelName)
+    public bool LoadLevel(string levelName) => LoadLevel(levelName, coverAtOnce: false);
+
+    /// <summary>
+    /// A change from a screen that shows nothing yet (the first one of the application): the
+    /// loading screen covers it at once instead of fading in over it, so the scene comes half a second sooner.
+    /// </summary>
+    public bool LoadLevelFromBlankScreen(string levelName) => LoadLevel(levelName, coverAtOnce: true);
+
+    private bool LoadLevel(string levelName, bool coverAtOnce)
     {
         if (forcedLoadingScreen is Component forced)
         {
@@ -106,7 +114,8 @@ public sealed class Navigator
         }
         loadingScreen = screen;
         screen.FadeDone += HandleFadeDone;
-        screen.startFadeIn();
+        if (coverAtOnce && screen is LoadingScreen cover) cover.coverAtOnce();
+        else screen.startFadeIn();
         return true;
     }
 
