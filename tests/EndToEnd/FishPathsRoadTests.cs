@@ -16,25 +16,15 @@ public sealed class FishPathsRoadTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (server is not null)
-        {
-            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
-            await server.DisposeAsync();
-        }
-        BuildSettings.Current = null!;
+        await InProcessRun.EndAsync(server);
         Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void The_child_plays_fish_paths_from_its_chapter_menu_to_the_stars_and_back()
     {
-        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
-        var services = new RecordingSystemServices();
-        SystemServices.Current = services;
-        var log = new MemoryLogSink();
-        int exit;
-        using (Log.AddSink(log))
-            exit = App.Program.Run(["--headless", "--autoplay", "--game", "cap4game2", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+        var (exit, services, log) = InProcessRun.Run(server!,
+            ["--headless", "--autoplay", "--game", "cap4game2", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
 
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));

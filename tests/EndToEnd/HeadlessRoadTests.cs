@@ -16,27 +16,12 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (server is not null)
-        {
-            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
-            await server.DisposeAsync();
-        }
-        BuildSettings.Current = null!;
+        await InProcessRun.EndAsync(server);
         Directory.Delete(folder, recursive: true);
     }
 
-    private (int Exit, RecordingSystemServices Services, MemoryLogSink Log) RunRoad(params string[] more)
-    {
-        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
-        var services = new RecordingSystemServices();
-        SystemServices.Current = services;
-        var log = new MemoryLogSink();
-        using (Log.AddSink(log))
-        {
-            int exit = App.Program.Run(["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data"), .. more]);
-            return (exit, services, log);
-        }
-    }
+    private (int Exit, RecordingSystemServices Services, MemoryLogSink Log) RunRoad(params string[] more) =>
+        InProcessRun.Run(server!, ["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data"), .. more]);
 
     [Fact]
     public async Task Without_the_publisher_the_child_answers_the_no_internet_message_and_the_application_quits()

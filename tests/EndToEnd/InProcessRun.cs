@@ -13,6 +13,9 @@ public static class InProcessRun
     public static (int Exit, RecordingSystemServices Services, MemoryLogSink Log) Run(RoadServer server, string[] args, params ILogSink[] more)
     {
         foreach (var (name, value) in server.Environment()) Environment.SetEnvironmentVariable(name, value);
+        // services set while a world an earlier run left is current would go to that world, and this
+        // run would start from the process's, perhaps quit ones
+        Engine.Core.World.Current?.Dispose();
         var services = new RecordingSystemServices();
         SystemServices.Current = services;
         var log = new MemoryLogSink();
@@ -38,5 +41,8 @@ public static class InProcessRun
             await server.DisposeAsync();
         }
         BuildSettings.Current = null!;
+        // the run quit its services; a later run must not start from quit ones
+        Engine.Core.World.Current?.Dispose();
+        SystemServices.Current = new RecordingSystemServices();
     }
 }

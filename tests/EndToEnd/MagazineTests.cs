@@ -18,30 +18,15 @@ public sealed class MagazineTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (server is not null)
-        {
-            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
-            await server.DisposeAsync();
-        }
-        BuildSettings.Current = null!;
-        // the road quit its services; a road of a later test must not start from quit ones
-        SystemServices.Current = new RecordingSystemServices();
+        await InProcessRun.EndAsync(server);
         Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void The_child_reads_the_magazine_and_plays_the_game_its_picture_opens_then_goes_back()
     {
-        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
-        // a world an earlier test left running would take the services meant for this run, and the
-        // run would start from the process's, perhaps quit ones
-        Engine.Core.World.Current?.Dispose();
-        var services = new RecordingSystemServices();
-        SystemServices.Current = services;
-        var log = new MemoryLogSink();
-        int exit;
-        using (Log.AddSink(log))
-            exit = App.Program.Run(["--headless", "--autoplay", "--game", "VirtualRevista", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
+        var (exit, services, log) = InProcessRun.Run(server!,
+            ["--headless", "--autoplay", "--game", "VirtualRevista", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
 
         var lines = log.Lines.Select(l => l.Text).ToList();
         Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));

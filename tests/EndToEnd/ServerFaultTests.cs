@@ -95,6 +95,23 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         Assert.Empty(Directory.EnumerateFiles(run.Data, "*.part"));
     }
 
+    private const string UploadPath = "/Logging/WriteLog";
+    private const string FailingProbe = "/generate_204";
+    /// <summary>A step of the road far enough after the logger's answer that its first batch has been sent.</summary>
+    private const string AfterTheUpload = "Autoplay: chapter menu: playing the first lesson";
+
+    [Fact]
+    public void The_upload_rows_meet_their_fault_since_a_start_up_with_a_failing_probe_sends_its_error_to_the_publisher()
+    {
+        var before = fixture.Server.Host.ReadLogRecords().Count;
+
+        var upload = Run(UploadPath, "off", offlineVideos: false);
+
+        upload.AssertReachedTheMenu();
+        Assert.True(upload.Lines.Contains("Start online logging") && upload.Lines.Contains(AfterTheUpload), upload.Tail);
+        Assert.True(fixture.Server.Host.ReadLogRecords().Count > before, "the start-up sent nothing to the publisher, so a fault on the upload would not be met");
+    }
+
     private static readonly string[] LoggerVerdicts = ["Start online logging", "Online logging is disabled"];
 
     [Fact]
@@ -144,6 +161,9 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         if (offlineVideos) StoreOfflineVideosOn(data);
         server.Host.ClearFaults();
         server.Host.SetFault(path, fault);
+        // a clean start-up has nothing to send to the publisher: one probe that fails gives the logger an error to upload
+        bool upload = path == UploadPath;
+        if (upload) server.Host.SetFault(FailingProbe, "status:503");
 
         SystemServices.Current = new RecordingSystemServices();
         var log = new MemoryLogSink();
@@ -151,7 +171,7 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         int exit;
         using (Log.AddSink(log))
         // the run ends in the main menu once the logger has its answer, so a fault on its paths is met too
-        using (Log.AddSink(new QuitOnAll([["Autoplay: main menu: opening chapter 1"], offlineVideos ? [] : LoggerVerdicts])))
+        using (Log.AddSink(new QuitOnAll([[upload ? AfterTheUpload : "Autoplay: main menu: opening chapter 1"], offlineVideos ? [] : LoggerVerdicts])))
             exit = App.Program.Run(["--headless", "--autoplay", "--exit-after", "300", "--content", Repository.BuildContent, "--data-dir", data]);
         server.Host.ClearFaults();
 
