@@ -62,6 +62,19 @@ public sealed class DesktopHost : Host
         InstallDevices(devices);
         Screen.ReportSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         World.RenderHooks.Add(RenderFrame);
+        World.Scenes.Switched += ReturnWhatTheLastSceneHeld;
+    }
+
+    /// <summary>
+    /// A scene change happens behind the loading screen, where a pause goes unseen: the objects of
+    /// the scene left behind, and the pictures and sounds only they used, are collected there and
+    /// the memory handed back, instead of staying with the process until the collector next
+    /// needs room.
+    /// </summary>
+    private static void ReturnWhatTheLastSceneHeld(Scene _)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>Writes a PNG of the window after the next drawn frame.</summary>

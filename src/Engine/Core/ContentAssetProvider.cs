@@ -6,19 +6,27 @@ namespace Engine.Core;
 /// Loads assets from folders of the build content. Each asset type has a loader; loaded assets
 /// are cached and counted, and released ones are disposed when the last user lets go.
 /// Templates ("X.template.json") and text resources come built in; later layers register more.
+/// The cache does not keep an asset alive by itself: it hands out the same object for as long
+/// as a scene, a component or a kept object still holds it, and once nothing does (the scene
+/// that used it has gone) the collector takes its pictures and samples and a later load reads
+/// the file again. A run that walks through every game therefore holds the assets of the scene
+/// it shows, not of every scene it has shown.
 /// </summary>
 public sealed class ContentAssetProvider : IAssetProvider
 {
     private sealed class Entry(object asset)
     {
-        public object Asset { get; } = asset;
+        private readonly WeakReference<object> asset = new(asset);
         public int Users = 1;
+
+        public object? Asset => asset.TryGetTarget(out var alive) ? alive : null;
     }
 
     private readonly object gate = new();
     private readonly List<string> roots = new();
     private readonly Dictionary<Type, Func<ContentAssetProvider, string, object?>> loaders = new();
     private readonly Dictionary<(Type, string), Entry> cache = new();
+    private int entriesAfterLastSweep;
 
     public ContentAssetProvider(params string[] rootFolders)
     {
@@ -65,7 +73,7 @@ public sealed class ContentAssetProvider : IAssetProvider
         Func<ContentAssetProvider, string, object?>? loader;
         lock (gate)
         {
-            if (cache.TryGetValue((type, path), out var hit)) { hit.Users++; return hit.Asset; }
+            if (cache.TryGetValue((type, path), out var hit) && hit.Asset is { } alive) { hit.Users++; return alive; }
             loader = FindLoader(type);
         }
         if (loader is null) return null;
@@ -73,8 +81,9 @@ public sealed class ContentAssetProvider : IAssetProvider
         if (asset is null) return null;
         lock (gate)
         {
-            if (cache.TryGetValue((type, path), out var raced)) { raced.Users++; (asset as IDisposable)?.Dispose(); return raced.Asset; }
+            if (cache.TryGetValue((type, path), out var raced) && raced.Asset is { } first) { raced.Users++; (asset as IDisposable)?.Dispose(); return first; }
             cache[(type, path)] = new Entry(asset);
+            if (cache.Count >= 2 * entriesAfterLastSweep + 64) SweepCollected();
         }
         return asset;
     }
@@ -87,10 +96,18 @@ public sealed class ContentAssetProvider : IAssetProvider
         return null;
     }
 
-    /// <summary>How many loaded assets of that type (or a type derived from it) the cache holds.</summary>
+    /// <summary>How many loaded assets of that type (or a type derived from it) the cache holds and something still uses.</summary>
     public int CachedCount(Type type)
     {
-        lock (gate) return cache.Values.Count(e => type.IsInstanceOfType(e.Asset));
+        lock (gate) return cache.Values.Count(e => e.Asset is { } alive && type.IsInstanceOfType(alive));
+    }
+
+    /// <summary>Forgets the entries whose assets the collector has taken (called under the gate).</summary>
+    private void SweepCollected()
+    {
+        foreach (var (key, entry) in cache)
+            if (entry.Asset is null) cache.Remove(key);
+        entriesAfterLastSweep = cache.Count;
     }
 
     public void Release(object asset)

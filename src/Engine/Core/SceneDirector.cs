@@ -24,6 +24,9 @@ public sealed class SceneDirector
     public string ActiveSceneName => ActiveScene.Name;
     public IReadOnlyCollection<string> Names => registry.Keys;
 
+    /// <summary>Raised once a load has replaced the active scene, after the new scene's objects were created.</summary>
+    public event Action<Scene>? Switched;
+
     public void Register(string name, ISceneSource source) => registry[name] = source;
     public void Register(string name, Action build) => registry[name] = new CodeSceneSource(build);
     public bool IsRegistered(string name) => registry.ContainsKey(name);
@@ -87,6 +90,7 @@ public sealed class SceneDirector
             try { build(); }
             catch (Exception e) { Log.Error($"Building scene \"{name}\" failed: {e}"); }
         }
+        Switched?.Invoke(scene);
     }
 
     /// <summary>Puts detached objects into a scene (or under a parent) and creates what is active.</summary>

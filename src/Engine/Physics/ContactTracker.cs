@@ -66,6 +66,9 @@ internal sealed class ContactTracker
         foreach (var pair in previous)
             if (!current.ContainsKey(pair.Key)) events.Add((pair.Value, false));
         (previous, current) = (current, previous);
+        // the pairs of the step before are done with; kept, they would hold the colliders of a scene
+        // left behind once no body is left to step
+        current.Clear();
     }
 
     public void Deliver()

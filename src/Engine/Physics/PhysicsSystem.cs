@@ -107,6 +107,7 @@ internal sealed class PhysicsSystem : IDisposable
         moved.Index = handle.Index;
         bodies.RemoveAt(last);
         Simulation.Remove(handle.Body);
+        handle.Body.Tag = null;
         if (handle.Rigid is null) staticBodies.Remove(handle.Owner);
     }
 
@@ -165,8 +166,7 @@ internal sealed class PhysicsSystem : IDisposable
     private void RemoveFromBody(Collider c)
     {
         var handle = c.Body!;
-        foreach (var f in c.Fixtures) handle.Body.Remove(f);
-        c.Fixtures.Clear();
+        RemoveFixtures(handle, c);
         handle.Colliders.Remove(c);
         c.Body = null;
         if (handle.Rigid is null)
@@ -176,13 +176,27 @@ internal sealed class PhysicsSystem : IDisposable
         else handle.Rigid.ApplyMass();
     }
 
+    /// <summary>
+    /// Takes the collider's fixtures off its body. The simulation's search tree keeps a removed
+    /// fixture in its free nodes until they are used again, so the fixture must not keep pointing
+    /// at the collider: through it, a scene left behind would stay in memory.
+    /// </summary>
+    private static void RemoveFixtures(PhysicsBody handle, Collider c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            handle.Body.Remove(f);
+            f.Tag = null;
+        }
+        c.Fixtures.Clear();
+    }
+
     /// <summary>Makes the collider's fixtures again from its shape data and its place relative to its body.</summary>
     internal void Rebuild(Collider c)
     {
         var handle = c.Body;
         if (handle is null) return;
-        foreach (var f in c.Fixtures) handle.Body.Remove(f);
-        c.Fixtures.Clear();
+        RemoveFixtures(handle, c);
 
         c.BuiltMatrix = RelativeMatrix(c, handle);
         c.SeenVersion = c.Transform.Version;
@@ -226,8 +240,7 @@ internal sealed class PhysicsSystem : IDisposable
         rb.Handle = null;
         foreach (var c in handle.Colliders.ToArray())
         {
-            foreach (var f in c.Fixtures) handle.Body.Remove(f);
-            c.Fixtures.Clear();
+            RemoveFixtures(handle, c);
             c.Body = null;
         }
         var orphans = handle.Colliders.ToArray();
