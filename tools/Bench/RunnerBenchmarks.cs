@@ -10,8 +10,6 @@ namespace Bench;
 
 public static class RunnerBenchmarks
 {
-    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
-
     /// <summary>
     /// The real runner scene, Jepu running over the course with the whole course in the physics
     /// world: one headless frame (input, fixed steps with the physics, updates, the game's camera
@@ -21,39 +19,26 @@ public static class RunnerBenchmarks
     [Benchmark("runner")]
     public static IEnumerable<Figure> Runner()
     {
-        var root = RepositoryRoot();
-        var previous = Assets.Provider;
-        var host = new HeadlessHost();
-        try
-        {
-            Assets.Provider = new ContentAssetProvider(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
-                Path.Combine(root, "build", "content", "Resources"));
-            SceneFile.RegisterFolder(host.World.Scenes, Path.Combine(root, "content", "scenes"));
-            if (!host.World.Scenes.Load("cap2game2")) throw new InvalidOperationException("The scene cap2game2 did not load.");
-            host.RunFrame();
-            var game = SceneObject.Find("Runner")!.GetComponent<JepuRuning>()!;
-            host.RunFrames(60);
-            if (game.Body is null) throw new InvalidOperationException("The runner has no body.");
+        using var run = new GameScene();
+        run.Load("cap2game2");
+        var host = run.Host;
+        var game = SceneObject.Find("Runner")!.GetComponent<JepuRuning>()!;
+        host.RunFrames(60);
+        if (game.Body is null) throw new InvalidOperationException("The runner has no body.");
 
-            var (median, p99) = Frames(host, 1200, _ => { });
-            yield return new Figure("runner.steady_frame", median, "ms");
-            yield return new Figure("runner.steady_frame_p99", p99, "ms");
+        var (median, p99) = Frames(host, 1200, _ => { });
+        yield return new Figure("runner.steady_frame", median, "ms");
+        yield return new Figure("runner.steady_frame_p99", p99, "ms");
 
-            var input = host.Input;
-            (median, p99) = Frames(host, 1200, i =>
-            {
-                if (i % 60 == 0) input.PressKey(KeyCode.Space);
-                else if (i % 60 == 1) input.ReleaseKey(KeyCode.Space);
-            });
-            yield return new Figure("runner.jumping_frame", median, "ms");
-            yield return new Figure("runner.jumping_frame_p99", p99, "ms");
-            if (!game.IsAlive() || host.World.Scenes.ActiveSceneName != "cap2game2") throw new InvalidOperationException("The game ended while measured.");
-        }
-        finally
+        var input = host.Input;
+        (median, p99) = Frames(host, 1200, i =>
         {
-            host.Dispose();
-            Assets.Provider = previous;
-        }
+            if (i % 60 == 0) input.PressKey(KeyCode.Space);
+            else if (i % 60 == 1) input.ReleaseKey(KeyCode.Space);
+        });
+        yield return new Figure("runner.jumping_frame", median, "ms");
+        yield return new Figure("runner.jumping_frame_p99", p99, "ms");
+        if (!game.IsAlive() || host.World.Scenes.ActiveSceneName != "cap2game2") throw new InvalidOperationException("The game ended while measured.");
     }
 
     private static (double Median, double P99) Frames(HeadlessHost host, int count, Action<int> before)

@@ -8,8 +8,6 @@ namespace Bench;
 
 public static class StarCatcherBenchmarks
 {
-    private static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
-
     /// <summary>
     /// The real game scene, one headless frame (input, physics with its contacts, updates, tweens)
     /// in its busiest levels: the last one, with its two shapes, while the character walks back and
@@ -47,40 +45,27 @@ public static class StarCatcherBenchmarks
 
     private static Figure Level(int level, string name, Action<HeadlessHost, int> play, int runs = 1001, int warmup = 30)
     {
-        var root = RepositoryRoot();
-        var previous = Assets.Provider;
-        var host = new HeadlessHost();
-        try
-        {
-            Assets.Provider = new ContentAssetProvider(Path.Combine(root, "content"), Path.Combine(root, "build", "content"),
-                Path.Combine(root, "build", "content", "Resources"));
-            SceneFile.RegisterFolder(host.World.Scenes, Path.Combine(root, "content", "scenes"));
-            if (!host.World.Scenes.Load("cap4game1")) throw new InvalidOperationException("The scene cap4game1 did not load.");
-            host.RunFrame();
-            var game = SceneObject.Find(global::StarCatcher.SCRIPT_OBJECT)!.GetComponent<global::StarCatcher>()!;
-            game.currentLevel = level;
-            if (!host.RunUntil(() => game.canClick, 600)) throw new InvalidOperationException("The shape choice never took taps.");
-            var right = game.shapesToChoose.First(p => global::StarCatcher.ShapeOf(p) == game.ShapeNr);
-            var at = Camera.Main!.WorldToScreenPoint(right.Transform.Position);
-            host.Input.MovePointer(at.X, at.Y);
-            host.Input.PressButton();
-            host.RunFrame();
-            host.Input.ReleaseButton();
-            if (!host.RunUntil(() => game.CurrentLevelObject is not null && game.canClick, 600)) throw new InvalidOperationException("The level did not start.");
-            // taps land in an empty spot of the sky
-            var sky = Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0.2f, 0.2f, 0));
-            host.Input.MovePointer(sky.X, sky.Y);
-            host.RunFrames(60);
-            int frame = 0;
-            double ms = Measure.MedianMs(() => { play(host, frame++); host.RunFrame(); }, runs: runs, warmup: warmup);
-            if (game.currentLevel != level)
-                throw new InvalidOperationException("The level ended while measured.");
-            return new Figure(name, ms, "ms");
-        }
-        finally
-        {
-            host.Dispose();
-            Assets.Provider = previous;
-        }
+        using var run = new GameScene();
+        run.Load("cap4game1");
+        var host = run.Host;
+        var game = SceneObject.Find(global::StarCatcher.SCRIPT_OBJECT)!.GetComponent<global::StarCatcher>()!;
+        game.currentLevel = level;
+        if (!host.RunUntil(() => game.canClick, 600)) throw new InvalidOperationException("The shape choice never took taps.");
+        var right = game.shapesToChoose.First(p => global::StarCatcher.ShapeOf(p) == game.ShapeNr);
+        var at = Camera.Main!.WorldToScreenPoint(right.Transform.Position);
+        host.Input.MovePointer(at.X, at.Y);
+        host.Input.PressButton();
+        host.RunFrame();
+        host.Input.ReleaseButton();
+        if (!host.RunUntil(() => game.CurrentLevelObject is not null && game.canClick, 600)) throw new InvalidOperationException("The level did not start.");
+        // taps land in an empty spot of the sky
+        var sky = Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0.2f, 0.2f, 0));
+        host.Input.MovePointer(sky.X, sky.Y);
+        host.RunFrames(60);
+        int frame = 0;
+        double ms = Measure.MedianMs(() => { play(host, frame++); host.RunFrame(); }, runs: runs, warmup: warmup);
+        if (game.currentLevel != level)
+            throw new InvalidOperationException("The level ended while measured.");
+        return new Figure(name, ms, "ms");
     }
 }
