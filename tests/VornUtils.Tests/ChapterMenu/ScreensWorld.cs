@@ -66,6 +66,28 @@ public sealed class ScreensWorld : IDisposable
 
     public int Count(string message) => Log.Lines.Count(l => l.Text == message);
 
+    /// <summary>
+    /// Opens the game at <paramref name="index"/> of the chapter's playlist and lets its player play it
+    /// with that many wrong answers; checks the stars won and that the chapter menu, back after the
+    /// star screen, shows them on the game's element (<paramref name="gameElement"/> is its number).
+    /// </summary>
+    public void AssertPlayedFromTheChapterToItsStars(int chapter, int index, string scene, App.Autoplay.IGamePlayer player, int wrong,
+        int stars, int gameElement)
+    {
+        Select(chapter, index);
+        Open(scene);
+        App.Autoplay.PlayerRun.Start(player, new ScriptedHands(Input), wrong);
+        Assert.True(Host.RunUntil(() => World.Scenes.ActiveSceneName == "StarsView", 60 * 300), "no star screen");
+        Assert.Equal(stars, StarCounter.starCount);
+        Assert.True(Host.RunUntil(() => World.Scenes.ActiveSceneName == "Interface_Capitol", 60 * 30), "no chapter menu after the stars");
+        Host.RunFrames(2);
+        var element = World.Scenes.ActiveScene.AllObjects()
+            .Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<GameElementStars>())
+            .Single(s => s is not null && s.GetComponentInParent<Element>() is { type: CapElementType.GAME } e && e.ElementID == gameElement)!;
+        Assert.Equal(stars, element.shown);
+        Assert.Equal(stars, element.stars.Count(s => s.ActiveSelf));
+    }
+
     public void Dispose()
     {
         inner.Dispose();

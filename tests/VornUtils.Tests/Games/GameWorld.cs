@@ -1,0 +1,57 @@
+using App.Autoplay;
+using Engine.Core;
+using Engine.Input;
+using VornUtils.Interface;
+using VornUtils.Tests.Events;
+using Xunit;
+
+namespace VornUtils.Tests.Games;
+
+/// <summary>
+/// A game's real scene in a fresh run with no stars won yet, played through the pointer: a tap
+/// presses and releases the button where the thing is drawn, or the game's player plays it.
+/// </summary>
+public abstract class GameWorld<TGame> : IDisposable where TGame : Component
+{
+    private readonly int starScreenFrames;
+
+    /// <param name="gameObject">The object of the scene that holds the game.</param>
+    /// <param name="starScreenSeconds">How long a whole game may take, in game time.</param>
+    /// <param name="beforeLoad">Called on the fresh run before the scene loads.</param>
+    /// <param name="beforeStart">Called on the game once its scene is loaded, before its first frame.</param>
+    protected GameWorld(string scene, string gameObject, int starScreenSeconds,
+        Action<InputWorld>? beforeLoad = null, Action<TGame>? beforeStart = null)
+    {
+        starScreenFrames = 60 * starScreenSeconds;
+        W = new InputWorld(withCamera: false);
+        StarCounter.starCount = -1;
+        beforeLoad?.Invoke(W);
+        Assert.True(W.World.Scenes.Load(scene));
+        Game = SceneObject.Find(gameObject)!.GetComponent<TGame>()!;
+        beforeStart?.Invoke(Game);
+        W.Host.RunFrame();
+    }
+
+    public InputWorld W { get; }
+    public TGame Game { get; }
+
+    public void Dispose() => W.Dispose();
+
+    public void Tap(SceneObject target)
+    {
+        var p = ScriptedHands.ScreenPointOf(target) ?? throw new InvalidOperationException(target.Name + " is not drawn");
+        W.Input.MovePointer(p.X, p.Y);
+        W.Input.PressButton();
+        W.Host.RunFrame();
+        W.Input.ReleaseButton();
+        W.Host.RunFrame();
+    }
+
+    public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
+
+    protected abstract IGamePlayer NewPlayer();
+
+    public PlayerRun Play(int wrong) => PlayerRun.Start(NewPlayer(), new ScriptedHands(W.Input), wrong);
+
+    public bool RunToStarScreen() => W.Host.RunUntil(() => W.World.Scenes.ActiveSceneName == "StarsView", starScreenFrames);
+}
