@@ -7,26 +7,15 @@ namespace EndToEnd;
 /// The whole road from process start, without a window: the real scenes and content, the scripted
 /// video backend, the real publisher server on loopback, and the scripted child at the pointer.
 /// </summary>
-public sealed class HeadlessRoadTests : IAsyncLifetime
+public sealed class HeadlessRoadTests() : InProcessRoadTests("road")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("road").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        await InProcessRun.EndAsync(server);
-        Directory.Delete(folder, recursive: true);
-    }
-
     private (int Exit, RecordingSystemServices Services, MemoryLogSink Log) RunRoad(params string[] more) =>
-        InProcessRun.Run(server!, ["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data"), .. more]);
+        InProcessRun.Run(Server, ["--headless", "--autoplay", "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data"), .. more]);
 
     [Fact]
     public async Task Without_the_publisher_the_child_answers_the_no_internet_message_and_the_application_quits()
     {
-        await server!.Host.DisposeAsync(); // every address of the settings now refuses
+        await Server.Host.DisposeAsync(); // every address of the settings now refuses
 
         var (exit, services, log) = RunRoad();
 
@@ -61,13 +50,9 @@ public sealed class HeadlessRoadTests : IAsyncLifetime
     [MemberData(nameof(GamesWithAPlayer))]
     public void With_one_game_named_the_child_goes_from_its_chapter_menu_into_it_and_back(string game)
     {
-        var (exit, services, log) = RunRoad("--game", game);
-
-        var lines = log.Lines.Select(l => l.Text).ToList();
-        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
+        var (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", game);
         Road.AssertInOrder(lines, ["LOADED_SCENE: Interface", "LOADED_SCENE: Interface_Capitol", "LOADED_SCENE: " + game, "LOADED_SCENE: StarsView",
             "LOADED_SCENE: Interface_Capitol", "LOADED_SCENE: Interface"]);
-        var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
         var chapter = game[3..game.IndexOf('g', 3)];
         var number = game[(game.IndexOf("game", StringComparison.Ordinal) + 4)..];
         Road.AssertInOrder(lines,

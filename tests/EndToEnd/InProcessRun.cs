@@ -45,4 +45,26 @@ public static class InProcessRun
         Engine.Core.World.Current?.Dispose();
         SystemServices.Current = new RecordingSystemServices();
     }
+
+    /// <summary>
+    /// `--headless --autoplay` and the given options, with its data in the server's folder; fails
+    /// unless the run quit by itself with exit code 0.
+    /// </summary>
+    public static AutoplayRoad Autoplay(RoadServer server, params string[] options)
+    {
+        var (exit, services, log) = Run(server,
+            ["--headless", "--autoplay", .. options, "--content", Repository.BuildContent, "--data-dir", Path.Combine(server.Folder, "data")]);
+        var lines = log.Lines.Select(l => l.Text).ToList();
+        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(60)));
+        return new AutoplayRoad(lines, Road.ScenesOf(lines), log);
+    }
+}
+
+/// <summary>What an autoplayed run logged: the text of every line, the scenes it loaded in order, and the log itself.</summary>
+public sealed record AutoplayRoad(List<string> Lines, List<string> Scenes, MemoryLogSink Log);
+
+/// <summary>A test class of in-process runs, each with the server of <see cref="RoadServerTests"/>; the process is put back after each.</summary>
+public abstract class InProcessRoadTests(string folderName) : RoadServerTests(folderName)
+{
+    protected override Task EndAsync(RoadServer? started) => InProcessRun.EndAsync(started);
 }

@@ -7,30 +7,13 @@ namespace EndToEnd;
 /// it: a click, a double click and a key tap whose press and release come in the same instant,
 /// as a touchpad tap or a quick child makes them. None of them may be lost.
 /// </summary>
-public sealed class InstantTapWindowTests : IAsyncLifetime
+public sealed class InstantTapWindowTests() : VirtualDisplayTests("instant-taps")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("instant-taps").FullName;
-    private RoadServer? server;
-    private VirtualDisplay? display;
-
-    public async Task InitializeAsync()
-    {
-        server = await RoadServer.StartAsync(folder);
-        display = new VirtualDisplay(folder);
-    }
-
-    public async Task DisposeAsync()
-    {
-        display?.Dispose();
-        if (server is not null) await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void Instant_clicks_double_clicks_and_key_taps_all_reach_the_menus()
     {
-        var d = display!;
-        d.StartApp([], server!.Environment());
+        var d = Display;
+        d.StartApp([], Server.Environment());
         var log = d.Log;
         int mark = log.WaitFor("LOADED_SCENE: Interface", after: 0, TimeSpan.FromSeconds(60));
         // a first start plays the introduction: an instant Escape skips it

@@ -9,24 +9,8 @@ namespace EndToEnd;
 /// The road walked several times in one run, from start-up each time: whatever a road makes,
 /// it must let go of again, so the figures logged after each road stay where they were.
 /// </summary>
-public sealed partial class LongRunTests : IAsyncLifetime
+public sealed partial class LongRunTests() : InProcessRoadTests("long-run")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("long-run").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        if (server is not null)
-        {
-            foreach (var (name, _) in server.Environment()) Environment.SetEnvironmentVariable(name, null);
-            await server.DisposeAsync();
-        }
-        BuildSettings.Current = null!;
-        Directory.Delete(folder, recursive: true);
-    }
-
     [GeneratedRegex(@"^Autoplay: road (\d+) of (\d+) done: (.*)$")]
     private static partial Regex FiguresLine();
 
@@ -39,16 +23,7 @@ public sealed partial class LongRunTests : IAsyncLifetime
     [Fact]
     public void Four_roads_in_one_run_leave_the_world_holding_what_it_held_after_the_second()
     {
-        foreach (var (name, value) in server!.Environment()) Environment.SetEnvironmentVariable(name, value);
-        var services = new RecordingSystemServices();
-        SystemServices.Current = services;
-        var log = new MemoryLogSink();
-        int exit;
-        using (Log.AddSink(log))
-            exit = App.Program.Run(["--headless", "--autoplay", "--autoplay-repeat", "4", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
-
-        var lines = log.Lines.Select(l => l.Text).ToList();
-        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
+        var (lines, _, log) = InProcessRun.Autoplay(Server, "--autoplay-repeat", "4");
         var roads = lines.Select(l => FiguresLine().Match(l)).Where(m => m.Success).ToList();
         Assert.Equal(["1", "2", "3", "4"], roads.Select(m => m.Groups[1].Value));
         Assert.All(roads, m => Assert.Equal("4", m.Groups[2].Value));

@@ -1,6 +1,5 @@
 using Engine.Platform;
 using Raylib_cs;
-using Vorn.Tests.Shared;
 using VornUtils.Common;
 
 namespace EndToEnd;
@@ -9,28 +8,12 @@ namespace EndToEnd;
 /// The magazine from process start: the scripted child opens it from the main menu, reads it and
 /// plays the game a picture leads to; and in a real window, the first spread as drawn on screen.
 /// </summary>
-public sealed class MagazineTests : IAsyncLifetime
+public sealed class MagazineTests() : InProcessRoadTests("magazine")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("magazine").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        await InProcessRun.EndAsync(server);
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void The_child_reads_the_magazine_and_plays_the_game_its_picture_opens_then_goes_back()
     {
-        var (exit, services, log) = InProcessRun.Run(server!,
-            ["--headless", "--autoplay", "--game", "VirtualRevista", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
-
-        var lines = log.Lines.Select(l => l.Text).ToList();
-        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
-        var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
+        var (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "VirtualRevista");
         Assert.True(scenes.Contains("VirtualRevista"), "the magazine was never opened:\n" + string.Join("\n", lines.TakeLast(60)));
         Road.AssertInOrder(scenes, ["Interface", "VirtualRevista", "cap1game1", "StarsView", "Interface_Capitol", "Interface"]);
         Road.AssertInOrder(lines,
@@ -76,23 +59,9 @@ public sealed class MagazineTests : IAsyncLifetime
     [Fact]
     public void The_first_spread_is_drawn_in_the_window_between_the_page_arrows()
     {
-        var shot = Path.Combine(folder, "spread.png");
-        var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "VirtualRevista", "--screenshot", shot, "--screenshot-at", "4", "--exit-after", "5",
-             "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "window-data")],
-            TimeSpan.FromMinutes(1), server!.Environment());
-        Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}:\n{output}");
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            var failures = new List<string>();
-            foreach (var (x, y, ink, what) in FirstSpread)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                if (!Looks(ink, c)) failures.Add($"{what} at ({x}, {y}): expected {ink}, found {c.R},{c.G},{c.B}");
-            }
-            Assert.True(failures.Count == 0, string.Join("\n", failures));
-        }
-        finally { Raylib.UnloadImage(image); }
+        var (shot, _, _) = WindowShot.Take(Folder, "VirtualRevista", "spread", at: 4, exitAfter: 5, TimeSpan.FromMinutes(1), Server.Environment(), data: "window-data");
+        using var image = new ScreenPicture(shot);
+        foreach (var (x, y, ink, what) in FirstSpread) image.Expect(x, y, what, c => Looks(ink, c), ink.ToString());
+        image.AssertAsExpected();
     }
 }

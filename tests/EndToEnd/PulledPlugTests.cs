@@ -7,20 +7,9 @@ namespace EndToEnd;
 /// write), many times over on one data folder: each next start must read its settings, stars and
 /// preferences, never meet an unreadable file, and a last run undisturbed walks the whole road.
 /// </summary>
-public sealed class PulledPlugTests : IAsyncLifetime
+public sealed class PulledPlugTests() : RoadServerTests("pulled-plug")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pulled-plug").FullName;
-    private RoadServer? server;
-
-    private string Data => Path.Combine(folder, "data");
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        if (server is not null) await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
+    private string Data => Path.Combine(Folder, "data");
 
     [Fact]
     public void Every_start_after_a_kill_reads_its_files_and_the_last_run_finishes_the_road()
@@ -43,7 +32,7 @@ public sealed class PulledPlugTests : IAsyncLifetime
         Assert.True(finished, "the last run did not end by itself:\n" + last);
         Assert.Contains("Autoplay: the road is done", last);
         // the scores file is the save file "default_points.sav", kept as every save file is, with ".sav" added
-        Assert.True(Directory.EnumerateFiles(folder, "default_points.sav*", SearchOption.AllDirectories).Any(), "no stars were kept");
+        Assert.True(Directory.EnumerateFiles(Folder, "default_points.sav*", SearchOption.AllDirectories).Any(), "no stars were kept");
     }
 
     private static bool IsUnreadableFile(string line) =>
@@ -55,7 +44,7 @@ public sealed class PulledPlugTests : IAsyncLifetime
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--headless", "--autoplay",
                      "--content", Repository.BuildContent, "--data-dir", Data })
             start.ArgumentList.Add(a);
-        foreach (var (name, value) in server!.Environment()) start.Environment[name] = value;
+        foreach (var (name, value) in Server.Environment()) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 

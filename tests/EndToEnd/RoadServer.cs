@@ -51,3 +51,30 @@ public sealed class RoadServer : IAsyncDisposable
 
     public ValueTask DisposeAsync() => Host.DisposeAsync();
 }
+
+/// <summary>
+/// A test class whose every test has a temporary folder of its own and the publisher server on
+/// loopback with its data in that folder; the server stops and the folder goes after the test.
+/// </summary>
+public abstract class RoadServerTests(string folderName) : IAsyncLifetime
+{
+    private RoadServer? server;
+
+    protected string Folder { get; } = Directory.CreateTempSubdirectory(folderName).FullName;
+
+    protected RoadServer Server => server ?? throw new InvalidOperationException("the server starts before each test");
+
+    public virtual async Task InitializeAsync() => server = await RoadServer.StartAsync(Folder);
+
+    public virtual async Task DisposeAsync()
+    {
+        await EndAsync(server);
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    /// <summary>Stops the server; <paramref name="started"/> is null when it never started.</summary>
+    protected virtual async Task EndAsync(RoadServer? started)
+    {
+        if (started is not null) await started.DisposeAsync();
+    }
+}

@@ -7,28 +7,12 @@ namespace EndToEnd;
 /// The scripted child with the runner named (`--autoplay --game cap2game2`), headless: chapter two's
 /// playlist passes through the difficulty screen, then the runner is played to the star screen.
 /// </summary>
-public sealed class RunnerRoadTests : IAsyncLifetime
+public sealed class RunnerRoadTests() : InProcessRoadTests("runner-road")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("runner-road").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        await InProcessRun.EndAsync(server);
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void The_child_chooses_a_difficulty_falls_once_answers_one_egg_wrongly_and_ends_on_the_stars()
     {
-        var (exit, services, log) = InProcessRun.Run(server!,
-            ["--headless", "--autoplay", "--game", "cap2game2", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
-
-        var lines = log.Lines.Select(l => l.Text).ToList();
-        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
-        var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
+        var (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "cap2game2");
         Road.AssertInOrder(scenes, ["Interface_Capitol", "DifficultySelector", "cap2game2", "StarsView", "Interface_Capitol", "Interface"]);
         Road.AssertInOrder(lines,
         [

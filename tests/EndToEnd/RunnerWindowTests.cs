@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Vorn.Tests.Shared;
 
 namespace EndToEnd;
 
@@ -38,29 +37,13 @@ public sealed class RunnerWindowTests : IDisposable
     [Fact]
     public void A_picture_of_the_running_game_shows_Jepu_the_course_and_the_controls()
     {
-        var shot = Path.Combine(folder, "runner.png");
-        var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", "cap2game2", "--screenshot", shot, "--screenshot-at", "2.5",
-             "--exit-after", "4", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
-            TimeSpan.FromSeconds(90));
-        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        Assert.True(File.Exists(shot), "no picture:\n" + output);
-
-        var image = Raylib.LoadImage(shot);
-        try
+        var (shot, output, _) = WindowShot.Take(folder, "cap2game2", "runner", at: 2.5, exitAfter: 4, TimeSpan.FromSeconds(90));
+        using var image = new ScreenPicture(shot);
+        foreach (var row in Points)
         {
-            var failures = new List<string>();
-            foreach (var row in Points)
-            {
-                var (x, y, ink) = ((int)row[0], (int)row[1], Enum.Parse<Ink>((string)row[2]));
-                var c = Raylib.GetImageColor(image, x, y);
-                if (!Looks(ink, c)) failures.Add($"({x}, {y}) should be {ink}, is {c.R},{c.G},{c.B}");
-            }
-            Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + output);
+            var (x, y, ink) = ((int)row[0], (int)row[1], Enum.Parse<Ink>((string)row[2]));
+            image.Expect(x, y, "the picture", c => Looks(ink, c), ink.ToString());
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        image.AssertAsExpected(output);
     }
 }

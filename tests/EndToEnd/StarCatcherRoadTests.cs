@@ -7,28 +7,12 @@ namespace EndToEnd;
 /// `--autoplay --game cap4game1` from process start, without a window: the scripted child opens
 /// chapter 4, plays the star catcher with two wrong shape picks on purpose and comes back.
 /// </summary>
-public sealed class StarCatcherRoadTests : IAsyncLifetime
+public sealed class StarCatcherRoadTests() : InProcessRoadTests("star-catcher-road")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("star-catcher-road").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        await InProcessRun.EndAsync(server);
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void The_child_plays_the_star_catcher_from_its_chapter_menu_to_the_stars_and_back()
     {
-        var (exit, services, log) = InProcessRun.Run(server!,
-            ["--headless", "--autoplay", "--game", "cap4game1", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")]);
-
-        var lines = log.Lines.Select(l => l.Text).ToList();
-        Assert.True(exit == 0 && services.QuitRequested, string.Join("\n", lines.TakeLast(40)));
-        var scenes = lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
+        var (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "cap4game1");
         Road.AssertInOrder(scenes, ["Interface", "Interface_Capitol", "cap4game1", "StarsView", "Interface_Capitol", "Interface"]);
         Road.AssertInOrder(lines,
         [

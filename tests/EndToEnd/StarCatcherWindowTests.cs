@@ -8,35 +8,17 @@ namespace EndToEnd;
 /// taps the choice pictures until the named shape is found, and the first level that follows is
 /// checked in a picture of the screen.
 /// </summary>
-public sealed class StarCatcherWindowTests : IAsyncLifetime
+public sealed class StarCatcherWindowTests() : VirtualDisplayTests("star-catcher-window")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("star-catcher-window").FullName;
-    private RoadServer? server;
-    private VirtualDisplay? display;
+    private List<string> LogTexts() => Display.Log.Lines();
 
-    // the game opens after the start-up, which checks the connection: against the real server
-    public async Task InitializeAsync()
-    {
-        server = await RoadServer.StartAsync(folder);
-        display = new VirtualDisplay(folder);
-    }
+    private bool Wait(Func<bool> condition, TimeSpan limit) => Display.Log.Until(condition, limit);
 
-    public async Task DisposeAsync()
-    {
-        display?.Dispose();
-        if (server is not null) await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
+    private void WaitForLine(string text, TimeSpan limit) => Display.Log.WaitFor(text, 0, limit);
 
-    private List<string> LogTexts() => display!.Log.Lines();
+    private void XDo(params string[] args) => Display.XDo(args);
 
-    private bool Wait(Func<bool> condition, TimeSpan limit) => display!.Log.Until(condition, limit);
-
-    private void WaitForLine(string text, TimeSpan limit) => display!.Log.WaitFor(text, 0, limit);
-
-    private void XDo(params string[] args) => display!.XDo(args);
-
-    private string Screenshot(string name) => display!.Screenshot(name);
+    private string Screenshot(string name) => Display.Screenshot(name);
 
     // Where the choice pictures are drawn, from the top-left of the 1280x720 window.
     private static readonly int[] PictureX = [310, 640, 970];
@@ -69,7 +51,8 @@ public sealed class StarCatcherWindowTests : IAsyncLifetime
     [Fact]
     public void The_shape_found_with_real_clicks_opens_the_first_level()
     {
-        display!.StartApp(["--scene", "cap4game1"], server!.Environment());
+        // the game opens after the start-up, which checks the connection: against the real server
+        Display.StartApp(["--scene", "cap4game1"], Server.Environment());
         WaitForLine("LOADED_SCENE: cap4game1", TimeSpan.FromSeconds(90));
 
         // the pictures answer once the shape has been named; a child taps them until one is right

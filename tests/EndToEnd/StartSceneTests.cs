@@ -4,24 +4,13 @@ using VornUtils.Common;
 namespace EndToEnd;
 
 /// <summary>A start straight into a scene of the application, without a window, against the real publisher server.</summary>
-public sealed class StartSceneTests : IAsyncLifetime
+public sealed class StartSceneTests() : InProcessRoadTests("start-scene")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("start-scene").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        await InProcessRun.EndAsync(server);
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void The_main_menu_named_on_the_command_line_opens_after_the_start_up_and_finds_the_internet()
     {
-        var (exit, _, log) = InProcessRun.Run(server!,
-            ["--headless", "--scene", "Interface", "--exit-after", "3600", "--content", Repository.BuildContent, "--data-dir", Path.Combine(folder, "data")],
+        var (exit, _, log) = InProcessRun.Run(Server,
+            ["--headless", "--scene", "Interface", "--exit-after", "3600", "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data")],
             new QuitOn("Loading:VideoPlayer"));
 
         var lines = log.Lines.Select(l => l.Text).ToList();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace EndToEnd;
 
@@ -29,7 +30,7 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Where pictures go, and where the application's data folder "data" is.</summary>
     public string Folder { get; }
 
-    public AppLog Log => new(Path.Combine(Folder, "data", "RevistaVorn.log"), () => app);
+    public AppLog Log => new(Path.Combine(Folder, "data", AppLog.FileName), () => app);
 
     /// <summary>Starts the application in a 1280×720 window on this display with its data in Folder/data.</summary>
     public Process StartApp(IEnumerable<string> arguments, IEnumerable<(string Name, string Value)> environment)
@@ -60,6 +61,16 @@ public sealed class VirtualDisplay : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
+    /// <summary>A press held as a child holds it, so that no frame misses it.</summary>
+    public void Tap(int x, int y)
+    {
+        XDo("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+        XDo("mousedown", "1");
+        Thread.Sleep(120);
+        XDo("mouseup", "1");
+    }
+
     /// <summary>A picture of the whole display as Folder/NAME.png (copied to $KEEP_SHOTS when set).</summary>
     public string Screenshot(string name)
     {
@@ -81,5 +92,25 @@ public sealed class VirtualDisplay : IDisposable
         app?.Dispose();
         if (!xvfb.HasExited) xvfb.Kill();
         xvfb.Dispose();
+    }
+}
+
+/// <summary>A test class whose every test has, besides the server of <see cref="RoadServerTests"/>, a virtual display of its own.</summary>
+public abstract class VirtualDisplayTests(string folderName) : RoadServerTests(folderName)
+{
+    private VirtualDisplay? display;
+
+    protected VirtualDisplay Display => display ?? throw new InvalidOperationException("the display starts before each test");
+
+    public override async Task InitializeAsync()
+    {
+        await base.InitializeAsync();
+        display = new VirtualDisplay(Folder);
+    }
+
+    public override async Task DisposeAsync()
+    {
+        display?.Dispose();
+        await base.DisposeAsync();
     }
 }

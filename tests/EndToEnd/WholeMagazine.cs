@@ -79,13 +79,10 @@ public static class WholeMagazine
         return steps;
     }
 
-    public static List<string> LoadedScenes(IEnumerable<string> lines) =>
-        lines.Where(l => l.StartsWith("LOADED_SCENE: ", StringComparison.Ordinal)).Select(l => l["LOADED_SCENE: ".Length..]).ToList();
-
     /// <summary>Checks the scenes, the steps, and for every game its verdict followed by the stars the child sees on the star screen.</summary>
     public static void AssertWalked(List<string> lines)
     {
-        Assert.Equal(Scenes(), LoadedScenes(lines));
+        Assert.Equal(Scenes(), Road.ScenesOf(lines));
         Road.AssertInOrder(lines, Steps());
 
         var verdicts = lines.Where(l => l.StartsWith("Had ", StringComparison.Ordinal)).ToList();

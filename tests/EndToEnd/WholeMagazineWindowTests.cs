@@ -9,32 +9,19 @@ namespace EndToEnd;
 /// it waits for the child, of every star screen once its stars have grown, of each chapter menu with
 /// the stars won, of the magazine, the settings and the main menu; each checked for what must be there.
 /// </summary>
-public sealed class WholeMagazineWindowTests : IAsyncLifetime
+public sealed class WholeMagazineWindowTests() : RoadServerTests("whole-road-window")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("whole-road-window").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        if (server is not null) await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void The_whole_magazine_in_a_window_shows_every_game_the_magazine_and_the_stars_won()
     {
-        var shots = Path.Combine(folder, "shots");
-        var data = Path.Combine(folder, "data");
+        var shots = Path.Combine(Folder, "shots");
+        var data = Path.Combine(Folder, "data");
         var (exit, output) = WindowedApp.Run(
             ["--window", "--size", "1280x720", "--autoplay", "--all", "--autoplay-shots", shots,
              "--content", Repository.BuildContent, "--data-dir", data],
-            TimeSpan.FromMinutes(50), server!.Environment());
+            TimeSpan.FromMinutes(50), Server.Environment());
 
-        var log = File.ReadAllLines(Path.Combine(data, "RevistaVorn.log"))
-            .Select(l => l.Length > 24 ? l[24..] : l) // drop the time stamp
-            .ToList();
+        var log = AppLog.Of(data);
         Assert.True(exit == 0, $"exit code {exit}:\n{string.Join("\n", log.TakeLast(60))}");
         WholeMagazine.AssertWalked(log);
         Assert.Contains("First video frame: logo.mp4", log);

@@ -8,19 +8,8 @@ namespace EndToEnd;
 /// publisher server on loopback; the child takes a picture at the main menu, the chapter menu, the
 /// game and the star screen, and each picture is checked for what must be on screen.
 /// </summary>
-public sealed class WindowRoadTests : IAsyncLifetime
+public sealed class WindowRoadTests() : RoadServerTests("road-window")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("road-window").FullName;
-    private RoadServer? server;
-
-    public async Task InitializeAsync() => server = await RoadServer.StartAsync(folder);
-
-    public async Task DisposeAsync()
-    {
-        if (server is not null) await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
-
     private enum Ink { Red, Blue, SkyBlue, Pink, Green, Yellow, NightBlue, Colourful }
 
     private static bool Looks(Ink ink, Color c) => ink switch
@@ -57,16 +46,14 @@ public sealed class WindowRoadTests : IAsyncLifetime
     [Fact]
     public void The_road_in_a_window_shows_the_menus_the_game_and_the_stars()
     {
-        var shots = Path.Combine(folder, "shots");
-        var data = Path.Combine(folder, "data");
+        var shots = Path.Combine(Folder, "shots");
+        var data = Path.Combine(Folder, "data");
         var (exit, output) = WindowedApp.Run(
             ["--window", "--size", "1280x720", "--autoplay", "--autoplay-shots", shots,
              "--content", Repository.BuildContent, "--data-dir", data],
-            TimeSpan.FromMinutes(4), server!.Environment());
+            TimeSpan.FromMinutes(4), Server.Environment());
 
-        var log = File.ReadAllLines(Path.Combine(data, "RevistaVorn.log"))
-            .Select(l => l.Length > 24 ? l[24..] : l) // drop the time stamp
-            .ToList();
+        var log = AppLog.Of(data);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Road.AssertScenesAndSteps(log);
         Assert.Contains("First video frame: logo.mp4", log);
