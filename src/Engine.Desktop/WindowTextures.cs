@@ -87,6 +87,9 @@ public sealed unsafe class WindowTextures : IDisposable
     /// <summary>Frames without a new texture after which a scene's pictures count as loaded.</summary>
     public const int SettledFrames = 90;
 
+    /// <summary>Whether the pictures of what is shown are all in: no texture was loaded for <see cref="SettledFrames"/> frames.</summary>
+    public bool IsSettled => lastLoad < 0 || frame - lastLoad >= SettledFrames;
+
     /// <summary>Wanted textures not yet in the window that one frame loads.</summary>
     public const int PreloadsPerFrame = 1;
 
