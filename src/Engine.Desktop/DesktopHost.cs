@@ -71,10 +71,11 @@ public sealed class DesktopHost : Host
     /// the memory handed back, instead of staying with the process until the collector next
     /// needs room.
     /// </summary>
-    private static void ReturnWhatTheLastSceneHeld(Scene _)
+    private void ReturnWhatTheLastSceneHeld(Scene _)
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
+        WindowTextures.Of(World).SweepSoon();
     }
 
     /// <summary>Writes a PNG of the window after the next drawn frame.</summary>

@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// The engine's textures as loaded into the window, shared by the world's and the canvases'
 /// drawing. A texture is loaded the first time it is drawn, updated when its pixels change, and
 /// unloaded again once it has not been drawn for a few seconds, so that scenes left behind do not
-/// keep their pictures in memory.
+/// keep their pictures in memory; a texture whose engine object has been collected can never be
+/// drawn again and goes at the next sweep.
 /// </summary>
 public sealed unsafe class WindowTextures : IDisposable
 {
@@ -21,6 +22,7 @@ public sealed unsafe class WindowTextures : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUse;
+        public WeakReference<Texture> Owner;
     }
 
     private readonly Dictionary<long, Entry> entries = new();
@@ -77,13 +79,16 @@ public sealed unsafe class WindowTextures : IDisposable
         Raylib.SetTextureFilter(result, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         // a sprite's edge is its own: with the default repeat, smooth filtering blends in the opposite edge
         Raylib.SetTextureWrap(result, TextureWrap.Clamp);
-        entries[texture.Id] = new Entry { Texture = result, Version = texture.Version, LastUse = frame };
+        entries[texture.Id] = new Entry { Texture = result, Version = texture.Version, LastUse = frame, Owner = new WeakReference<Texture>(texture) };
         lastLoad = frame;
         return true;
     }
 
     /// <summary>Frames without a new texture after which a scene's pictures count as loaded.</summary>
     public const int SettledFrames = 90;
+
+    /// <summary>Whether the pictures of what is shown are all in: no texture was loaded for <see cref="SettledFrames"/> frames.</summary>
+    public bool IsSettled => lastLoad < 0 || frame - lastLoad >= SettledFrames;
 
     /// <summary>Wanted textures not yet in the window that one frame loads.</summary>
     public const int PreloadsPerFrame = 1;
@@ -111,10 +116,20 @@ public sealed unsafe class WindowTextures : IDisposable
         // decoding pictures and compiling the driver's shaders leave freed memory behind; once a
         // scene's pictures are all in, it goes back to the system
         if (lastLoad >= 0 && frame - lastLoad == SettledFrames) NativeHeap.Trim();
-        if (frame % 60 != 0) return;
+        if (frame % 60 == 0 || sweepSoon) Sweep();
+    }
+
+    private bool sweepSoon;
+
+    /// <summary>Asks for a sweep at the end of the next frame (after a collection has freed textures).</summary>
+    public void SweepSoon() => sweepSoon = true;
+
+    private void Sweep()
+    {
+        sweepSoon = false;
         idle.Clear();
         foreach (var (id, entry) in entries)
-            if (frame - entry.LastUse > IdleFrames) idle.Add(id);
+            if (frame - entry.LastUse > IdleFrames || !entry.Owner.TryGetTarget(out _)) idle.Add(id);
         foreach (var id in idle)
         {
             Raylib.UnloadTexture(entries[id].Texture);

@@ -71,6 +71,7 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
     {
         yield return ToMainMenu();
         if (astray) yield break;
+        yield return Until(PicturesAreIn, StepLimitSeconds);
         yield return Picture("main-menu");
         Say("main menu: looking at the chapters");
         yield return Seconds(MainMenuLookSeconds);
@@ -82,6 +83,7 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
 
         yield return Magazine();
         if (astray) yield break;
+        yield return Until(PicturesAreIn, StepLimitSeconds);
         Say("back in the main menu after the last game");
         yield return Picture("main-menu-end");
         yield return Seconds(MainMenuLookSeconds);
@@ -384,6 +386,9 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
         yield return null;
         yield return null;
     }
+
+    /// <summary>The child looks at a screen once its pictures are drawn, not while the window still loads them.</summary>
+    private static bool PicturesAreIn() => World.Current?.FindService<Engine.Desktop.WindowTextures>() is not { } textures || textures.IsSettled;
 
     private static IEnumerator Seconds(double s)
     {

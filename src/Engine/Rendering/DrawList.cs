@@ -12,6 +12,9 @@ public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
     private int count;
+    // slots of the array written by the last build: the ones past the items drawn now still
+    // name renderers and textures of what was drawn before, and must not keep them alive
+    private int written;
     private ulong[] keys = new ulong[256];
     private DrawItem[] scratch = new DrawItem[256];
     private readonly List<CameraView> views = new();
@@ -87,6 +90,7 @@ public sealed class DrawList
         cameraOrder.Sort(Camera.CompareDrawingOrder);
 
         var renderers = registry.Renderers;
+        int writtenNow = 0;
         foreach (var camera in cameraOrder)
         {
             var view = NextView();
@@ -109,6 +113,7 @@ public sealed class DrawList
                 if (!r.IsVisible) continue;
                 if (only.Length > 0 && Array.IndexOf(only, r.sortingLayer) < 0) continue;
                 EnsureCapacity(count + 1);
+                writtenNow = Math.Max(writtenNow, count + 1);
                 ref var item = ref items[count];
                 item = default;
                 item.Renderer = r;
@@ -123,6 +128,9 @@ public sealed class DrawList
             SortRange(view.First, view.Count);
             views.Add(view);
         }
+        if (written > writtenNow) Array.Clear(items, writtenNow, written - writtenNow);
+        written = writtenNow;
+        for (int i = views.Count; i < viewPool.Count; i++) viewPool[i].Camera = null!;
     }
 
     /// <summary>
