@@ -69,10 +69,16 @@ public sealed class DesktopHost : Host
     /// A scene change happens behind the loading screen, where a pause goes unseen: the objects of
     /// the scene left behind, and the pictures and sounds only they used, are collected there and
     /// the memory handed back, instead of staying with the process until the collector next
-    /// needs room.
+    /// needs room. It waits for the new scene's first drawing, which replaces the old scene's
+    /// items in the draw list.
     /// </summary>
-    private void ReturnWhatTheLastSceneHeld(Scene _)
+    private void ReturnWhatTheLastSceneHeld(Scene _) => collectAfterDrawing = true;
+
+    private bool collectAfterDrawing;
+
+    private void CollectWhatTheLastSceneHeld()
     {
+        collectAfterDrawing = false;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         WindowTextures.Of(World).SweepSoon();
@@ -112,6 +118,7 @@ public sealed class DesktopHost : Host
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var list = World.Service<DrawList>();
             list.Build(w, h);
+            if (collectAfterDrawing) CollectWhatTheLastSceneHeld();
             renderer!.Draw(list, w, h);
             videoRenderer?.Draw(World, w, h);
             UI.CanvasRenderer.Of(World).Draw(w, h);
