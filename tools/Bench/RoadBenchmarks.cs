@@ -85,4 +85,21 @@ public static class RoadBenchmarks
         throw new InvalidOperationException("the publisher server did not start");
     }
 
+    /// <summary>A log file the application is still writing.</summary>
+    internal static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>A virtual display of the window's size on a display number picked at random.</summary>
+    internal static Process StartXvfb(out string display)
+    {
+        display = ":" + Random.Shared.Next(200, 900);
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var p = Process.Start(start)!;
+        Thread.Sleep(500);
+        return p;
+    }
 }

@@ -34,7 +34,7 @@ public static class WholeRoadBenchmarks
             times.Sort();
             yield return new Figure("wholeroad.headless_wall", times[1], "s");
 
-            xvfb = StartXvfb(out var display);
+            xvfb = RoadBenchmarks.StartXvfb(out var display);
             var windowData = Path.Combine(work, "window");
             using var window = RoadBenchmarks.Start(["--window", "--size", "1280x720", "--autoplay", "--all", "--content", "build/content", "--data-dir", windowData], work, display);
             var logFile = Path.Combine(windowData, "RevistaVorn.log");
@@ -60,7 +60,7 @@ public static class WholeRoadBenchmarks
     private static double ResidentWhenLogged(Process window, string logFile, string line, TimeSpan limit)
     {
         var wait = Stopwatch.StartNew();
-        while (!(File.Exists(logFile) && ReadShared(logFile).Contains(line)))
+        while (!(File.Exists(logFile) && RoadBenchmarks.ReadShared(logFile).Contains(line)))
         {
             if (window.HasExited) throw new InvalidOperationException($"the window closed before \"{line}\"; see {logFile}");
             if (wait.Elapsed > limit) throw new TimeoutException($"no \"{line}\" within {limit.TotalMinutes:0} minutes; see {logFile}");
@@ -76,21 +76,5 @@ public static class WholeRoadBenchmarks
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static Process StartXvfb(out string display)
-    {
-        display = ":" + Random.Shared.Next(200, 900);
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-        var p = Process.Start(start)!;
-        Thread.Sleep(500);
-        return p;
     }
 }

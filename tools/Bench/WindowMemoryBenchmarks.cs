@@ -21,7 +21,7 @@ public static class WindowMemoryBenchmarks
     {
         var work = Directory.CreateTempSubdirectory("bench-window").FullName;
         var server = RoadBenchmarks.StartServer(work);
-        var xvfb = StartXvfb(out var display);
+        var xvfb = RoadBenchmarks.StartXvfb(out var display);
         var figures = new List<Figure>();
         try
         {
@@ -50,7 +50,7 @@ public static class WindowMemoryBenchmarks
         while (wait.Elapsed < TimeSpan.FromSeconds(50) && !app.HasExited)
         {
             // settled: the menu is the last scene loaded and no change has started since
-            bool atMenu = File.Exists(log) && ReadShared(log) is var text
+            bool atMenu = File.Exists(log) && RoadBenchmarks.ReadShared(log) is var text
                 && text.LastIndexOf(MenuLoaded, StringComparison.Ordinal) is int at and >= 0
                 && text.IndexOf("Loading:", at, StringComparison.Ordinal) < 0;
             if (!atMenu) settledSince = TimeSpan.MaxValue;
@@ -75,7 +75,7 @@ public static class WindowMemoryBenchmarks
         Match found = Match.Empty;
         while (wait.Elapsed < TimeSpan.FromSeconds(240) && !app.HasExited)
         {
-            if (File.Exists(log) && (found = Regex.Match(ReadShared(log), @"road 1 of 2 done: managed heap ([\d.]+) MB, resident ([\d.]+) MB")).Success) break;
+            if (File.Exists(log) && (found = Regex.Match(RoadBenchmarks.ReadShared(log), @"road 1 of 2 done: managed heap ([\d.]+) MB, resident ([\d.]+) MB")).Success) break;
             Thread.Sleep(200);
         }
         if (!found.Success) throw new InvalidOperationException("the game did not reach its star screen; see " + log);
@@ -94,21 +94,5 @@ public static class WindowMemoryBenchmarks
             .Select(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0)
             .DefaultIfEmpty(double.NaN).First();
         return [new Figure(name + "_resident", Field("Rss"), "MB"), new Figure(name + "_anonymous", Field("Anonymous"), "MB")];
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static Process StartXvfb(out string display)
-    {
-        display = ":" + Random.Shared.Next(200, 900);
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-        var p = Process.Start(start)!;
-        Thread.Sleep(500);
-        return p;
     }
 }
