@@ -82,6 +82,8 @@ public sealed class DesktopHost : Host
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         WindowTextures.Of(World).SweepSoon();
+        UI.CanvasRenderer.Of(World).SweepSoon();
+        platform!.Fonts.SweepSoon();
     }
 
     /// <summary>Writes a PNG of the window after the next drawn frame.</summary>
@@ -124,6 +126,7 @@ public sealed class DesktopHost : Host
             UI.CanvasRenderer.Of(World).Draw(w, h);
             WindowTextures.Of(World).EndFrame(World.FindService<TexturePreloads>());
             foreach (var overlay in Overlays) overlay(w, h);
+            platform!.Fonts.EndFrame();
             if (pendingScreenshot is { } path)
             {
                 pendingScreenshot = null;

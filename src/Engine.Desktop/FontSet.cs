@@ -5,15 +5,20 @@ namespace Engine.Desktop;
 /// <summary>
 /// The window's fonts: DejaVu Sans and DejaVu Sans Bold with the Latin letters, Romanian ones
 /// included (ă â î ș ț and the cedilla forms ş ţ), loaded on first use; raylib's own font
-/// when a file is missing.
+/// when a file is missing. A font that has not been asked for in <see cref="IdleFrames"/> drawn
+/// frames is unloaded again: each one is a 1024-pixel atlas in the window's memory.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     public const int BaseSize = 64;
     public const string FontFolder = "/usr/share/fonts/truetype/dejavu";
 
+    /// <summary>Drawn frames a font may go unused before it is unloaded.</summary>
+    public const int IdleFrames = WindowTextures.IdleFrames;
+
     private readonly Dictionary<string, Font> loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> owned = new(StringComparer.Ordinal);
+    private readonly IdleUses<string> uses = new(IdleFrames);
 
     internal static readonly int[] Codepoints = BuildCodepoints();
 
@@ -35,6 +40,7 @@ internal sealed class FontSet : IDisposable
     public Font Get(string name, bool bold)
     {
         var key = bold ? "DejaVuSans-Bold" : name is "DejaVuSans-Bold" ? name : "DejaVuSans";
+        uses.Use(key);
         if (loaded.TryGetValue(key, out var font)) return font;
         var file = Path.Combine(FontFolder, key + ".ttf");
         if (File.Exists(file))
@@ -56,6 +62,19 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
+    /// <summary>Unloads at the end of this frame every font it did not use (after a scene change).</summary>
+    public void SweepSoon() => uses.SweepSoon();
+
+    /// <summary>Called once per drawn frame, after the frame's last text.</summary>
+    public void EndFrame()
+    {
+        foreach (var key in uses.EndFrame())
+        {
+            if (owned.Remove(key)) Raylib.UnloadFont(loaded[key]);
+            loaded.Remove(key);
+        }
+    }
+
     public bool IsBuiltIn(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
 
     /// <summary>Letter spacing in pixels for a font drawn at a size.</summary>
@@ -66,5 +85,6 @@ internal sealed class FontSet : IDisposable
         foreach (var key in owned) Raylib.UnloadFont(loaded[key]);
         loaded.Clear();
         owned.Clear();
+        uses.Clear();
     }
 }

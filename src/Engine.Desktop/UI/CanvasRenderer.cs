@@ -22,12 +22,15 @@ public sealed unsafe class CanvasRenderer : IDisposable
 {
     private const int MaxCachedFonts = 24;
 
+    /// <summary>Frames a font size may go unused before its atlas is unloaded.</summary>
+    public const int IdleFrames = WindowTextures.IdleFrames;
+
     private readonly World world;
-    private readonly Dictionary<(string File, int Pixels), (RlFont Font, long LastUse)> fonts = new();
+    private readonly Dictionary<(string File, int Pixels), RlFont> fonts = new();
+    private readonly IdleUses<(string File, int Pixels)> fontUses = new(IdleFrames);
     private readonly HashSet<string> failedFonts = new(StringComparer.Ordinal);
     private readonly HashSet<int> codepoints;
     private int[] codepointArray;
-    private long frame;
     private bool disposed;
 
     public CanvasRenderer(World world)
@@ -65,7 +68,6 @@ public sealed unsafe class CanvasRenderer : IDisposable
 
     public void Draw(UIDrawList list, int screenWidth, int screenHeight)
     {
-        frame++;
         EngineRect? scissor = null;
         foreach (ref readonly var c in list.Commands)
         {
@@ -98,6 +100,20 @@ public sealed unsafe class CanvasRenderer : IDisposable
             }
         }
         if (scissor is not null) Raylib.EndScissorMode();
+        UnloadIdleFonts();
+    }
+
+    /// <summary>Unloads at the end of this frame every font size it did not draw (after a scene change).</summary>
+    public void SweepSoon() => fontUses.SweepSoon();
+
+    // each size of each font is an atlas of its own; the sizes of a scene left behind go with it
+    private void UnloadIdleFonts()
+    {
+        foreach (var key in fontUses.EndFrame())
+        {
+            Raylib.UnloadFont(fonts[key]);
+            fonts.Remove(key);
+        }
     }
 
     private void DrawText(in UIDrawCommand c, int screenHeight)
@@ -122,27 +138,33 @@ public sealed unsafe class CanvasRenderer : IDisposable
     {
         codepoints.Add(cp);
         codepointArray = codepoints.Order().ToArray();
-        foreach (var (f, _) in fonts.Values) Raylib.UnloadFont(f);
+        UnloadAllFonts();
+    }
+
+    private void UnloadAllFonts()
+    {
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
+        fontUses.Clear();
     }
 
     private bool TryGetFont(EngineFont font, float rlSize, out RlFont result)
     {
         int pixels = Math.Clamp((int)MathF.Round(rlSize), 1, 512);
         var key = (font.FilePath, pixels);
-        if (fonts.TryGetValue(key, out var known))
+        if (fonts.TryGetValue(key, out result))
         {
-            fonts[key] = (known.Font, frame);
-            result = known.Font;
+            fontUses.Use(key);
             return true;
         }
         result = default;
         if (failedFonts.Contains(font.FilePath)) return false;
         if (fonts.Count >= MaxCachedFonts)
         {
-            var oldest = fonts.MinBy(kv => kv.Value.LastUse);
-            Raylib.UnloadFont(oldest.Value.Font);
-            fonts.Remove(oldest.Key);
+            var oldest = fontUses.LeastRecentlyUsed();
+            Raylib.UnloadFont(fonts[oldest]);
+            fonts.Remove(oldest);
+            fontUses.Forget(oldest);
         }
         result = Raylib.LoadFontEx(font.FilePath, pixels, codepointArray, codepointArray.Length);
         if (!Raylib.IsFontValid(result) || result.Texture.Id == Raylib.GetFontDefault().Texture.Id)
@@ -152,7 +174,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
             return false;
         }
         Raylib.SetTextureFilter(result.Texture, TextureFilter.Bilinear);
-        fonts[key] = (result, frame);
+        fonts[key] = result;
+        fontUses.Use(key);
         return true;
     }
 
@@ -168,7 +191,6 @@ public sealed unsafe class CanvasRenderer : IDisposable
         disposed = true;
         // after the window has closed there is no graphics context left to free anything in
         if (!Raylib.IsWindowReady()) return;
-        foreach (var (f, _) in fonts.Values) Raylib.UnloadFont(f);
-        fonts.Clear();
+        UnloadAllFonts();
     }
 }
