@@ -28,6 +28,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
     private readonly World world;
     private readonly Dictionary<(string File, int Pixels), RlFont> fonts = new();
     private readonly IdleUses<(string File, int Pixels)> fontUses = new(IdleFrames);
+    // fonts let go while a frame is drawn: the frame's batch may still name their atlases
+    private readonly List<RlFont> retired = new();
     private readonly HashSet<string> failedFonts = new(StringComparer.Ordinal);
     private readonly HashSet<int> codepoints;
     private int[] codepointArray;
@@ -109,6 +111,12 @@ public sealed unsafe class CanvasRenderer : IDisposable
     // each size of each font is an atlas of its own; the sizes of a scene left behind go with it
     private void UnloadIdleFonts()
     {
+        if (retired.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            foreach (var f in retired) Raylib.UnloadFont(f);
+            retired.Clear();
+        }
         foreach (var key in fontUses.EndFrame())
         {
             Raylib.UnloadFont(fonts[key]);
@@ -138,12 +146,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
     {
         codepoints.Add(cp);
         codepointArray = codepoints.Order().ToArray();
-        UnloadAllFonts();
-    }
-
-    private void UnloadAllFonts()
-    {
-        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        // every size is made again with the new letter
+        retired.AddRange(fonts.Values);
         fonts.Clear();
         fontUses.Clear();
     }
@@ -162,7 +166,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         if (fonts.Count >= MaxCachedFonts)
         {
             var oldest = fontUses.LeastRecentlyUsed();
-            Raylib.UnloadFont(fonts[oldest]);
+            retired.Add(fonts[oldest]);
             fonts.Remove(oldest);
             fontUses.Forget(oldest);
         }
@@ -191,6 +195,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
         disposed = true;
         // after the window has closed there is no graphics context left to free anything in
         if (!Raylib.IsWindowReady()) return;
-        UnloadAllFonts();
+        foreach (var f in retired.Concat(fonts.Values)) Raylib.UnloadFont(f);
+        retired.Clear();
+        fonts.Clear();
     }
 }
