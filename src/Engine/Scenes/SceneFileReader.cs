@@ -158,22 +158,33 @@ public sealed class SceneFileReader
             var s = ReadVector3(scale, path, "scale", defaultZ: 1);
             obj.Transform.LocalScale = s;
         }
-        if (e.TryGetProperty("components", out var comps))
-        {
-            if (comps.ValueKind != JsonValueKind.Array) throw Error(path, "components", "must be an array");
-            int index = 0;
-            foreach (var c in comps.EnumerateArray()) ReadComponent(c, obj, path, index++);
-        }
-        if (e.TryGetProperty("children", out var children))
-        {
-            if (children.ValueKind != JsonValueKind.Array) throw Error(path, "children", "must be an array");
-            foreach (var c in children.EnumerateArray())
-            {
-                var child = ReadObject(c, path);
-                obj.Transform.AdoptChild(child.Transform);
-            }
-        }
+        ReadComponents(e, obj, path);
+        ReadChildren(e, obj, path);
         return obj;
+    }
+
+    private void ReadComponents(JsonElement e, SceneObject obj, string path)
+    {
+        if (!e.TryGetProperty("components", out var comps)) return;
+        if (comps.ValueKind != JsonValueKind.Array) throw Error(path, "components", "must be an array");
+        int index = 0;
+        foreach (var c in comps.EnumerateArray()) ReadComponent(c, obj, path, index++);
+    }
+
+    /// <summary>The children an object's entry adds; beside a template's children, none may take the name of one of them.</summary>
+    private void ReadChildren(JsonElement e, SceneObject obj, string path, string? templatePath = null)
+    {
+        if (!e.TryGetProperty("children", out var children)) return;
+        if (children.ValueKind != JsonValueKind.Array) throw Error(path, "children", "must be an array");
+        int before = templatePath is null ? 0 : obj.Transform.Children.Count;
+        foreach (var c in children.EnumerateArray())
+        {
+            var child = ReadObject(c, path);
+            for (int k = 0; k < before; k++)
+                if (obj.Transform.Children[k].SceneObject.Name == child.Name)
+                    throw Error(path + "/" + child.Name, "name", $"the template \"{templatePath}\" already has a child \"{child.Name}\": override it or give the new one another name");
+            obj.Transform.AdoptChild(child.Transform);
+        }
     }
 
     // ---- template instances ----
@@ -255,25 +266,8 @@ public sealed class SceneFileReader
                 note = null;
             }
         }
-        if (e.TryGetProperty("components", out var comps))
-        {
-            if (comps.ValueKind != JsonValueKind.Array) throw Error(path, "components", "must be an array");
-            int index = 0;
-            foreach (var c in comps.EnumerateArray()) ReadComponent(c, obj, path, index++);
-        }
-        if (e.TryGetProperty("children", out var children))
-        {
-            if (children.ValueKind != JsonValueKind.Array) throw Error(path, "children", "must be an array");
-            int before = obj.Transform.Children.Count;
-            foreach (var c in children.EnumerateArray())
-            {
-                var child = ReadObject(c, path);
-                for (int k = 0; k < before; k++)
-                    if (obj.Transform.Children[k].SceneObject.Name == child.Name)
-                        throw Error(path + "/" + child.Name, "name", $"the template \"{templatePath}\" already has a child \"{child.Name}\": override it or give the new one another name");
-                obj.Transform.AdoptChild(child.Transform);
-            }
-        }
+        ReadComponents(e, obj, path);
+        ReadChildren(e, obj, path, templatePath);
         return obj;
     }
 
