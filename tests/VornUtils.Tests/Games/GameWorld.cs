@@ -2,6 +2,7 @@ using App.Autoplay;
 using Engine.Core;
 using Engine.Input;
 using VornUtils.Interface;
+using VornUtils.Sound;
 using VornUtils.Tests.Events;
 using Xunit;
 
@@ -30,10 +31,12 @@ public abstract class GameWorld<TGame> : IDisposable where TGame : Component
         Game = SceneObject.Find(gameObject)!.GetComponent<TGame>()!;
         beforeStart?.Invoke(Game);
         W.Host.RunFrame();
+        Hands = new ScriptedHands(W.Input);
     }
 
     public InputWorld W { get; }
     public TGame Game { get; }
+    public ScriptedHands Hands { get; }
 
     public void Dispose() => W.Dispose();
 
@@ -49,9 +52,46 @@ public abstract class GameWorld<TGame> : IDisposable where TGame : Component
 
     public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
 
+    /// <summary>Runs a frame routine of scripted input to its end.</summary>
+    public void Do(System.Collections.IEnumerator routine)
+    {
+        var host = new SceneObject("routine").AddComponent<RoutineHost>();
+        bool done = false;
+        host.StartRoutine(Wrap(routine, () => done = true));
+        Assert.True(W.Host.RunUntil(() => done, 60 * 10), "the scripted input did not finish");
+    }
+
+    private static System.Collections.IEnumerator Wrap(System.Collections.IEnumerator routine, Action done)
+    {
+        yield return routine;
+        done();
+    }
+
+    /// <summary>The warnings of the game itself: a test run has no product configuration and no loading screen.</summary>
+    public List<string> GameWarnings() => W.Log.Warnings
+        .Where(w => !w.StartsWith("No product configuration", StringComparison.Ordinal) && !w.StartsWith("No loading screen template", StringComparison.Ordinal))
+        .ToList();
+
+    /// <summary>The names of the voice clips playing now.</summary>
+    public List<string> SpokenNow() =>
+        SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).Select(s => s.Name).ToList();
+
     protected abstract IGamePlayer NewPlayer();
 
-    public PlayerRun Play(int wrong) => PlayerRun.Start(NewPlayer(), new ScriptedHands(W.Input), wrong);
+    public PlayerRun Play(int wrong) => PlayerRun.Start(NewPlayer(), Hands, wrong);
 
-    public bool RunToStarScreen() => W.Host.RunUntil(() => W.World.Scenes.ActiveSceneName == "StarsView", starScreenFrames);
+    public bool OnStarScreen => W.World.Scenes.ActiveSceneName == "StarsView";
+
+    public bool RunToStarScreen() => W.Host.RunUntil(() => OnStarScreen, starScreenFrames);
+
+    /// <summary>Plays the whole game with its player, making the given number of wrong taps.</summary>
+    public void PlayToTheStars(int wrong)
+    {
+        Play(wrong);
+        Assert.True(RunToStarScreen(), "the player did not reach the star screen");
+    }
+
+    public sealed class RoutineHost : Component
+    {
+    }
 }
