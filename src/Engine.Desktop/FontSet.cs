@@ -70,7 +70,10 @@ internal sealed class FontSet : IDisposable
     {
         foreach (var key in uses.EndFrame())
         {
-            if (owned.Remove(key)) Raylib.UnloadFont(loaded[key]);
+            // the built-in font standing in for a missing file costs nothing and is kept, so that
+            // the missing file is reported once
+            if (!owned.Remove(key)) continue;
+            Raylib.UnloadFont(loaded[key]);
             loaded.Remove(key);
         }
     }
