@@ -81,6 +81,8 @@ public sealed class ConnectivityCheckerTests(PublisherFixture fixture) : IClassF
         using var env = new NetworkEnvironment(fixture);
         var recorder = new Recorder();
         ConnectivityChecker.StateChanged += recorder.Heard;
+        // the answers come late, so that the check is still running at the end of the next frame
+        foreach (var path in Others.Append(Checker)) fixture.Server.SetFault(path, "delay:2000");
 
         ConnectivityChecker.CheckInternet();
         ConnectivityChecker.CheckInternet();
