@@ -90,7 +90,6 @@ public sealed class DrawList
         cameraOrder.Sort(Camera.CompareDrawingOrder);
 
         var renderers = registry.Renderers;
-        int writtenNow = 0;
         foreach (var camera in cameraOrder)
         {
             var view = NextView();
@@ -113,7 +112,6 @@ public sealed class DrawList
                 if (!r.IsVisible) continue;
                 if (only.Length > 0 && Array.IndexOf(only, r.sortingLayer) < 0) continue;
                 EnsureCapacity(count + 1);
-                writtenNow = Math.Max(writtenNow, count + 1);
                 ref var item = ref items[count];
                 item = default;
                 item.Renderer = r;
@@ -128,6 +126,8 @@ public sealed class DrawList
             SortRange(view.First, view.Count);
             views.Add(view);
         }
+        // the slot after the last item may hold a renderer that emitted nothing
+        int writtenNow = Math.Min(count + 1, items.Length);
         if (written > writtenNow) Array.Clear(items, writtenNow, written - writtenNow);
         written = writtenNow;
         for (int i = views.Count; i < viewPool.Count; i++) viewPool[i].Camera = null!;
