@@ -82,8 +82,8 @@ public sealed class DesktopHost : Host
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         WindowTextures.Of(World).SweepSoon();
-        UI.CanvasRenderer.Of(World).SweepSoon();
-        platform!.Fonts.SweepSoon();
+        UI.CanvasRenderer.Of(World).KeepOnlyThisFrame();
+        platform!.Fonts.KeepOnlyThisFrame();
     }
 
     /// <summary>Writes a PNG of the window after the next drawn frame.</summary>

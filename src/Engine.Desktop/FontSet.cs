@@ -5,20 +5,17 @@ namespace Engine.Desktop;
 /// <summary>
 /// The window's fonts: DejaVu Sans and DejaVu Sans Bold with the Latin letters, Romanian ones
 /// included (ă â î ș ț and the cedilla forms ş ţ), loaded on first use; raylib's own font
-/// when a file is missing. A font that has not been asked for in <see cref="IdleFrames"/> drawn
-/// frames is unloaded again: each one is a 1024-pixel atlas in the window's memory.
+/// when a file is missing. A font that has not been asked for in the window textures' idle frames
+/// is unloaded again: each one is a 1024-pixel atlas in the window's memory.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     public const int BaseSize = 64;
     public const string FontFolder = "/usr/share/fonts/truetype/dejavu";
 
-    /// <summary>Drawn frames a font may go unused before it is unloaded.</summary>
-    public const int IdleFrames = WindowTextures.IdleFrames;
-
     private readonly Dictionary<string, Font> loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> owned = new(StringComparer.Ordinal);
-    private readonly IdleUses<string> uses = new(IdleFrames);
+    private readonly IdleUses<string> uses = new(WindowTextures.IdleFrames);
 
     internal static readonly int[] Codepoints = BuildCodepoints();
 
@@ -63,7 +60,7 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>Unloads at the end of this frame every font it did not use (after a scene change).</summary>
-    public void SweepSoon() => uses.SweepSoon();
+    public void KeepOnlyThisFrame() => uses.KeepOnlyThisFrame();
 
     /// <summary>Called once per drawn frame, after the frame's last text.</summary>
     public void EndFrame()

@@ -2,9 +2,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// When each of a set of window resources (font atlases, for one) was last used, counted in drawn
-/// frames, and which of them have gone unused long enough to be unloaded. Every
-/// few frames (thirty unless told otherwise) the resources unused for more than the idle limit are due; after
-/// <see cref="SweepSoon"/> the next frame's end makes due every resource that frame did not use,
+/// frames, and which of them have gone unused long enough to be unloaded. Every few frames (thirty
+/// unless told otherwise) the resources unused for more than the idle limit are due; after
+/// <see cref="KeepOnlyThisFrame"/> the frame's end makes due every resource that frame did not use,
 /// which is how a scene change lets the scene left behind take its resources with it.
 /// </summary>
 internal sealed class IdleUses<TKey>(int idleFrames, int checkEvery = 30) where TKey : notnull
@@ -12,7 +12,7 @@ internal sealed class IdleUses<TKey>(int idleFrames, int checkEvery = 30) where 
     private readonly Dictionary<TKey, long> lastUse = new();
     private readonly List<TKey> due = new();
     private long frame;
-    private bool sweepSoon;
+    private bool keepOnlyThisFrame;
 
     public int Count => lastUse.Count;
 
@@ -25,7 +25,7 @@ internal sealed class IdleUses<TKey>(int idleFrames, int checkEvery = 30) where 
     public TKey LeastRecentlyUsed() => lastUse.MinBy(kv => kv.Value).Key;
 
     /// <summary>At the end of this frame, everything it did not use is due.</summary>
-    public void SweepSoon() => sweepSoon = true;
+    public void KeepOnlyThisFrame() => keepOnlyThisFrame = true;
 
     /// <summary>
     /// Ends the frame and returns the resources to unload now; they are forgotten here. The list is
@@ -34,14 +34,14 @@ internal sealed class IdleUses<TKey>(int idleFrames, int checkEvery = 30) where 
     public IReadOnlyList<TKey> EndFrame()
     {
         due.Clear();
-        if (sweepSoon || (frame + 1) % checkEvery == 0)
+        if (keepOnlyThisFrame || (frame + 1) % checkEvery == 0)
         {
-            long limit = sweepSoon ? 0 : idleFrames;
+            long limit = keepOnlyThisFrame ? 0 : idleFrames;
             foreach (var (key, used) in lastUse)
                 if (frame - used > limit) due.Add(key);
             foreach (var key in due) lastUse.Remove(key);
         }
-        sweepSoon = false;
+        keepOnlyThisFrame = false;
         frame++;
         return due;
     }

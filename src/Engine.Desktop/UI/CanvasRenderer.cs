@@ -22,12 +22,9 @@ public sealed unsafe class CanvasRenderer : IDisposable
 {
     private const int MaxCachedFonts = 24;
 
-    /// <summary>Frames a font size may go unused before its atlas is unloaded.</summary>
-    public const int IdleFrames = WindowTextures.IdleFrames;
-
     private readonly World world;
     private readonly Dictionary<(string File, int Pixels), RlFont> fonts = new();
-    private readonly IdleUses<(string File, int Pixels)> fontUses = new(IdleFrames);
+    private readonly IdleUses<(string File, int Pixels)> fontUses = new(WindowTextures.IdleFrames);
     // fonts let go while a frame is drawn: the frame's batch may still name their atlases
     private readonly List<RlFont> retired = new();
     private readonly HashSet<string> failedFonts = new(StringComparer.Ordinal);
@@ -106,7 +103,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
     }
 
     /// <summary>Unloads at the end of this frame every font size it did not draw (after a scene change).</summary>
-    public void SweepSoon() => fontUses.SweepSoon();
+    public void KeepOnlyThisFrame() => fontUses.KeepOnlyThisFrame();
 
     // each size of each font is an atlas of its own; the sizes of a scene left behind go with it
     private void UnloadIdleFonts()

@@ -10,13 +10,13 @@ public sealed class IdleUsesTests
     private const int Idle = 10, Every = 5;
 
     /// <summary>Runs frames; in frame i the keys of uses[i] are used; returns the frame each key was unloaded in.</summary>
-    private static Dictionary<string, int> Run(IdleUses<string> uses, string[][] frames, int sweepSoonAt = -1)
+    private static Dictionary<string, int> Run(IdleUses<string> uses, string[][] frames, int keepOnlyAt = -1)
     {
         var unloaded = new Dictionary<string, int>();
         for (int i = 0; i < frames.Length; i++)
         {
             foreach (var key in frames[i]) uses.Use(key);
-            if (i == sweepSoonAt) uses.SweepSoon();
+            if (i == keepOnlyAt) uses.KeepOnlyThisFrame();
             foreach (var key in uses.EndFrame()) unloaded[key] = i;
         }
         return unloaded;
@@ -48,7 +48,7 @@ public sealed class IdleUsesTests
     {
         var uses = new IdleUses<string>(Idle, Every);
         // frames 0-5: the game draws its texts; frame 6 is the main menu's first frame, after the switch
-        var unloaded = Run(uses, Frames(8, i => i < 6 ? ["game-title", "shared-label"] : ["shared-label"]), sweepSoonAt: 6);
+        var unloaded = Run(uses, Frames(8, i => i < 6 ? ["game-title", "shared-label"] : ["shared-label"]), keepOnlyAt: 6);
         Assert.Equal(6, unloaded["game-title"]);
         Assert.False(unloaded.ContainsKey("shared-label"));
     }
