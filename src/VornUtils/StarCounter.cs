@@ -19,13 +19,6 @@ public sealed class StarCounter : Component
     public const float ZERO_STARS_WAIT = 3f;
     public const float AFTER_VERDICT = 1.5f;
 
-    private static readonly WorldLocal<int> starCountSlot = new(() => 3);
-    public static int starCount
-    {
-        get => starCountSlot.Value;
-        set => starCountSlot.Value = value;
-    }
-
     public SceneObject[] stars = [];
     public AudioClip? starSound;
     public AudioClip[] starTextSound = [];
@@ -44,8 +37,9 @@ public sealed class StarCounter : Component
             + wrong.ToString(CultureInfo.InvariantCulture) + " times, witch means " + percentage.ToString(CultureInfo.InvariantCulture)
             + "% was correct!", null, LogLevel.INFO, null);
         if (float.IsNaN(percentage)) return;
-        starCount = percentage < 25f ? 0 : percentage < 50f ? 1 : percentage < 75f ? 2 : 3;
-        GameResults.Record(GameResults.ActiveScene, starCount);
+        int stars = percentage < 25f ? 0 : percentage < 50f ? 1 : percentage < 75f ? 2 : 3;
+        GameSession.Current.Finished(GameResults.ActiveScene, total, wrong, stars);
+        GameResults.Record(GameResults.ActiveScene, stars);
     }
 
     protected override void Start()
@@ -57,6 +51,7 @@ public sealed class StarCounter : Component
         zeroScale = new Vector3(0, 0, 1);
         foreach (var star in stars) star.Transform.LocalScale = zeroScale;
 
+        int starCount = GameSession.Current.Stars;
         float wait;
         if (starCount > 0)
         {

@@ -29,7 +29,7 @@ public sealed class FreshApplicationTests : IDisposable
         keys.SceneObject.KeepAcrossSceneLoads();
         ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap1game1", ActionSubType.NONE)]);
         ActionList.currentChapterIndex = 0;
-        StarCounter.starCount = 1;
+        GameSession.Current.Stars = 1;
 
         Assert.True(env.Host.World.Scenes.Load("One"));
         Assert.True(env.Host.World.Scenes.Load("Two"));
@@ -38,7 +38,7 @@ public sealed class FreshApplicationTests : IDisposable
         Assert.Same(navigator, Navigator.getInstance());
         Assert.Same(sounds, SoundManager.getInstance());
         Assert.Same(keys, KeyboardEventSystem.getInstance());
-        Assert.Equal((0, 1, 1), (ActionList.currentChapterIndex, ActionList.chapters.Count, StarCounter.starCount));
+        Assert.Equal((0, 1, 1), (ActionList.currentChapterIndex, ActionList.chapters.Count, GameSession.Current.Stars));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class FreshApplicationTests : IDisposable
         var mouse = MouseEventProccessor.Instance;
         ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap1game1", ActionSubType.NONE)]);
         ActionList.currentChapterIndex = 0;
-        StarCounter.starCount = 0;
+        GameSession.Current.Stars = 0;
         GameControl.lastOutroCapIndex = 4;
         MovieConfig.Create("a.mp4", "Interface", "Interface", true, true, true, false, false, MovieConfig.MovieType.NORMAL, false);
 
@@ -58,7 +58,7 @@ public sealed class FreshApplicationTests : IDisposable
         Assert.NotSame(navigator, Navigator.getInstance());
         Assert.NotSame(sounds, SoundManager.getInstance());
         Assert.NotSame(mouse, MouseEventProccessor.Instance);
-        Assert.Equal((-1, 0, 3, 0), (ActionList.currentChapterIndex, ActionList.chapters.Count, StarCounter.starCount, GameControl.lastOutroCapIndex));
+        Assert.Equal((-1, 0, 3, 0), (ActionList.currentChapterIndex, ActionList.chapters.Count, GameSession.Current.Stars, GameControl.lastOutroCapIndex));
         Assert.False(MovieConfig.Exists());
         Assert.Null(ScoreKeeper.Current);
     }

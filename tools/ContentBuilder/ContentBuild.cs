@@ -196,6 +196,12 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         foreach (var text in recipes.Texts)
             File.WriteAllText(Resource(output, text.Name, ".json", made), text.Json!.ToJsonString(indented) + "\n");
 
+        // the caption of every spoken line, keyed by the clip's resource name: what is heard is also shown
+        var captions = new JsonObject();
+        foreach (var voice in recipes.Voices.OrderBy(v => v.Name, StringComparer.Ordinal))
+            captions[voice.Name] = voice.Text;
+        File.WriteAllText(Resource(output, ContentLayout.CaptionsResource, ".json", made), captions.ToJsonString(indented) + "\n");
+
         File.Copy(Path.Combine(options.ContentRoot, ContentLayout.ChaptersFile), Resource(output, "chapters", ".json", made), overwrite: true);
         string settings = Path.Combine(options.ContentRoot, ContentLayout.BuildSettingsFile);
         if (File.Exists(settings))

@@ -11,6 +11,8 @@ public static class ContentLayout
     public const string StreamingAssets = "StreamingAssets";
     public const string Publisher = "Publisher";
     public const string VideoListFile = "list.json";
+    /// <summary>The resource with the caption of every voice clip (clip name to its words).</summary>
+    public const string CaptionsResource = "captions";
 
     /// <summary>Authored folders (scenes, templates, the demo) that go into the build content as they are.</summary>
     public static readonly string[] CopiedFolders = ["scenes", "templates", "demo"];

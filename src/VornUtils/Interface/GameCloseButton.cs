@@ -36,6 +36,12 @@ public class GameCloseButton : Component
     {
         if (!canExit || Navigator.getInstance().isLoading) return;
         canExit = false;
+        ReturnToChapterMenu();
+    }
+
+    /// <summary>Opens the chapter menu from a game: the playlist steps back so the menu shows the game's element selected.</summary>
+    public static void ReturnToChapterMenu()
+    {
         if (ActionList.currentChapter is { } chapter)
         {
             chapter.currentIndex = Math.Max(chapter.currentIndex - 1, 0);

@@ -179,6 +179,7 @@ public sealed class SoundManager
 
         if (!currentlyPlayingSounds.Contains(audible)) currentlyPlayingSounds.Add(audible);
         if (!persistentAudibleList.Contains(audible)) persistentAudibleList.Add(audible);
+        if (string.Equals(layer.Name, VOICE, StringComparison.Ordinal)) CaptionTrack.Said(audible);
         return audible;
     }
 

@@ -78,7 +78,7 @@ public sealed class ScreensWorld : IDisposable
         Open(scene);
         App.Autoplay.PlayerRun.Start(player, new ScriptedHands(Input), wrong);
         Assert.True(Host.RunUntil(() => World.Scenes.ActiveSceneName == "StarsView", 60 * 300), "no star screen");
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
         Assert.True(Host.RunUntil(() => World.Scenes.ActiveSceneName == "Interface_Capitol", 60 * 30), "no chapter menu after the stars");
         Host.RunFrames(2);
         var element = World.Scenes.ActiveScene.AllObjects()

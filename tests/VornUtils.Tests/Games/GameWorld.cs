@@ -25,7 +25,7 @@ public abstract class GameWorld<TGame> : IDisposable where TGame : Component
     {
         starScreenFrames = 60 * starScreenSeconds;
         W = new InputWorld(withCamera: false);
-        StarCounter.starCount = -1;
+        GameSession.Current.Stars = -1;
         beforeLoad?.Invoke(W);
         Assert.True(W.World.Scenes.Load(scene));
         Game = SceneObject.Find(gameObject)!.GetComponent<TGame>()!;

@@ -32,13 +32,13 @@ public sealed class GameEndTests : IDisposable
     public void StarsThatCannotBeKeptAreLoggedAndTheStarScreenStillGetsItsCount()
     {
         ProductConfig.getInstance()!.SAVEFILE_FOLDER_NAME = null!;
-        StarCounter.starCount = -1;
+        GameSession.Current.Stars = -1;
         w.World.Scenes.Register("cap3game1", () => new Engine.Core.SceneObject("Game"));
         w.World.Scenes.Load("cap3game1");
 
         StarCounter.setAnswers(20, 0);
 
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
         Assert.Contains(w.Log.Errors, e => e.StartsWith("The stars of cap3game1 could not be kept: ", StringComparison.Ordinal));
     }
 

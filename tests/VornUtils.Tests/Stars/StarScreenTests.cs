@@ -27,9 +27,9 @@ public sealed class StarScreenTests : IDisposable
     [InlineData(0, 1, 0)]
     public void AnswersBecomeStars(int total, int wrong, int stars)
     {
-        StarCounter.starCount = -1;
+        GameSession.Current.Stars = -1;
         StarCounter.setAnswers(total, wrong);
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class StarScreenTests : IDisposable
     {
         StarCounter.setAnswers(9, 5);
         StarCounter.setAnswers(0, 0);
-        Assert.Equal(1, StarCounter.starCount);
+        Assert.Equal(1, GameSession.Current.Stars);
         Assert.Contains("Had 9 possibilities to go wrong, went wrong: 5 times, witch means 44.444443% was correct!", w.Log.Texts(Engine.Platform.LogSeverity.Plain));
     }
 
@@ -48,7 +48,7 @@ public sealed class StarScreenTests : IDisposable
     [Fact]
     public void ThreeStarsGrowHalfASecondApartThenTheVerdictThenTheChapterMenu()
     {
-        StarCounter.starCount = 3;
+        GameSession.Current.Stars = 3;
         w.Open("StarsView");
         var counter = SceneObject.Find("StarCounter")!.GetComponent<StarCounter>()!;
         float verdict = counter.starTextClips[3].Length;

@@ -39,7 +39,7 @@ public sealed class AnimalsRoomsTests
         var run = g.Play(0);
         Assert.True(g.RunToStarScreen());
         Assert.True(g.W.Log.Contains("Had 60 possibilities to go wrong, went wrong: 0 times, witch means 100% was correct!"));
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
         Assert.Equal(0, g.Count("not ok"));
         Assert.Empty(g.W.Log.Errors);
 
@@ -81,7 +81,7 @@ public sealed class AnimalsRoomsTests
         Assert.Equal(wrong, g.Count("not ok"));
         Assert.True(g.W.Log.Contains($"Had 60 possibilities to go wrong, went wrong: {wrong} times, witch means "
             + (100f - wrong * 100f / 60).ToString(CultureInfo.InvariantCulture) + "% was correct!"));
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
     }
 
     [Theory]

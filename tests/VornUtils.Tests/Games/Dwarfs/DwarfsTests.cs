@@ -17,7 +17,7 @@ public sealed class DwarfsTests
         using var g = new DwarfsWorld();
         g.PlayToTheStars(wrong);
         Assert.True(g.W.Log.Contains($"Had 42 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 42f}% was correct!"));
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
         Assert.Equal(wrong, g.Count("bad click!"));
         Assert.Equal(14, g.W.Log.Lines.Count(l => l.Text.StartsWith("ask: ", StringComparison.Ordinal)));
         Assert.Equal(1, g.Count("end game good!"));
@@ -49,7 +49,7 @@ public sealed class DwarfsTests
             Assert.Equal(g.Game.dwarfs.OrderBy(d => d.SceneObject.Name), asked.OrderBy(d => d.SceneObject.Name));
         }
         Assert.True(g.W.Host.RunUntil(() => g.OnStarScreen, 60 * 10));
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
     }
 
     [Fact]

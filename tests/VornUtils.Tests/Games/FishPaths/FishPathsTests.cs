@@ -57,7 +57,7 @@ public sealed class FishPathsTests : IDisposable
         Assert.Equal(8, g.Count("Collected starfish"));
         Assert.True(g.W.Log.Contains("End game!"));
         Assert.True(g.W.Log.Contains(Verdict(0)));
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public sealed class FishPathsTests : IDisposable
     {
         PlayToTheEnd(wrong);
         Assert.True(g.W.Log.Contains(Verdict(wrong)), string.Join("\n", g.W.Log.Lines.Select(l => l.Text)));
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
     }
 
     [Fact]

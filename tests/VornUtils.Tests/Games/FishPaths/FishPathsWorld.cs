@@ -20,7 +20,7 @@ public sealed class FishPathsWorld : IDisposable
     public FishPathsWorld()
     {
         W = new InputWorld(withCamera: false);
-        StarCounter.starCount = -1;
+        GameSession.Current.Stars = -1;
         Assert.True(W.World.Scenes.Load(SCENE));
         W.Host.RunFrame();
         Game = SceneObject.Find("FishPaths")!.GetComponent<FishiesLevelManager>()!;

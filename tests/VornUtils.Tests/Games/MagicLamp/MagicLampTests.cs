@@ -52,7 +52,7 @@ public sealed class MagicLampTests : IDisposable
         Assert.Empty(troubleDuringPlay!);
         Assert.Equal(0, g.Count("Counted bad click"));
         Assert.True(g.W.Log.Contains("Had 9 possibilities to go wrong, went wrong: 0 times, witch means 100% was correct!"));
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public sealed class MagicLampTests : IDisposable
         Assert.Equal(wrongs, g.Count("Counted bad click"));
         Assert.Equal(wrongs, faces.Count(f => f == 2)); // the sad face after each wrong check
         Assert.Equal(9, Game.CorrectAnswers);
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class MagicLampWorld : IDisposable
     public MagicLampWorld()
     {
         W = new InputWorld(withCamera: false);
-        StarCounter.starCount = -1;
+        GameSession.Current.Stars = -1;
         Assert.True(W.World.Scenes.Load("cap1game1"));
         W.Host.RunFrame();
         Game = SceneObject.Find("MagicLamp")!.GetComponent<global::MagicLamp>()!;

@@ -16,7 +16,7 @@ public sealed class PicturePuzzlesTests
         using var g = new PicturePuzzlesWorld();
         g.PlayToTheStars(wrong);
         Assert.True(g.W.Log.Contains($"Had 36 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 36f}% was correct!"));
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
         Assert.Equal(wrong, g.Count("bad click!"));
         Assert.Equal(2, g.Count("level complete"));
         Assert.Equal(16, g.Count("good click"));

@@ -36,6 +36,6 @@ public sealed class RunnerRoadTests : IDisposable
         PlayerRun.Start(player, new ScriptedHands(w.Input), 0);
         Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveSceneName == "StarsView", 180 * 60));
         Assert.Contains(w.Log.Lines, l => l.Text.StartsWith("Had 17 possibilities to go wrong, went wrong: 0 times", StringComparison.Ordinal));
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
     }
 }

@@ -47,7 +47,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(0, g.Count("restart"));
         Assert.Equal(1, g.Count("GOOD END"));
         Assert.True(g.W.Log.Contains("Had 17 possibilities to go wrong, went wrong: 0 times, witch means 100% was correct!"));
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
         Assert.Empty(g.W.Log.Errors);
     }
 
@@ -211,7 +211,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(1, g.Count("restart"));
         Assert.Equal(wrong - 1, g.Count("Autoplay: answering wrongly on purpose"));
         Assert.Equal(wrong, Game.BadClicks);
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
     }
 
     [Fact]

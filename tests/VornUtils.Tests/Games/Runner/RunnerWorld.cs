@@ -12,7 +12,7 @@ public sealed class RunnerWorld : IDisposable
     public RunnerWorld()
     {
         W = new InputWorld(withCamera: false);
-        StarCounter.starCount = -1;
+        GameSession.Current.Stars = -1;
         Assert.True(W.World.Scenes.Load("cap2game2"));
         W.Host.RunFrame();
         Game = SceneObject.Find("Runner")!.GetComponent<JepuRuning>()!;

@@ -23,7 +23,7 @@ public sealed class ShopliftingGhostTests
         g.Play(0);
         Assert.True(g.RunToStarScreen());
         Assert.True(g.W.Log.Contains("Had 20 possibilities to go wrong, went wrong: 0 times, witch means 100% was correct!"));
-        Assert.Equal(3, StarCounter.starCount);
+        Assert.Equal(3, GameSession.Current.Stars);
         var asked = g.W.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("asking for: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(5, asked.Count);
         Assert.Equal(5, asked.Distinct().Count());
@@ -44,7 +44,7 @@ public sealed class ShopliftingGhostTests
         Assert.True(g.RunToStarScreen());
         Assert.True(g.W.Log.Contains($"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means "
             + (100f - wrong * 100f / 20).ToString(CultureInfo.InvariantCulture) + "% was correct!"));
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class StarCatcherTests : IDisposable
             + (100f - wrong * 100f / 6).ToString(System.Globalization.CultureInfo.InvariantCulture) + "% was correct!"));
         Assert.Equal(1, g.Count("end game good"));
         Assert.Equal(wrong, g.Count("not ok"));
-        Assert.Equal(stars, StarCounter.starCount);
+        Assert.Equal(stars, GameSession.Current.Stars);
         Assert.Empty(g.W.Log.Errors);
     }
 

@@ -14,7 +14,7 @@ public sealed class StarCatcherWorld : IDisposable
     public StarCatcherWorld()
     {
         W = new InputWorld(withCamera: false);
-        StarCounter.starCount = -1;
+        GameSession.Current.Stars = -1;
         Hands = new ScriptedHands(W.Input);
         Assert.True(W.World.Scenes.Load("cap4game1"));
         W.Host.RunFrame();

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Platform;
+
+namespace VornUtils.Sound;
+
+/// <summary>
+/// What is being said: every clip played on the "VOICE" layer is looked up in the build's caption
+/// table (the words its voice recipe spoke), and its words are the current caption for as long as
+/// the clip plays. A line without a caption in the table shows nothing and is reported once.
+/// </summary>
+public static class CaptionTrack
+{
+    /// <summary>The build resource that holds the table: clip resource name to its words.</summary>
+    public const string RESOURCE_NAME = "captions";
+
+    private sealed class State
+    {
+        public IReadOnlyDictionary<string, string>? table;
+        public AudibleSound? speaking;
+        public string text = "";
+        public readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    }
+
+    private static readonly WorldLocal<State> state = new(() => new State());
+
+    /// <summary>The words of the voice line playing now, or the empty text when none plays.</summary>
+    public static string Current
+    {
+        get
+        {
+            var s = state.Value;
+            if (s.speaking is null) return "";
+            if (!s.speaking.isPlaying)
+            {
+                s.speaking = null;
+                s.text = "";
+            }
+            return s.text;
+        }
+    }
+
+    /// <summary>The line that <see cref="Current"/> shows, or null.</summary>
+    public static AudibleSound? Speaking => Current.Length > 0 ? state.Value.speaking : null;
+
+    /// <summary>The caption of a clip, or null when the table has none for it.</summary>
+    public static string? TextOf(SoundClip clip) => TextOf(clip.Clip.AssetPath, clip.Name);
+
+    /// <summary>The caption of a clip by its resource name (falling back to its bare name), or null.</summary>
+    public static string? TextOf(string assetPath, string name)
+    {
+        var table = Table();
+        if (table.TryGetValue(assetPath, out var text)) return text;
+        return table.TryGetValue(name, out text) ? text : null;
+    }
+
+    /// <summary>Called by the sound manager for every clip it starts on the voice layer.</summary>
+    internal static void Said(AudibleSound sound)
+    {
+        var s = state.Value;
+        var text = TextOf(sound.Sound);
+        if (text is null)
+        {
+            if (s.reported.Add(sound.Sound.Clip.AssetPath))
+                Log.Warning("No caption for the voice line " + sound.Sound.Clip.AssetPath);
+            return;
+        }
+        s.speaking = sound;
+        s.text = text;
+    }
+
+    private static IReadOnlyDictionary<string, string> Table()
+    {
+        var s = state.Value;
+        if (s.table is not null) return s.table;
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        var resource = Assets.Load<TextAsset>(RESOURCE_NAME);
+        if (resource is null) Log.Warning("The build has no caption table (" + RESOURCE_NAME + "): voice lines are not captioned.");
+        else
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(resource.Text);
+                if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                    foreach (var line in doc.RootElement.EnumerateObject())
+                        if (line.Value.ValueKind == JsonValueKind.String) table[line.Name] = line.Value.GetString()!;
+            }
+            catch (JsonException e)
+            {
+                Log.Warning("The caption table is not valid JSON (" + e.Message + "): voice lines are not captioned.");
+            }
+        }
+        return s.table = table;
+    }
+}
