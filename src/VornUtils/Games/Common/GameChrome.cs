@@ -17,9 +17,26 @@ public sealed class GameChrome : Component
 
     internal void Attach(MiniGame owner) => game = owner;
 
+    /// <summary>Wrong answers shown so far.</summary>
+    public int WrongShown { get; private set; }
+
+    /// <summary>Right answers shown so far.</summary>
+    public int RightShown { get; private set; }
+
+    /// <summary>The picture of the last answer shown, right or wrong (null for an answer without one).</summary>
+    public SceneObject? LastAnswer { get; private set; }
+
     /// <summary>A wrong answer on <paramref name="target"/>.</summary>
-    public void ShowWrong(SceneObject? target) { }
+    public void ShowWrong(SceneObject? target)
+    {
+        WrongShown++;
+        LastAnswer = target;
+    }
 
     /// <summary>A right answer on <paramref name="target"/>, with a spoken praise when <paramref name="praise"/>.</summary>
-    public void ShowRight(SceneObject? target, bool praise) { }
+    public void ShowRight(SceneObject? target, bool praise)
+    {
+        RightShown++;
+        LastAnswer = target;
+    }
 }
