@@ -120,7 +120,11 @@ public sealed class DrawList
                 item.Sequence = r.Sequence;
                 item.GrayScale = Math.Clamp(r.grayScale, 0f, 1f);
                 item.Tint = r.tint;
-                if (r.Emit(ref item, viewBounds, this)) count++;
+                if (r.Emit(ref item, viewBounds, this))
+                {
+                    if (r.Adjustments.Count > 0) Adjust(ref item, r.Adjustments);
+                    count++;
+                }
             }
             view.Count = count - view.First;
             SortRange(view.First, view.Count);
@@ -131,6 +135,43 @@ public sealed class DrawList
         if (written > writtenNow) Array.Clear(items, writtenNow, written - writtenNow);
         written = writtenNow;
         for (int i = views.Count; i < viewPool.Count; i++) viewPool[i].Camera = null!;
+    }
+
+    /// <summary>
+    /// Applies a renderer's draw-time adjustments to what it has just emitted: brightness and grey
+    /// to every kind, place and size to sprites, lines and texts (particles fly where they fly).
+    /// </summary>
+    private void Adjust(ref DrawItem item, IReadOnlyList<DrawAdjustment> adjustments)
+    {
+        for (int a = 0; a < adjustments.Count; a++)
+        {
+            var adj = adjustments[a];
+            if (adj.IsNeutral) continue;
+            item.GrayScale = adj.GrayOver(item.GrayScale);
+            item.Color = adj.Brighten(item.Color);
+            switch (item.Kind)
+            {
+                case DrawKind.Sprite:
+                    item.BottomLeft = adj.Apply(item.BottomLeft);
+                    item.BottomRight = adj.Apply(item.BottomRight);
+                    item.TopRight = adj.Apply(item.TopRight);
+                    item.TopLeft = adj.Apply(item.TopLeft);
+                    break;
+                case DrawKind.Line:
+                    var line = lines[item.First];
+                    for (int p = line.FirstPoint; p < line.FirstPoint + line.PointCount; p++) points[p] = adj.Apply(points[p]);
+                    lines[item.First] = line with { Width = line.Width * MathF.Abs(adj.Scale.Y) };
+                    break;
+                case DrawKind.Text:
+                    var text = texts[item.First];
+                    texts[item.First] = text with { Anchor = adj.Apply(text.Anchor), Size = text.Size * MathF.Abs(adj.Scale.Y) };
+                    break;
+                case DrawKind.Particles:
+                    for (int p = item.First; p < item.First + item.Count; p++)
+                        particles[p] = particles[p] with { Color = adj.Brighten(particles[p].Color) };
+                    break;
+            }
+        }
     }
 
     /// <summary>

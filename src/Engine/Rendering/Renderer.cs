@@ -18,6 +18,7 @@ public abstract class Renderer : Component
     /// <summary>The colour effect; white leaves the picture as it is.</summary>
     public Color tint = Color.White;
 
+    private DrawAdjustment[] adjustments = [];
     private string? cachedLayerName;
     private int cachedLayerVersion = -1;
     private int cachedLayerIndex;
@@ -45,6 +46,26 @@ public abstract class Renderer : Component
     {
         get => tint;
         set => tint = value;
+    }
+
+    /// <summary>The draw-time adjustments on this renderer, in the order they apply.</summary>
+    public IReadOnlyList<DrawAdjustment> Adjustments => adjustments;
+
+    /// <summary>Draws this renderer with <paramref name="adjustment"/> applied too, until it is removed; once per adjustment.</summary>
+    public void AddAdjustment(DrawAdjustment adjustment)
+    {
+        ArgumentNullException.ThrowIfNull(adjustment);
+        if (Array.IndexOf(adjustments, adjustment) >= 0) return;
+        adjustments = [.. adjustments, adjustment];
+    }
+
+    /// <summary>Stops applying <paramref name="adjustment"/>; false when it was not on this renderer.</summary>
+    public bool RemoveAdjustment(DrawAdjustment adjustment)
+    {
+        int i = Array.IndexOf(adjustments, adjustment);
+        if (i < 0) return false;
+        adjustments = adjustments.Length == 1 ? [] : [.. adjustments[..i], .. adjustments[(i + 1)..]];
+        return true;
     }
 
     /// <summary>Where the renderer covers the world, on x and y.</summary>
