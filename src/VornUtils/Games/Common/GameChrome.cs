@@ -10,6 +10,9 @@ public sealed class GameChrome : Component
 {
     public SceneObject? closeButton;
 
+    /// <summary>Shows right and wrong answers in the picture, with their sounds.</summary>
+    public GameFeedback? feedback;
+
     private MiniGame? game;
 
     /// <summary>The game these widgets serve, once it has started.</summary>
@@ -31,6 +34,7 @@ public sealed class GameChrome : Component
     {
         WrongShown++;
         LastAnswer = target;
+        feedback?.Wrong(target);
     }
 
     /// <summary>A right answer on <paramref name="target"/>, with a spoken praise when <paramref name="praise"/>.</summary>
@@ -38,5 +42,6 @@ public sealed class GameChrome : Component
     {
         RightShown++;
         LastAnswer = target;
+        feedback?.Right(target, praise);
     }
 }
