@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 /// <summary>
 /// The widgets every game shows, from one template in the same place in every game: the close
@@ -19,6 +21,16 @@ public sealed class GameChrome : Component
     public MiniGame? Game => game;
 
     internal void Attach(MiniGame owner) => game = owner;
+
+    // The widgets stay where the child sees them while a game's camera moves (the runner's follows
+    // the bunny): they ride on the camera, at the depth of the scene.
+    protected override void Start()
+    {
+        if (Camera.Main is not { } camera || SceneObject.Transform.Parent is not null) return;
+        var camera3 = camera.SceneObject.Transform;
+        SceneObject.Transform.SetParent(camera3, keepWorld: false);
+        SceneObject.Transform.LocalPosition = new Vector3(0, 0, -camera3.Position.Z);
+    }
 
     /// <summary>Wrong answers shown so far.</summary>
     public int WrongShown { get; private set; }
