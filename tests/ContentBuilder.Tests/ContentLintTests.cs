@@ -60,6 +60,13 @@ public sealed class ContentLintTests : IDisposable
         // a clip the game counts on is missing: the game's own declaration says so
         { "scenes/cap1game1.scene.json", """{"asset": "Games/MagicLamp/Voices/nr9"}""", "",
           "{scene}, object \"MagicLamp\", field \"MagicLamp.nrS\": expected 9 spoken numbers, two to ten" },
+        // the game's total, its shared widgets and a level's spoken task
+        { "scenes/cap1game1.scene.json", "\"totalAnswers\": 9", "",
+          "{scene}, object \"MagicLamp\", field \"MagicLamp.totalAnswers\": expected the chances to go wrong that the star screen counts (more than 0)" },
+        { "scenes/cap1game1.scene.json", "\"chrome\": {\"ref\": \"GameChrome\"}", "",
+          "{scene}, object \"MagicLamp\", field \"MagicLamp.chrome\": expected the game's shared widgets (an instance of templates/Games/GameChrome)" },
+        { "scenes/cap1game1.scene.json", """{"asset": "Games/MagicLamp/Voices/task_level1"}""", "",
+          "{scene}, object \"MagicLamp\", field \"MagicLamp.taskS\": expected 2 spoken tasks, one per level" },
         // an asset named in a template the scene uses
         { "templates/MagicLamp/LampObject1.template.json", "Sprites/lvl1_3\"", "Sprites/lvl1_33\"",
           "{content}/templates/MagicLamp/LampObject1.template.json, object \"Obj/P3\", field \"SpriteRenderer.sprite\": no Sprite asset found at \"Games/MagicLamp/Sprites/lvl1_33\"" },
@@ -71,7 +78,7 @@ public sealed class ContentLintTests : IDisposable
           "{scene}, object \"Level1/Obj3\", field \"overrides.*/SpriteRender\": \"P0\" has no SpriteRender (it has SpriteRenderer) (template \"templates/MagicLamp/LampObject1\", override \"*/SpriteRender\")" },
         // the scene a game ends on
         { "scenes/StarsView.scene.json", "", "",
-          "{scene}, object \"MagicLamp\", field \"MagicLamp.STARS_SCENE\": expected a scene \"StarsView\", found no such scene file" },
+          "{scene}, object \"MagicLamp\", field \"MagicLamp.the end of the game\": expected a scene \"StarsView\", found no such scene file" },
         // every game of the table of contents is built: its component in the code, its scene, its player
         { "magazine/chapters.json", Chapters(), Chapters("cap1game2", "SailingBoats"),
           "{content}/magazine/chapters.json, game \"cap1game2\", field \"component\": expected a component SailingBoats in the code (Second game), found none" },

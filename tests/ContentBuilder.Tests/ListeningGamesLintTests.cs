@@ -36,6 +36,9 @@ public sealed class ListeningGamesLintTests : IDisposable
         { "scenes/cap1game2.scene.json", "{\"asset\": \"Games/AnimalsRooms/Voices/pair10\"},\n              {\"asset\": \"Games/AnimalsRooms/Voices/pair11\"}",
           "{\"asset\": \"Games/AnimalsRooms/Voices/pair10\"}",
           "{content}/scenes/cap1game2.scene.json, object \"AnimalsAndRooms\", field \"AnimalsAndRooms.lvl2S\": expected 12 spoken names" },
+        // the task of the room step
+        { "scenes/cap1game2.scene.json", "\"roomTaskS\": {\"asset\": \"Games/AnimalsRooms/Voices/room_task\"}", "\"roomTaskS\": null",
+          "{content}/scenes/cap1game2.scene.json, object \"AnimalsAndRooms\", field \"AnimalsAndRooms.roomTaskS\": expected the spoken task of the room step" },
         // a room missing from the house
         { "scenes/cap1game2.scene.json", "{\"ref\": \"Level3/Room3\"}", "null",
           "{content}/scenes/cap1game2.scene.json, object \"AnimalsAndRooms\", field \"AnimalsAndRooms.lvl3Rooms\": expected the four rooms, in room-number order" },

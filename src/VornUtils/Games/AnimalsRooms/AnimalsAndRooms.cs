@@ -9,7 +9,6 @@ using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
 using VornUtils.Interface;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 using VornUtils.Visual;
 
@@ -17,19 +16,17 @@ using VornUtils.Visual;
 /// Animals and rooms: a voice names a picture and four buttons show four pictures; the child taps
 /// the named one and it shows up in the scene. Six animals, then six pictures that come in pairs
 /// easy to confuse (the partner is always among the four), then eight household objects, each
-/// followed by the room it belongs in. The star screen counts every wrong tap out of 60.
+/// followed by the room it belongs in. The star screen counts every wrong tap against the scene's
+/// total (60). Every question is said as a whole sentence that names the picture.
 /// </summary>
-public sealed class AnimalsAndRooms : Component, IDeclaresNames
+public sealed class AnimalsAndRooms : MiniGame
 {
-    public const int TOTAL_ANSWERS = 60;
     public const int LVL1_QUESTIONS = 6;
     public const int LVL2_QUESTIONS = 6;
     public const int LVL3_QUESTIONS = 8;
-    public const float BG_VOLUME = 0.126f;
     public const float FADE_TIME = 0.8f;
     public const float FADE_BACK_DELAY = 0.9f;
     public const double NEXT_QUESTION_DELAY = 1;
-    public const string STARS_SCENE = "StarsView";
 
     /// <summary>The room of each level-3 object, by object index.</summary>
     public static readonly int[] ROOM_OF_OBJECT = [2, 3, 1, 2, 3, 1, 0, 3];
@@ -56,6 +53,9 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
     public AudioClip[] lvl2S = new AudioClip[12];
     public AudioClip[] lvl3S = new AudioClip[8];
 
+    /// <summary>Said again, after a silence, while the child has to choose the room of the object found.</summary>
+    public AudioClip? roomTaskS;
+
     private int curLvl;
     private Randomizer animToAsk = new(0, 10, false);
     private int[] animToAskLvl2 = [0, 2, 4, 6, 8, 10];
@@ -69,13 +69,11 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
     private SceneObject? curObject;
     private List<SceneObject> clickedAlready = new();
     private List<SceneObject> clickedAlreadyRoom = new();
-    private SoundManager? sManager;
-    private SoundClip? goodFXClip, badFXClip, bgClip;
+    private SoundClip? goodFXClip, badFXClip, roomTaskClip;
     private SoundClip?[] soundsLvl1 = new SoundClip?[11];
     private SoundClip?[] soundsLvl2 = new SoundClip?[12];
     private SoundClip?[] soundsLvl3 = new SoundClip?[8];
     private AudibleSound? curSound;
-    private int badClicks;
 
     // ---- what a player (or a test) may read ----
 
@@ -97,8 +95,6 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
     /// <summary>Questions started in the current level (the one being asked included).</summary>
     public int QuestionsAsked => counter;
 
-    public int BadClicks => badClicks;
-
     public IReadOnlyList<SceneObject> CurrentButtons => curLvl switch { 0 => lvl1Btns, 1 => lvl2Btns, _ => lvl3Btns };
 
     /// <summary>The picture a button shows.</summary>
@@ -107,15 +103,21 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
     /// <summary>The pictures on the four buttons, in button order.</summary>
     public int[] ShownPictures() => CurrentButtons.Select(PictureOf).ToArray();
 
+    protected override bool AcceptsTaps => canClick || canClickOnRoom;
+
+    /// <summary>The current level's four buttons, and in the house the rooms.</summary>
+    public override IEnumerable<SceneObject> AnswerObjects =>
+        curLvl == 2 ? CurrentButtons.Concat(lvl3Rooms) : curLvl < 2 ? CurrentButtons : [];
+
     /// <summary>The asked picture indexes the buttons' pictures, the scene pictures and the spoken names alike.</summary>
-    public void DeclareNames(NameDeclarations names)
+    protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Scene(STARS_SCENE, nameof(STARS_SCENE));
         names.Expect(levels.Length == 3 && levels.All(l => l is not null), nameof(levels), "three levels");
         declareLevel(names, nameof(lvl1Btns), lvl1Btns, nameof(lvl1Obj), lvl1Obj, nameof(lvl1S), lvl1S, nameof(lvl1Cadru), lvl1Cadru, 11);
         declareLevel(names, nameof(lvl2Btns), lvl2Btns, nameof(lvl2Obj), lvl2Obj, nameof(lvl2S), lvl2S, nameof(lvl2Cadru), lvl2Cadru, 12);
         declareLevel(names, nameof(lvl3Btns), lvl3Btns, nameof(lvl3Obj), lvl3Obj, nameof(lvl3S), lvl3S, nameof(lvl3Cadru), lvl3Cadru, ROOM_OF_OBJECT.Length);
         names.Expect(lvl3Rooms.Length == 4 && lvl3Rooms.All(r => r is not null), nameof(lvl3Rooms), "the four rooms, in room-number order");
+        names.Expect(roomTaskS is not null, nameof(roomTaskS), "the spoken task of the room step");
     }
 
     private static void declareLevel(NameDeclarations names, string buttonsField, SceneObject[] buttons, string picturesField, SceneObject[] pictures,
@@ -133,17 +135,13 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        bgClip = register(bg, SoundManager.BACKGROUND);
-        goodFXClip = register(goodFX, SoundManager.SFX);
-        badFXClip = register(badFX, SoundManager.SFX);
-        // The music is quiet under the voices, and stays off when the child's settings turn it off.
-        sManager.setGameMusicVolume(BG_VOLUME);
-        if (bgClip is not null && sManager.Play(bgClip) is { } playing) playing.loop = true;
-        soundsLvl1 = registerAll(lvl1S);
-        soundsLvl2 = registerAll(lvl2S);
-        soundsLvl3 = registerAll(lvl3S);
+        BeginGame(bg);
+        goodFXClip = Register(goodFX, SoundManager.SFX);
+        badFXClip = Register(badFX, SoundManager.SFX);
+        soundsLvl1 = RegisterAll(lvl1S, SoundManager.VOICE);
+        soundsLvl2 = RegisterAll(lvl2S, SoundManager.VOICE);
+        soundsLvl3 = RegisterAll(lvl3S, SoundManager.VOICE);
+        roomTaskClip = Register(roomTaskS, SoundManager.VOICE);
 
         foreach (var level in levels) level?.SetActive(false);
         if (soundReplayBtn is not null) soundReplayBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;
@@ -154,10 +152,6 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
         }
         doGameLvl1();
     }
-
-    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
-
-    private SoundClip?[] registerAll(AudioClip[] clips) => clips.Select(c => register(c, SoundManager.VOICE)).ToArray();
 
     // ---- levels ----
 
@@ -268,11 +262,21 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
         log("pictures: " + ArrayUtils.ArrayToString(list.ToArray()));
         say(clipOf(sounds, corAnimNr));
         CallLater(nameof(click), clipOf(sounds, corAnimNr)?.Length ?? 0);
+        TaskAsked(sayQuestionAgain);
     }
 
     private void click() => canClick = true;
 
-    private void say(SoundClip? clip) => curSound = clip is null ? null : sManager!.Play(clip);
+    private void say(SoundClip? clip) => curSound = clip is null ? null : Sound.Play(clip);
+
+    /// <summary>After a silence: the question once more.</summary>
+    private void sayQuestionAgain()
+    {
+        curSound?.Stop();
+        say(clipOf(currentSounds(), corAnimNr));
+    }
+
+    private SoundClip?[] currentSounds() => curLvl switch { 0 => soundsLvl1, 1 => soundsLvl2, _ => soundsLvl3 };
 
     private static SoundClip? clipOf(SoundClip?[] sounds, int index) => index >= 0 && index < sounds.Length ? sounds[index] : null;
 
@@ -280,14 +284,14 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
 
     private void checkLvl1(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || clickedAlready.Contains(target)) return;
+        if (type != MouseEventType.CLICK || !canClick || target is null || shownAgain(target, clickedAlready)) return;
         markTap(target, lvl1Btns, lvl1Cadru);
         judge(target, lvl1Obj);
     }
 
     private void checkLvl2(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || clickedAlready.Contains(target)) return;
+        if (type != MouseEventType.CLICK || !canClick || target is null || shownAgain(target, clickedAlready)) return;
         markTap(target, lvl2Btns, lvl2Cadru);
         clickedAlready.Add(target);
         judge(target, lvl2Obj);
@@ -302,37 +306,50 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
             play(goodFXClip);
             appear(picture < pictures.Length ? pictures[picture] : null);
             canClick = false;
+            TaskDone();
+            ShowRight(button);
             CallLater(curLvl == 0 ? nameof(putQLvl1) : nameof(putQLvl2), NEXT_QUESTION_DELAY);
             return;
         }
         log("not ok");
-        badClicks++;
+        CountWrong();
         if (!clickedAlready.Contains(button)) clickedAlready.Add(button);
         play(badFXClip);
+        ShowWrong(button);
     }
 
     private void checkLvl3(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || clickedAlready.Contains(target)) return;
+        if (type != MouseEventType.CLICK || !canClick || target is null || shownAgain(target, clickedAlready)) return;
         markTap(target, lvl3Btns, lvl3Cadru);
         clickedAlready = new List<SceneObject> { target };
         if (PictureOf(target) != corAnimNr)
         {
             log("not ok");
-            badClicks++;
+            CountWrong();
             play(badFXClip);
+            ShowWrong(target);
             return;
         }
         log("ok");
         play(goodFXClip);
+        // half of the answer: the praise waits for the room
+        ShowRight(target, praise: false);
         curObject = target;
         canClickOnRoom = true;
         canClick = false;
+        TaskAsked(sayRoomTask);
+    }
+
+    private void sayRoomTask()
+    {
+        curSound?.Stop();
+        say(roomTaskClip);
     }
 
     private void checkRoomLvl3(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClickOnRoom || target is null || clickedAlreadyRoom.Contains(target)) return;
+        if (type != MouseEventType.CLICK || !canClickOnRoom || target is null || shownAgain(target, clickedAlreadyRoom)) return;
         clickedAlreadyRoom.Add(target);
         if (Array.IndexOf(lvl3Rooms, target) == corRoomIndex)
         {
@@ -343,12 +360,26 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
             appear(picture < lvl3Obj.Length ? lvl3Obj[picture] : null, withEffect: false);
             canClick = false;
             canClickOnRoom = false;
+            TaskDone();
+            ShowRight(target);
             CallLater(nameof(putQLvl3), NEXT_QUESTION_DELAY);
             return;
         }
-        badClicks++;
+        CountWrong();
         log("not ok");
         play(badFXClip);
+        ShowWrong(target);
+    }
+
+    /// <summary>
+    /// A wrong button (or room) counted already in this question: it is not judged again, but the
+    /// child still sees that it is wrong.
+    /// </summary>
+    private bool shownAgain(SceneObject target, List<SceneObject> counted)
+    {
+        if (!counted.Contains(target)) return false;
+        ShowWrong(target);
+        return true;
     }
 
     /// <summary>The click effect on the tapped button, and its frame the only one shown.</summary>
@@ -377,7 +408,7 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
 
     private void play(SoundClip? clip)
     {
-        if (clip is not null) sManager!.Play(clip);
+        if (clip is not null) Sound.Play(clip);
     }
 
     // ---- between levels and the end ----
@@ -389,8 +420,7 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
             log("END GAME GOOD");
             counter = 0;
             curLvl++;
-            StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-            Navigator.getInstance().LoadLevel(STARS_SCENE);
+            FinishGame();
             return;
         }
         log(curLvl == 0 ? "go to LVL2" : "go to LVL3");
@@ -413,8 +443,7 @@ public sealed class AnimalsAndRooms : Component, IDeclaresNames
     {
         if (type != MouseEventType.CLICK || !canClick) return;
         curSound?.Stop();
-        var sounds = curLvl switch { 0 => soundsLvl1, 1 => soundsLvl2, _ => soundsLvl3 };
-        say(clipOf(sounds, corAnimNr));
+        say(clipOf(currentSounds(), corAnimNr));
     }
 
     private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);

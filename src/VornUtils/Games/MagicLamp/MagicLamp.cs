@@ -11,23 +11,20 @@ using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
 using VornUtils.GameUtil.RandomizerRules;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 using VornUtils.Visual;
 
 /// <summary>
 /// The magic lamp: objects come out of the lamp's smoke, a voice asks for a number of them of one
 /// kind (and, on the second level, of one colour); the child selects them and presses check.
-/// Four questions on the first level, five on the second, then the star screen.
+/// Four questions on the first level, five on the second, then the star screen. Each level's first
+/// question is led by the level's task, said as a whole sentence.
 /// </summary>
-public sealed class MagicLamp : Component, IDeclaresNames
+public sealed class MagicLamp : MiniGame
 {
-    public const int TOTAL_ANSWERS = 9;
     public const int LVL1_QUESTIONS = 4;
     public const int LVL2_QUESTIONS = 5;
-    public const float BG_VOLUME = 0.126f;
     public const float STARS_HEIGHT = 1.256f;
-    public const string STARS_SCENE = "StarsView";
 
     public ObjectTemplate? clickEffect;
     public ObjectTemplate? starsEffect;
@@ -63,6 +60,9 @@ public sealed class MagicLamp : Component, IDeclaresNames
     public AudioClip[] lvl1S = new AudioClip[4];
     public AudioClip[] lvl2S = new AudioClip[3];
 
+    /// <summary>The task of each level, said before its first question (what to tap, and the check button).</summary>
+    public AudioClip[] taskS = new AudioClip[2];
+
     private Randomizer objRandLvl1 = new(0, 3, false);
     private Randomizer objRandLvl2 = Randomizer.CreateRandomizer<SemiRandom>(0, 2, false);
     private Randomizer colorRand = new(0, 6, false);
@@ -77,13 +77,13 @@ public sealed class MagicLamp : Component, IDeclaresNames
     private int curLevel;
     private Vector3[] initPos = new Vector3[10];
     private List<int> frames = new();
-    private SoundManager? sManager;
-    private SoundClip? goodFXClip, badFXClip, clickFXClip, bgClip;
+    private SoundClip? goodFXClip, badFXClip, clickFXClip;
     private SoundClip?[] nrSound = new SoundClip?[9];
     private SoundClip?[] colorSound = new SoundClip?[7];
     private SoundClip?[] lvl1Sound = new SoundClip?[4];
     private SoundClip?[] lvl2Sound = new SoundClip?[3];
-    private int badClicks;
+    private SoundClip?[] taskSound = new SoundClip?[2];
+    private bool levelTaskPending;
     private int globCounter;
     private bool doBadSound;
     private AudibleSound? objSound;
@@ -111,19 +111,22 @@ public sealed class MagicLamp : Component, IDeclaresNames
 
     public IReadOnlyList<SceneObject> Selected => allSelected;
 
-    public int BadClicks => badClicks;
-
     /// <summary>Right answers over both levels.</summary>
     public int CorrectAnswers => globCounter;
 
     public IReadOnlyList<SceneObject> CurrentObjects => curLevel == 0 ? lvl1Objects : lvl2Objects;
 
+    protected override bool AcceptsTaps => canClick;
+
+    /// <summary>The current level's objects and the check button.</summary>
+    public override IEnumerable<SceneObject> AnswerObjects =>
+        checkBtn is null ? CurrentObjects : CurrentObjects.Append(checkBtn);
+
     // ---- what the scene must hold ----
 
     /// <summary>The sizes and shapes the code counts on; the rest of the game comes from the scene.</summary>
-    public void DeclareNames(NameDeclarations names)
+    protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Scene(STARS_SCENE, nameof(STARS_SCENE));
         names.Expect(clickEffect is not null && starsEffect is not null, nameof(clickEffect), "the tap and star effects (clickEffect, starsEffect)");
         names.Expect(circle is not null, nameof(circle), "the ring template that marks a selected object");
         names.Expect(soundReplayBtn is not null && checkBtn is not null && smoke is not null && bagPos is not null, nameof(soundReplayBtn),
@@ -140,6 +143,7 @@ public sealed class MagicLamp : Component, IDeclaresNames
         names.Expect(Clips(colorS, allColors.Length) && allColors.Length == 7, nameof(colorS), "7 spoken colours, one per colour of allColors");
         names.Expect(Clips(lvl1S, 4), nameof(lvl1S), "4 spoken level-1 kinds");
         names.Expect(Clips(lvl2S, 3), nameof(lvl2S), "3 spoken level-2 kinds");
+        names.Expect(Clips(taskS, 2), nameof(taskS), "2 spoken tasks, one per level");
     }
 
     private static int Pictures(SceneObject? obj) =>
@@ -151,31 +155,27 @@ public sealed class MagicLamp : Component, IDeclaresNames
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        bgClip = register(bg, SoundManager.BACKGROUND);
-        goodFXClip = register(goodFX, SoundManager.SFX);
-        badFXClip = register(badFX, SoundManager.SFX);
-        clickFXClip = register(clickFX, SoundManager.SFX);
-        sManager.setGameMusicVolume(BG_VOLUME);
-        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
+        BeginGame(bg);
+        goodFXClip = Register(goodFX, SoundManager.SFX);
+        badFXClip = Register(badFX, SoundManager.SFX);
+        clickFXClip = Register(clickFX, SoundManager.SFX);
 
         if (soundReplayBtn is not null) soundReplayBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;
 
-        nrSound = registerAll(nrS, 9);
-        colorSound = registerAll(colorS, 7);
-        lvl1Sound = registerAll(lvl1S, 4);
-        lvl2Sound = registerAll(lvl2S, 3);
+        nrSound = voices(nrS, 9);
+        colorSound = voices(colorS, 7);
+        lvl1Sound = voices(lvl1S, 4);
+        lvl2Sound = voices(lvl2S, 3);
+        taskSound = voices(taskS, 2);
 
         doGameLvl1();
     }
 
-    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
-
-    private SoundClip?[] registerAll(AudioClip[] clips, int size)
+    /// <summary>The clips registered on the voice layer, at least <paramref name="size"/> places.</summary>
+    private SoundClip?[] voices(AudioClip?[] clips, int size)
     {
         var result = new SoundClip?[Math.Max(size, clips.Length)];
-        for (int i = 0; i < clips.Length; i++) result[i] = register(clips[i], SoundManager.VOICE);
+        RegisterAll(clips, SoundManager.VOICE).CopyTo(result, 0);
         return result;
     }
 
@@ -194,6 +194,7 @@ public sealed class MagicLamp : Component, IDeclaresNames
         }
         if (checkBtn is not null) checkBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += checkLvl1;
         levels[0]?.SetActive(true);
+        levelTaskPending = true;
         smoke?.Transform.ScaleTo(new Vector3(1, 1, 0), 0.7f).SetEase(Ease.Linear);
         CallLater(nameof(putQLvl1), 1.2);
     }
@@ -253,7 +254,7 @@ public sealed class MagicLamp : Component, IDeclaresNames
         {
             setMonkey(2);
             log("not ok number");
-            doBadClick();
+            doBadClick(checkBtn);
             return;
         }
         foreach (var obj in allSelected)
@@ -262,7 +263,7 @@ public sealed class MagicLamp : Component, IDeclaresNames
             {
                 setMonkey(2);
                 log("not ok objects");
-                doBadClick();
+                doBadClick(obj);
                 return;
             }
         }
@@ -307,6 +308,7 @@ public sealed class MagicLamp : Component, IDeclaresNames
             events.MouseEvent += checkLvl2;
         }
         levels[1]?.SetActive(true);
+        levelTaskPending = true;
         smoke?.Transform.ScaleTo(new Vector3(1, 1, 0), 0.7f).SetEase(Ease.Linear);
         CallLater(nameof(putQLvl2), 1.2);
     }
@@ -389,14 +391,14 @@ public sealed class MagicLamp : Component, IDeclaresNames
             {
                 setMonkey(2);
                 log("not ok");
-                doBadClick();
+                doBadClick(obj);
                 return;
             }
         }
         if (allSelected.Count != corNr)
         {
             log("not ok");
-            doBadClick();
+            doBadClick(checkBtn);
             setMonkey(2);
             return;
         }
@@ -416,11 +418,7 @@ public sealed class MagicLamp : Component, IDeclaresNames
 
     private void scaleItDown2() => scaleDown(lvl2Objects);
 
-    private void doEndGameGood()
-    {
-        StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-        Navigator.getInstance().LoadLevel(STARS_SCENE);
-    }
+    private void doEndGameGood() => FinishGame();
 
     // ---- shared steps ----
 
@@ -436,25 +434,48 @@ public sealed class MagicLamp : Component, IDeclaresNames
             objects[i].Transform.ScaleTo(Vector3.Zero, 0.3f).SetDelay(i * 0.05f).SetEase(Ease.Linear);
     }
 
-    /// <summary>Starts the spoken question with its number, unless a clip still plays.</summary>
+    /// <summary>
+    /// Starts the spoken question with its number, unless a clip still plays; the first question of
+    /// a level is led by the level's task.
+    /// </summary>
     private void askNumber(string next)
     {
         doBadSound = true;
         canMakeSound = true;
+        TaskAsked(sayTaskAgain);
         if (objSound is { isPlaying: true }) return;
+        if (levelTaskPending)
+        {
+            levelTaskPending = false;
+            say(taskSound[curLevel], nameof(sayNumber));
+            return;
+        }
         say(nrSound[corNr - 2], next);
+    }
+
+    /// <summary>The question's number, after the level's task, and the rest of the question after it.</summary>
+    private void sayNumber()
+    {
+        if (canMakeSound) say(nrSound[corNr - 2], curLevel == 0 ? nameof(nextSound) : nameof(nextSound1));
+    }
+
+    /// <summary>After a silence: the level's task and the whole question once more.</summary>
+    private void sayTaskAgain()
+    {
+        if (!canClick || !canMakeSound || objSound is { isPlaying: true }) return;
+        say(taskSound[curLevel], nameof(sayNumber));
     }
 
     private void say(SoundClip? clip, string next)
     {
-        objSound = clip is null ? null : sManager!.Play(clip);
+        objSound = clip is null ? null : Sound.Play(clip);
         CallLater(next, clip?.Length ?? 0);
     }
 
     private void selector(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.CLICK || !canClick || target is null) return;
-        if (clickFXClip is not null) sManager!.Play(clickFXClip);
+        if (clickFXClip is not null) Sound.Play(clickFXClip);
         var position = target.Transform.Position;
         clickEffect?.Instantiate(position);
 
@@ -489,12 +510,15 @@ public sealed class MagicLamp : Component, IDeclaresNames
         objSound?.Stop();
         // A replay may still have the rest of the question pending; it must not speak over, or
         // unlock, the next question.
+        CancelCall(nameof(sayNumber));
         CancelCall(nameof(nextSound));
         CancelCall(nameof(nextSound1));
         CancelCall(nameof(nextSound2));
         CancelCall(nameof(click));
+        TaskDone();
         log("ok");
         setMonkey(1);
+        ShowRight(bagPos);
         canClick = false;
         canClickOnCheck = false;
         var bag = bagPos?.Transform.Position ?? Vector3.Zero;
@@ -513,17 +537,23 @@ public sealed class MagicLamp : Component, IDeclaresNames
 
     private void effectMaker()
     {
-        if (goodFXClip is not null) sManager!.Play(goodFXClip);
+        if (goodFXClip is not null) Sound.Play(goodFXClip);
         var bag = bagPos?.Transform.Position ?? Vector3.Zero;
         starsEffect?.Instantiate(new Vector3(bag.X, bag.Y + STARS_HEIGHT, 0));
     }
 
-    private void doBadClick()
+    /// <summary>
+    /// A wrong check: <paramref name="shown"/> (the first object that does not fit, or the check
+    /// button for a wrong number) shows it every time; it is sounded and counted once until the
+    /// child changes the selection.
+    /// </summary>
+    private void doBadClick(SceneObject? shown)
     {
+        ShowWrong(shown);
         if (!doBadSound) return;
         doBadSound = false;
-        if (badFXClip is not null) sManager!.Play(badFXClip);
-        badClicks++;
+        if (badFXClip is not null) Sound.Play(badFXClip);
+        CountWrong();
         log("Counted bad click");
     }
 

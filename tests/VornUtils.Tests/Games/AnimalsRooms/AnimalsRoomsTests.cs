@@ -203,10 +203,12 @@ public sealed class AnimalsRoomsTests
         g.Tap(g.Game.soundReplayBtn!);
         Assert.Equal([name], SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).Select(s => s.Name));
         g.Tap(g.RightButton());
-        Assert.True(g.W.Host.RunUntil(() => SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).Count == 0, 600));
         Assert.False(g.Game.CanTap);
+        // the name may still be playing (the sentence outlasts the pause before the next question): a
+        // replay now neither starts it again nor says anything else
+        var playing = SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).ToList();
         g.Tap(g.Game.soundReplayBtn!);
-        Assert.Empty(SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE));
+        Assert.All(SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE), s => Assert.Contains(s, playing));
     }
 
     [Theory]

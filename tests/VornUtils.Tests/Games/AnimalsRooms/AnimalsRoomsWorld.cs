@@ -28,6 +28,24 @@ public sealed class AnimalsRoomsWorld(int? seed = null, Action? beforeLoad = nul
         if (Game.CurrentLevel == 2) Tap(Game.lvl3Rooms[Game.AskedRoom]);
     }
 
+    /// <summary>Answers the levels before <paramref name="level"/> and runs until it has begun (its first question is not asked yet).</summary>
+    public void StartLevel(int level)
+    {
+        int questions = level * global::AnimalsAndRooms.LVL1_QUESTIONS;
+        for (int q = 0; q < questions; q++) AnswerRight();
+        Assert.True(W.Host.RunUntil(() => Game.CurrentLevel == level, 60 * 5), "the level did not begin");
+    }
+
+    /// <summary>The spoken question of the current level for the asked picture.</summary>
+    public Engine.Audio.AudioClip AskedClip() =>
+        (Game.CurrentLevel switch { 0 => Game.lvl1S, 1 => Game.lvl2S, _ => Game.lvl3S })[Game.AskedPicture];
+
+    /// <summary>The caption table's words for a clip of the scene.</summary>
+    public static string TextOf(Engine.Audio.AudioClip clip) => VornUtils.Sound.CaptionTrack.TextOf(clip.AssetPath, clip.Name) ?? "";
+
+    /// <summary>Runs until nothing is said any more.</summary>
+    public void WaitForSilence() => Assert.True(W.Host.RunUntil(() => SpokenNow().Count == 0, 60 * 10), "the voice did not stop");
+
     /// <summary>Answers until the house is shown.</summary>
     public void ReachLevel3()
     {

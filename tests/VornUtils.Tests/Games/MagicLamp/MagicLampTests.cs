@@ -15,11 +15,7 @@ public sealed class MagicLampTests : IDisposable
 
     private global::MagicLamp Game => g.Game;
 
-    private void FinishLevel1()
-    {
-        for (int q = 0; q < global::MagicLamp.LVL1_QUESTIONS; q++) g.AnswerRight();
-        Assert.True(g.W.Host.RunUntil(() => Game.CurrentLevel == 1, 60 * 5));
-    }
+    private void FinishLevel1() => g.FinishLevel1();
 
     private bool RunToStarScreen() => g.W.Host.RunUntil(() => g.W.World.Scenes.ActiveSceneName == "StarsView", 60 * 10);
 
@@ -178,12 +174,21 @@ public sealed class MagicLampTests : IDisposable
     [Fact]
     public void TheObjectsWaitForTheWholeSpokenQuestion()
     {
+        // the level's first question: its task, then the number and the kind
         Assert.True(g.W.Host.RunUntil(() => g.W.Log.ContainsFragment("corNr: "), 120));
         double asked = g.W.Host.Time;
-        double spoken = Game.nrS[Game.AskedCount - 2].Length + Game.lvl1S[Game.AskedKind].Length;
-        Assert.True(spoken > 0.5f);
+        double spoken = Game.taskS[0].Length + Game.nrS[Game.AskedCount - 2].Length + Game.lvl1S[Game.AskedKind].Length;
+        Assert.True(spoken > 1.5f);
         g.WaitForQuestion();
-        Assert.InRange(g.W.Host.Time - asked, spoken - 0.02, spoken + 0.05);
+        Assert.InRange(g.W.Host.Time - asked, spoken - 0.02, spoken + 0.07);
+
+        // the next question: the number and the kind only
+        g.AnswerRight();
+        Assert.True(g.W.Host.RunUntil(() => g.W.Log.Lines.Count(l => l.Text.StartsWith("corNr: ", StringComparison.Ordinal)) == 2, 60 * 3));
+        asked = g.W.Host.Time;
+        spoken = Game.nrS[Game.AskedCount - 2].Length + Game.lvl1S[Game.AskedKind].Length;
+        g.WaitForQuestion();
+        Assert.InRange(g.W.Host.Time - asked, spoken - 0.02, spoken + 0.07);
     }
 
     private static List<SceneObject> Rings() =>

@@ -1,8 +1,8 @@
+using App.Autoplay;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
-using VornUtils.Interface;
-using VornUtils.Tests.Events;
+using VornUtils.Sound;
 using VornUtils.Visual;
 using Xunit;
 
@@ -12,42 +12,29 @@ namespace VornUtils.Tests.Games.MagicLamp;
 /// The magic lamp's real scene in a fresh run, played through the pointer: a tap presses and
 /// releases the button over the screen position of what is touched.
 /// </summary>
-public sealed class MagicLampWorld : IDisposable
+public sealed class MagicLampWorld() : GameWorld<global::MagicLamp>("cap1game1", "MagicLamp", starScreenSeconds: 600)
 {
-    public MagicLampWorld()
-    {
-        W = new InputWorld(withCamera: false);
-        GameSession.Current.Stars = -1;
-        Assert.True(W.World.Scenes.Load("cap1game1"));
-        W.Host.RunFrame();
-        Game = SceneObject.Find("MagicLamp")!.GetComponent<global::MagicLamp>()!;
-    }
-
-    public InputWorld W { get; }
-    public global::MagicLamp Game { get; }
-
-    public void Dispose()
-    {
-        W.Dispose();
-    }
-
-    /// <summary>A child's tap on an object, where it is drawn.</summary>
-    public void Tap(SceneObject target) => ScriptedHands.Perform(new ScriptedHands(W.Input).Tap(target), W.Host.RunFrame);
+    protected override IGamePlayer NewPlayer() => new MagicLampPlayer();
 
     public void Check() => Tap(Game.checkBtn!);
 
-    /// <summary>Runs until the question has been asked and the objects answer taps.</summary>
-    public void WaitForQuestion() => Assert.True(W.Host.RunUntil(() => Game.CanTap, 60 * 10), "no question became tappable");
+    /// <summary>Runs until the question has been asked and the objects answer taps (a level's first question is led by its task).</summary>
+    public void WaitForQuestion() => Assert.True(W.Host.RunUntil(() => Game.CanTap, 60 * 20), "no question became tappable");
+
+    /// <summary>Runs until the question has been asked and nothing is said any more.</summary>
+    public void WaitForQuestionAndSilence()
+    {
+        WaitForQuestion();
+        Assert.True(W.Host.RunUntil(() => SpokenNow().Count == 0, 60 * 10), "the voice did not stop");
+    }
 
     public int Face => (int)Game.monkeyHead!.GetComponent<ObjectSequence>()!.CurrentChildIndex;
-
-    public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
 
     /// <summary>Selects the asked number of the asked objects and checks.</summary>
     public void AnswerRight()
     {
         WaitForQuestion();
-        foreach (var obj in App.Autoplay.MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount)) Tap(obj);
+        foreach (var obj in MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount)) Tap(obj);
         Check();
     }
 
@@ -55,14 +42,24 @@ public sealed class MagicLampWorld : IDisposable
     public void AnswerTooFew()
     {
         WaitForQuestion();
-        foreach (var obj in App.Autoplay.MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount - 1)) Tap(obj);
+        foreach (var obj in MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount - 1)) Tap(obj);
         Check();
     }
 
     /// <summary>Completes a selection of one too few to the right answer and checks.</summary>
     public void CompleteAndCheck()
     {
-        Tap(App.Autoplay.MagicLampPlayer.AskedAsShown(Game).First(o => !Game.Selected.Contains(o)));
+        Tap(MagicLampPlayer.AskedAsShown(Game).First(o => !Game.Selected.Contains(o)));
         Check();
     }
+
+    /// <summary>Answers the first level and runs until the second one has begun.</summary>
+    public void FinishLevel1()
+    {
+        for (int q = 0; q < global::MagicLamp.LVL1_QUESTIONS; q++) AnswerRight();
+        Assert.True(W.Host.RunUntil(() => Game.CurrentLevel == 1, 60 * 5));
+    }
+
+    /// <summary>The caption table's words for a clip of the scene.</summary>
+    public static string TextOf(Engine.Audio.AudioClip clip) => CaptionTrack.TextOf(clip.AssetPath, clip.Name) ?? "";
 }

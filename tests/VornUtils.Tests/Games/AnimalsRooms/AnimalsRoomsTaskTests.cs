@@ -1,0 +1,144 @@
+using Engine.Core;
+using VornUtils.Sound;
+using Xunit;
+
+namespace VornUtils.Tests.Games.AnimalsRooms;
+
+/// <summary>What the child hears and sees around the answers: the spoken questions, the readiness, the feedback.</summary>
+public sealed class AnimalsRoomsTaskTests
+{
+    private static string Caption => CaptionTrack.Current;
+
+    private const string Sentence = @"^\p{Lu}\S*( \S+){2,}[.!]$";
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EachLevelAsksInAWholeSentenceWithin3SecondsAndAsksAgainAfterTenQuietSeconds(int level)
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.StartLevel(level);
+        Assert.True(g.W.Host.RunUntil(() => g.Game.QuestionsAsked == 1 && Caption.Length > 0 && Caption == AnimalsRoomsWorld.TextOf(g.AskedClip()), 60 * 3),
+            "the level's first question was not captioned within 3 s");
+        string question = Caption;
+        Assert.Matches(Sentence, question);
+
+        g.WaitForQuestion();
+        g.WaitForSilence();
+        g.W.Host.RunSeconds(9.5);
+        Assert.Empty(g.SpokenNow());
+        Assert.Equal("", Caption);
+        g.W.Host.RunSeconds(0.6);
+        Assert.Equal(question, Caption);
+        Assert.True(g.Game.CanTap);
+    }
+
+    [Fact]
+    public void ATapPutsTheRepeatOffByAnotherTenSeconds()
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.WaitForQuestion();
+        g.WaitForSilence();
+        g.W.Host.RunSeconds(6);
+        g.Tap(g.WrongButtons()[0]);
+        g.W.Host.RunSeconds(9.5);
+        Assert.Empty(g.SpokenNow());
+        g.W.Host.RunSeconds(0.6);
+        Assert.Equal(AnimalsRoomsWorld.TextOf(g.AskedClip()), Caption);
+    }
+
+    [Fact]
+    public void InTheHouseTheRoomStepHasATaskOfItsOwnSaidAfterTenQuietSeconds()
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.ReachLevel3();
+        g.Tap(g.RightButton());
+        Assert.True(g.Game.CanTapRoom);
+        g.WaitForSilence();
+        g.W.Host.RunSeconds(9.5);
+        Assert.Empty(g.SpokenNow());
+        g.W.Host.RunSeconds(0.6);
+        string task = AnimalsRoomsWorld.TextOf(g.Game.roomTaskS!);
+        Assert.Matches(Sentence, task);
+        Assert.Equal(task, Caption);
+
+        // once the room is found the next question is the one said again, not the room
+        g.Tap(g.Game.lvl3Rooms[g.Game.AskedRoom]);
+        g.WaitForQuestion();
+        g.WaitForSilence();
+        g.W.Host.RunSeconds(10.1);
+        Assert.Equal(AnimalsRoomsWorld.TextOf(g.AskedClip()), Caption);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void WrongAndRightTapsShowTheirFeedbackOnThePictureTapped(int level)
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.StartLevel(level);
+        g.WaitForQuestion();
+        var chrome = g.Game.chrome!;
+        var (wrong0, rightShown) = (chrome.WrongShown, chrome.RightShown);
+        var wrong = g.WrongButtons()[0];
+        g.Tap(wrong);
+        Assert.Equal(wrong0 + 1, chrome.WrongShown);
+        Assert.Same(wrong, chrome.LastAnswer);
+        g.Tap(wrong); // counted once, but seen again
+        Assert.Equal(wrong0 + 2, chrome.WrongShown);
+        Assert.Equal(1, g.Game.BadClicks);
+
+        var right = g.RightButton();
+        g.Tap(right);
+        Assert.Equal(rightShown + 1, chrome.RightShown);
+        Assert.Same(right, chrome.LastAnswer);
+        if (level < 2) return;
+
+        var rightRoom = g.Game.lvl3Rooms[g.Game.AskedRoom];
+        var wrongRoom = g.Game.lvl3Rooms.First(r => r != rightRoom);
+        g.Tap(wrongRoom);
+        g.Tap(wrongRoom);
+        Assert.Equal(wrong0 + 4, chrome.WrongShown);
+        Assert.Same(wrongRoom, chrome.LastAnswer);
+        Assert.Equal(2, g.Game.BadClicks);
+        g.Tap(rightRoom);
+        Assert.Equal(rightShown + 2, chrome.RightShown);
+        Assert.Same(rightRoom, chrome.LastAnswer);
+    }
+
+    [Fact]
+    public void ATapWhileTheQuestionIsSaidIsRefusedAndTakenOnceTheButtonsAreReady()
+    {
+        using var g = new AnimalsRoomsWorld();
+        Assert.False(g.Game.IsReady);
+        Assert.Equal(g.Game.lvl1Btns, g.Game.AnswerObjects);
+        g.Tap(g.RightButton());
+        Assert.False(g.Game.IsReady);
+        Assert.Equal(0, g.Count("ok"));
+        Assert.Equal(0, g.Game.chrome!.RightShown);
+
+        Assert.True(g.W.Host.RunUntil(() => g.Game.IsReady, 60 * 10));
+        g.Tap(g.RightButton());
+        Assert.Equal(1, g.Count("ok"));
+        Assert.False(g.Game.IsReady);
+        g.Tap(g.WrongButtons()[0]);
+        Assert.Equal(0, g.Game.BadClicks);
+        g.WaitForQuestion();
+        Assert.True(g.Game.IsReady);
+    }
+
+    [Fact]
+    public void InTheHouseTheRoomsAreTheAnswersWhileTheChildChoosesTheRoom()
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.ReachLevel3();
+        Assert.Equal(g.Game.lvl3Btns.Concat(g.Game.lvl3Rooms), g.Game.AnswerObjects);
+        g.Tap(g.RightButton());
+        Assert.False(g.Game.CanTap);
+        Assert.True(g.Game.IsReady);
+        g.Tap(g.Game.lvl3Rooms[g.Game.AskedRoom]);
+        Assert.False(g.Game.IsReady);
+    }
+}
