@@ -8,17 +8,23 @@ namespace VornUtils.Sound;
 /// What is being said: every clip played on the "VOICE" layer is looked up in the build's caption
 /// table (the words its voice recipe spoke), and its words are the current caption for as long as
 /// the clip plays. A line without a caption in the table shows nothing and is reported once.
+/// A question said in pieces ("Alege trei", "albastre", "inimi") is one caption: a line that starts
+/// while, or just after, an unfinished phrase plays joins it.
 /// </summary>
 public static class CaptionTrack
 {
     /// <summary>The build resource that holds the table: clip resource name to its words.</summary>
     public const string RESOURCE_NAME = "captions";
 
+    /// <summary>Seconds after a phrase without its closing stop in which the next line still continues it.</summary>
+    public const double CHAIN_GAP = 0.3;
+
     private sealed class State
     {
         public IReadOnlyDictionary<string, string>? table;
         public AudibleSound? speaking;
         public string text = "";
+        public double lineEnds;
         public readonly HashSet<string> reported = new(StringComparer.Ordinal);
     }
 
@@ -31,12 +37,10 @@ public static class CaptionTrack
         {
             var s = state.Value;
             if (s.speaking is null) return "";
-            if (!s.speaking.isPlaying)
-            {
-                s.speaking = null;
-                s.text = "";
-            }
-            return s.text;
+            if (s.speaking.isPlaying) return s.text;
+            // the words stay for a phrase that may go on; the line itself, with its scene, is let go
+            s.speaking = null;
+            return "";
         }
     }
 
@@ -65,9 +69,14 @@ public static class CaptionTrack
                 Log.Warning("No caption for the voice line " + sound.Sound.Clip.AssetPath);
             return;
         }
+        double now = GameTime.Time;
+        bool continues = s.text.Length > 0 && now <= s.lineEnds + CHAIN_GAP && !EndsASentence(s.text);
         s.speaking = sound;
-        s.text = text;
+        s.text = continues ? s.text + " " + text : text;
+        s.lineEnds = now + sound.Length;
     }
+
+    private static bool EndsASentence(string text) => text.TrimEnd() is { Length: > 0 } t && t[^1] is '.' or '!' or '?' or '…';
 
     private static IReadOnlyDictionary<string, string> Table()
     {

@@ -39,6 +39,8 @@ public sealed class MagicLampTaskTests : IDisposable
         // then the question itself, and taps are taken once it has been said
         string number = MagicLampWorld.TextOf(Game.nrS[Game.AskedCount - 2]);
         Assert.True(g.W.Host.RunUntil(() => Caption == number, 60 * 8), "the question did not follow the task");
+        // the question's pieces make one caption ("Alege trei" + "mere")
+        Assert.True(g.W.Host.RunUntil(() => Caption.StartsWith(number + " ", StringComparison.Ordinal), 60 * 4), "the question's pieces were not captioned together: " + Caption);
         g.WaitForQuestionAndSilence();
 
         g.W.Host.RunSeconds(9.5);
