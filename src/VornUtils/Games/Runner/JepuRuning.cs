@@ -371,6 +371,7 @@ public sealed class JepuRuning : MiniGame
         ArrayUtils.randomizeList(ref answers);
 
         var group = allAnsGr[counter];
+        questionOpen = true;
         for (int j = 0; j < group.Length && j < answers.Count; j++)
         {
             var picture = group[j];
@@ -386,7 +387,6 @@ public sealed class JepuRuning : MiniGame
     {
         var clip = corItemNr < itemSounds.Length ? itemSounds[corItemNr] : null;
         curSound = clip is null ? null : Sound.Play(clip);
-        questionOpen = true;
         TaskAsked(sayItemAgain);
         CallLater(nameof(click), clip?.Length ?? 0);
     }
