@@ -257,8 +257,18 @@ public sealed class JepuRuning : MiniGame
         progressAt = GameTime.Time;
     }
 
-    private static bool jumpPressed() =>
-        Input.GetPointerButtonDown(0) || Input.GetPointerButtonDown(1) || Input.GetPointerButtonDown(2) || Input.GetKeyDown(KeyCode.Space);
+    private bool jumpPressed() =>
+        Input.GetKeyDown(KeyCode.Space) ||
+        ((Input.GetPointerButtonDown(0) || Input.GetPointerButtonDown(1) || Input.GetPointerButtonDown(2)) && !onTheWidgets(Input.PointerPosition));
+
+    /// <summary>A tap on the shared widgets (the close button and what it opens) is theirs, not a jump.</summary>
+    private bool onTheWidgets(Vector2 screen)
+    {
+        if (chrome is null || Camera.Main is not { } camera) return false;
+        var world = camera.ScreenToWorldPoint(screen);
+        var point = new Vector2(world.X, world.Y);
+        return chrome.SceneObject.GetComponentsInChildren<Collider>().Any(c => c.Enabled && c.OverlapPoint(point));
+    }
 
     protected override void LateUpdate()
     {

@@ -136,6 +136,17 @@ public sealed class RunnerTaskTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnTheCloseButtonIsNotAJump()
+    {
+        g.RunSeconds(0.5);
+        g.Do(g.Hands.Tap(g.Chrome.closeButton!));
+        Assert.Equal(0, g.Count("jump"));
+        Assert.True(Game.CanJump);
+        g.Do(g.Hands.TapAt(new System.Numerics.Vector2(640, 150), 0));
+        Assert.Equal(1, g.Count("jump"));
+    }
+
+    [Fact]
     public void TheCloseButtonStaysInItsCornerWhileTheCameraFollowsJepu()
     {
         var close = g.Chrome.closeButton!;
