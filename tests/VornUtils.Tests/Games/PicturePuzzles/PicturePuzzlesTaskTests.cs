@@ -67,6 +67,17 @@ public sealed class PicturePuzzlesTaskTests
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void EachLevelSpeaksThroughTheGamesSoundManagerWhereTheMusicPlays(bool hard)
+    {
+        using var g = AtTheStartOf(hard);
+        var manager = VornUtils.Sound.SoundManager.getInstance();
+        Assert.Contains(manager.getAudibleSoundsByLayer(VornUtils.Sound.SoundManager.BACKGROUND), s => s.Name == "music" && s.isPlaying);
+        Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Count > 0, 60), "the question was not spoken");
+        Assert.False(g.Game.IsReady);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void WrongAndRightTapsEachShowTheirFeedbackOnTheTappedFrame(bool hard)
     {
         using var g = AtTheStartOf(hard);
