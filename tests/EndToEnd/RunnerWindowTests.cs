@@ -31,7 +31,7 @@ public sealed class RunnerWindowTests : IDisposable
         { 640, 700, "Earth" },
         { 640, 300, "Sky" },
         { 640, 34, "Cream" },    // the progress bar's frame, still nearly empty
-        { 80, 145, "Blue" },     // the replay button, under its loudspeaker
+        { 80, 260, "Blue" },     // the replay button, under its loudspeaker, below the close button
     };
 
     [Fact]

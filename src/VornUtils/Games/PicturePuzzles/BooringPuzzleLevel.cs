@@ -37,6 +37,7 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
     public AudioClip[] allS = [];
 
     private Randomizer? pieceRandom;
+    private BooringPuzzleLevelManager? game;
     private SoundManager? sManager;
     private SoundClip? donePuzzleFXClip;
     private SoundClip? badFXClip;
@@ -133,7 +134,8 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
 
     protected override void Start()
     {
-        SoundManager.reset();
+        // the game has made the sound manager of this scene, with its music, before any level starts
+        game = SceneObject.Find(BooringPuzzleLevelManager.SCRIPT_OBJECT)?.GetComponent<BooringPuzzleLevelManager>();
         sManager = SoundManager.getInstance();
         if (donePuzzleFX is not null) donePuzzleFXClip = sManager.addSound(donePuzzleFX, SoundManager.SFX);
         if (badFX is not null) badFXClip = sManager.addSound(badFX, SoundManager.SFX);
@@ -176,6 +178,7 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
 
         if (difficulty == 0) askEasy();
         else askHard();
+        game?.QuestionAsked(sayQuestionAgain);
     }
 
     private void askEasy()
@@ -254,6 +257,7 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
         {
             int piece = pieceRandom!.getRandom(false) - 1;
             puzzlePieces[piece].SetActive(true);
+            game?.FrameAnswered(target, right: true, levelComplete: IsComplete);
             if (!IsComplete)
             {
                 log("good click");
@@ -277,6 +281,8 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
         }
 
         log("bad click!");
+        // a frame tapped wrongly again shows it again, but counts once
+        game?.FrameAnswered(target, right: false, levelComplete: false);
         if (badClicks.Contains(target)) return;
         badClicks.Add(target);
         if (badFXClip is not null) sManager!.Play(badFXClip);
@@ -286,9 +292,15 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
     private void soundReplay(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.CLICK || !canClick) return;
+        sayQuestionAgain();
+    }
+
+    /// <summary>Says the open question once more (the replay button, or the child's silence).</summary>
+    private void sayQuestionAgain()
+    {
         currentPlaying?.Stop();
         currentPlaying = null;
-        var manager = SceneObject.Find(BooringPuzzleLevelManager.SCRIPT_OBJECT)?.GetComponent<BooringPuzzleLevelManager>();
+        var manager = game ?? SceneObject.Find(BooringPuzzleLevelManager.SCRIPT_OBJECT)?.GetComponent<BooringPuzzleLevelManager>();
         bool easy = manager is not null ? manager.levelsShown < 2 : difficulty == 0;
         if (easy)
         {

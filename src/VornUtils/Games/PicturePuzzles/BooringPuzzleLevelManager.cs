@@ -1,22 +1,18 @@
-using Engine.Audio;
 using Engine.Core;
+using Engine.Audio;
 using Engine.Scenes;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
-using VornUtils.Interface.Navigation;
-using VornUtils.Sound;
 
 /// <summary>
 /// The picture puzzles: one easy level and then one hard level, each drawn from the levels the
-/// scene prepares, with an effect between them; then the star screen.
+/// scene prepares, with an effect between them; then the star screen. The levels ask the
+/// questions; the game says them again, shows the answers' feedback and counts the wrong taps.
 /// </summary>
-public sealed class BooringPuzzleLevelManager : Component, IDeclaresNames
+public sealed class BooringPuzzleLevelManager : MiniGame
 {
     public const string SCRIPT_OBJECT = "SCRIPT";
-    public const int TOTAL_ANSWERS = 36;
-    public const float BG_VOLUME = 0.126f;
-    public const string STARS_SCENE = "StarsView";
 
     public BooringPuzzleLevel[] easyLevels = [];
     public BooringPuzzleLevel[] hardLevels = [];
@@ -27,31 +23,27 @@ public sealed class BooringPuzzleLevelManager : Component, IDeclaresNames
     private Randomizer? easyLevelRandom;
     private Randomizer? hardLevelRandom;
     public AudioClip? bg;
-    private int badClicks;
-    private SoundManager? sManager;
-    private SoundClip? bgClip;
-
-    /// <summary>Wrong taps counted so far, over both levels.</summary>
-    public int BadClicks => badClicks;
 
     /// <summary>The level being played, or null between levels.</summary>
     public BooringPuzzleLevel? CurrentLevel =>
         easyLevels.Concat(hardLevels).FirstOrDefault(l => l is not null && l.SceneObject.ActiveInHierarchy && !l.IsComplete);
 
-    public void DeclareNames(NameDeclarations names)
+    /// <summary>The frames take taps: the question has been spoken and not yet answered.</summary>
+    protected override bool AcceptsTaps => CurrentLevel is { canClick: true };
+
+    /// <summary>The three frames of the level being played.</summary>
+    public override IEnumerable<SceneObject> AnswerObjects =>
+        CurrentLevel is { } level ? level.frames.Where(f => f is not null).Select(f => f.SceneObject) : [];
+
+    protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Scene(STARS_SCENE, "showLevel");
         names.Expect(easyLevels.Length > 0 && easyLevels.All(l => l is not null && l.difficulty == 0), "easyLevels", "at least one level of difficulty 0");
         names.Expect(hardLevels.Length > 0 && hardLevels.All(l => l is not null && l.difficulty != 0), "hardLevels", "at least one level of another difficulty");
     }
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        if (bg is not null) bgClip = sManager.addSound(bg, SoundManager.BACKGROUND);
-        sManager.setGameMusicVolume(BG_VOLUME);
-        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
+        BeginGame(bg);
 
         easyLevelRandom = new Randomizer(1, easyLevels.Length, false);
         hardLevelRandom = new Randomizer(1, hardLevels.Length, false);
@@ -76,7 +68,25 @@ public sealed class BooringPuzzleLevelManager : Component, IDeclaresNames
         if (goodEffect is not null) goodEffect.ParticleSystemDone -= effetDone;
     }
 
-    private void countBadClick() => badClicks++;
+    private void countBadClick() => CountWrong();
+
+    // ---- what the levels tell the game ----
+
+    /// <summary>A level has started saying a question; <paramref name="sayAgain"/> says it once more.</summary>
+    internal void QuestionAsked(Action sayAgain) => TaskAsked(sayAgain);
+
+    /// <summary>A frame was tapped: the asked one (<paramref name="right"/>) or another.</summary>
+    internal void FrameAnswered(PuzzleFrame frame, bool right, bool levelComplete)
+    {
+        if (!right)
+        {
+            ShowWrong(frame.SceneObject);
+            return;
+        }
+        TaskDone();
+        // the next question is spoken at once, so the praise is kept for the last piece
+        ShowRight(frame.SceneObject, praise: levelComplete);
+    }
 
     private void showLevel()
     {
@@ -94,8 +104,7 @@ public sealed class BooringPuzzleLevelManager : Component, IDeclaresNames
         }
         else
         {
-            StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-            Navigator.getInstance().LoadLevel(STARS_SCENE);
+            FinishGame();
             OnlineLogger.Log("end game!", null, LogLevel.INFO, null);
         }
     }

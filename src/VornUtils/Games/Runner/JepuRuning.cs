@@ -11,7 +11,6 @@ using VornUtils.Common;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 using VornUtils.Visual;
 
@@ -20,19 +19,23 @@ using VornUtils.Visual;
 /// Spiky obstacles vanish when touched, a fall into a gap sends Jepu back to the last checkpoint
 /// flag, and at each of the six eggs Jepu stops until the child taps the picture of the item a
 /// voice names. Past the finish line Jepu runs out of the screen and the star screen follows.
+/// The child is told to tap for a jump at the start, after a fall and when Jepu stands at a wall.
 /// </summary>
-public sealed class JepuRuning : Component, IDeclaresNames
+public sealed class JepuRuning : MiniGame
 {
-    public const int TOTAL_ANSWERS = 17;
     public const float FINISH_X = 264.4f;
     public const float EXIT_X = 276f;
     public const float FALL_Y = -3.4f;
     public const float RESPAWN_Y = -3.17f;
     public const float FINAL_Y = -3.208706f;
-    public const float BG_VOLUME = 0.126f;
     public const float MAX_TILT = 25f;
     public const int ITEM_COUNT = 14;
-    public const string STARS_SCENE = "StarsView";
+
+    /// <summary>Seconds Jepu may run on the spot (at a wall) before the child is told to jump.</summary>
+    public const float STUCK_AFTER = 1f;
+
+    /// <summary>How far Jepu must get ahead to count as running on.</summary>
+    public const float STUCK_PROGRESS = 0.3f;
 
     public const string RUN = "run_jepu";
     public const string JUMP = "jump_jepu";
@@ -66,6 +69,7 @@ public sealed class JepuRuning : Component, IDeclaresNames
     public AudioClip[] goodS = new AudioClip[1];
     public AudioClip[] badS = new AudioClip[1];
     public AudioClip[] itemS = new AudioClip[ITEM_COUNT];
+    public AudioClip? jumpTask;
 
     private List<Collider> grounds = new();
     private RigidBody? body;
@@ -77,14 +81,18 @@ public sealed class JepuRuning : Component, IDeclaresNames
     private int corItemNr;
     private int counter;
     private Randomizer eggColorRand = new(0, 7, false);
-    private SoundManager? sManager;
-    private SoundClip? bgClip, jumpFXClip, fallFXClip, hitFXClip;
+    private SoundClip? jumpFXClip, fallFXClip, hitFXClip, jumpTaskClip;
     private SoundClip?[] goodSounds = new SoundClip?[1];
     private SoundClip?[] badSounds = new SoundClip?[1];
     private SoundClip?[] itemSounds = new SoundClip?[ITEM_COUNT];
     private AudibleSound? curSound;
+    private AudibleSound? jumpTaskSpoken;
+    private bool jumpTaskOpen;
+    private bool questionOpen;
+    private float progressX;
+    private double progressAt;
+    private bool stuckTold;
     private List<SceneObject> alreadyFallen = new();
-    private int badClicks;
     private SceneObject? currentEggStop;
     private float[] jepuY = [-0.8821608f, -0.8821602f, -0.8821602f, -3.208706f, 0.4078398f, -3.208706f];
 
@@ -101,7 +109,6 @@ public sealed class JepuRuning : Component, IDeclaresNames
 
     /// <summary>Eggs answered so far.</summary>
     public int Answered => counter;
-    public int BadClicks => badClicks;
     public SceneObject? CurrentEgg => currentEggStop;
     public IReadOnlyList<Collider> Grounds => grounds;
 
@@ -114,12 +121,25 @@ public sealed class JepuRuning : Component, IDeclaresNames
     /// <summary>Which item a picture shows.</summary>
     public static int ItemOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
 
-    /// <summary>The animation states it plays, the star screen it loads, and the shape of the course it expects.</summary>
-    public void DeclareNames(NameDeclarations names)
+    /// <summary>The child has been told to jump and has not jumped since.</summary>
+    public bool JumpTaskOpen => jumpTaskOpen;
+
+    /// <summary>
+    /// Taps are taken while Jepu runs (they jump) and, at an egg, once the item has been named;
+    /// not while Jepu falls, before the item is named, or after the answer.
+    /// </summary>
+    protected override bool AcceptsTaps => !dead && (stopped ? canClick : true);
+
+    /// <summary>The three pictures of the open question; none while Jepu runs.</summary>
+    public override IEnumerable<SceneObject> AnswerObjects =>
+        questionOpen && counter < allAnsGr.Count ? allAnsGr[counter].Where(p => p is not null) : [];
+
+    /// <summary>The animation states it plays, the line that says to jump, and the shape of the course it expects.</summary>
+    protected override void DeclareGameNames(NameDeclarations names)
     {
         var states = jepu?.states.Select(st => st.name).ToList() ?? [];
         foreach (var state in new[] { RUN, JUMP, IDLE_QUESTION, BAD_QUESTION, FALL }) names.OneOf(state, states, "jepu");
-        names.Scene(STARS_SCENE, "endGameGood");
+        names.Expect(jumpTask is not null, nameof(jumpTask), "the voice line that tells the child to tap for a jump");
         names.Expect(jepu?.GetComponent<RigidBody>() is not null, "jepu", "the character's object carries its rigid body");
         names.Expect(itemS.Length == ITEM_COUNT && itemS.All(c => c is not null), "itemS", $"{ITEM_COUNT} spoken item names");
         names.Expect(goodS.Length > 0 && goodS.Length == badS.Length, "badS", "as many \"wrong\" voices as praise voices (goodS)");
@@ -138,20 +158,17 @@ public sealed class JepuRuning : Component, IDeclaresNames
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        bgClip = register(bg, SoundManager.BACKGROUND);
-        jumpFXClip = register(jumpFX, SoundManager.SFX);
-        fallFXClip = register(fallFX, SoundManager.SFX);
-        hitFXClip = register(hitFX, SoundManager.SFX);
-        sManager.setGameMusicVolume(BG_VOLUME);
-        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
+        BeginGame(bg);
+        jumpFXClip = Register(jumpFX, SoundManager.SFX);
+        fallFXClip = Register(fallFX, SoundManager.SFX);
+        hitFXClip = Register(hitFX, SoundManager.SFX);
 
         if (bar is not null) bar.precentage = 0;
 
-        itemSounds = registerAll(itemS);
-        goodSounds = registerAll(goodS);
-        badSounds = registerAll(badS);
+        itemSounds = RegisterAll(itemS, SoundManager.VOICE);
+        goodSounds = RegisterAll(goodS, SoundManager.VOICE);
+        badSounds = RegisterAll(badS, SoundManager.VOICE);
+        jumpTaskClip = Register(jumpTask, SoundManager.VOICE);
 
         if (soundReplay is not null) soundReplay.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;
 
@@ -175,20 +192,13 @@ public sealed class JepuRuning : Component, IDeclaresNames
         if (Camera.Main is { } camera && jepu is not null)
             cameraOffset = camera.Transform.Position.X - jepu.Transform.Position.X;
         body = jepu?.GetComponent<RigidBody>();
-    }
-
-    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
-
-    private SoundClip?[] registerAll(AudioClip[] clips)
-    {
-        var result = new SoundClip?[clips.Length];
-        for (int i = 0; i < clips.Length; i++) result[i] = register(clips[i], SoundManager.VOICE);
-        return result;
+        if (body is not null) runningOn(body.Position.X);
+        askToJump();
     }
 
     // ---- every frame ----
 
-    protected override void Update()
+    protected override void GameUpdate()
     {
         if (dead || body is null) return;
         if (!stopped && jumpPressed()) addJumpForce();
@@ -198,7 +208,9 @@ public sealed class JepuRuning : Component, IDeclaresNames
         {
             var c = camera.Transform.Position;
             camera.Transform.Position = new Vector3(position.X + cameraOffset, c.Y, c.Z);
+            keepChromeInView(camera.Transform, position.X + cameraOffset - c.X);
         }
+        watchForAWall(position.X);
         if (position.Y < FALL_Y)
         {
             play(FALL);
@@ -215,8 +227,48 @@ public sealed class JepuRuning : Component, IDeclaresNames
         }
     }
 
-    private static bool jumpPressed() =>
-        Input.GetPointerButtonDown(0) || Input.GetPointerButtonDown(1) || Input.GetPointerButtonDown(2) || Input.GetKeyDown(KeyCode.Space);
+    /// <summary>The shared widgets stand at the scene's root: they go along with the camera.</summary>
+    private void keepChromeInView(Transform camera, float moved)
+    {
+        if (chrome is null || moved == 0f) return;
+        for (var p = chrome.Transform.Parent; p is not null; p = p.Parent)
+            if (p == camera) return;
+        chrome.Transform.Position += new Vector3(moved, 0, 0);
+    }
+
+    /// <summary>Jepu on the ground, running and yet not getting ahead, stands at a wall: it needs a jump.</summary>
+    private void watchForAWall(float x)
+    {
+        bool onTheSpot = !stopped && canJump && x >= progressX && x <= progressX + STUCK_PROGRESS;
+        if (!onTheSpot)
+        {
+            stuckTold = false;
+            runningOn(x);
+            return;
+        }
+        if (stuckTold || GameTime.Time - progressAt < STUCK_AFTER) return;
+        stuckTold = true;
+        askToJump();
+    }
+
+    private void runningOn(float x)
+    {
+        progressX = x;
+        progressAt = GameTime.Time;
+    }
+
+    private bool jumpPressed() =>
+        Input.GetKeyDown(KeyCode.Space) ||
+        ((Input.GetPointerButtonDown(0) || Input.GetPointerButtonDown(1) || Input.GetPointerButtonDown(2)) && !onTheWidgets(Input.PointerPosition));
+
+    /// <summary>A tap on the shared widgets (the close button and what it opens) is theirs, not a jump.</summary>
+    private bool onTheWidgets(Vector2 screen)
+    {
+        if (chrome is null || Camera.Main is not { } camera) return false;
+        var world = camera.ScreenToWorldPoint(screen);
+        var point = new Vector2(world.X, world.Y);
+        return chrome.SceneObject.GetComponentsInChildren<Collider>().Any(c => c.Enabled && c.OverlapPoint(point));
+    }
 
     protected override void LateUpdate()
     {
@@ -247,6 +299,29 @@ public sealed class JepuRuning : Component, IDeclaresNames
         play(JUMP);
         playClip(jumpFXClip);
         canJump = false;
+        if (jumpTaskOpen)
+        {
+            jumpTaskOpen = false;
+            TaskDone();
+        }
+    }
+
+    // ---- the task of the run ----
+
+    /// <summary>Tells the child to tap for a jump, and to be told again after a silence.</summary>
+    private void askToJump()
+    {
+        if (jumpTaskClip is null || stopped || dead) return;
+        sayJumpTask();
+        jumpTaskOpen = true;
+        TaskAsked(sayJumpTask);
+    }
+
+    private void sayJumpTask()
+    {
+        if (jumpTaskClip is null) return;
+        jumpTaskSpoken?.Stop();
+        jumpTaskSpoken = Sound.Play(jumpTaskClip);
     }
 
     // ---- called by the eggs, the obstacles and the landing detector ----
@@ -260,6 +335,8 @@ public sealed class JepuRuning : Component, IDeclaresNames
 
     public void hitEgg(SceneObject curEgg)
     {
+        jumpTaskOpen = false;
+        TaskDone();
         play(IDLE_QUESTION);
         disableCollider(curEgg);
         if (body is not null)
@@ -303,6 +380,7 @@ public sealed class JepuRuning : Component, IDeclaresNames
         ArrayUtils.randomizeList(ref answers);
 
         var group = allAnsGr[counter];
+        questionOpen = true;
         for (int j = 0; j < group.Length && j < answers.Count; j++)
         {
             var picture = group[j];
@@ -317,7 +395,8 @@ public sealed class JepuRuning : Component, IDeclaresNames
     private void playSound()
     {
         var clip = corItemNr < itemSounds.Length ? itemSounds[corItemNr] : null;
-        curSound = clip is null ? null : sManager!.Play(clip);
+        curSound = clip is null ? null : Sound.Play(clip);
+        TaskAsked(sayItemAgain);
         CallLater(nameof(click), clip?.Length ?? 0);
     }
 
@@ -325,19 +404,29 @@ public sealed class JepuRuning : Component, IDeclaresNames
 
     private void checkItem(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || clickedAlready.Contains(target)) return;
+        if (type != MouseEventType.CLICK || !canClick || target is null) return;
+        if (clickedAlready.Contains(target))
+        {
+            // shown wrong again, counted once
+            ShowWrong(target);
+            return;
+        }
         int a = new Randomizer(0, Math.Max(0, goodSounds.Length - 1), false).getRandom(false);
         if (ItemOf(target) != corItemNr)
         {
             log("not ok");
             clickedAlready.Add(target);
-            badClicks++;
+            CountWrong();
             play(BAD_QUESTION);
             playClip(a < badSounds.Length ? badSounds[a] : null);
+            ShowWrong(target);
             return;
         }
         log("ok");
         playClip(a < goodSounds.Length ? goodSounds[a] : null);
+        questionOpen = false;
+        TaskDone();
+        ShowRight(target, praise: false);
         if (counter < eggs.Length && eggs[counter] is { } egg)
         {
             goodEffect?.Instantiate(egg.Transform.Position);
@@ -358,9 +447,14 @@ public sealed class JepuRuning : Component, IDeclaresNames
     private void replaySound(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.CLICK || !canClick) return;
+        sayItemAgain();
+    }
+
+    private void sayItemAgain()
+    {
         curSound?.Stop();
         var clip = corItemNr < itemSounds.Length ? itemSounds[corItemNr] : null;
-        curSound = clip is null ? null : sManager!.Play(clip);
+        curSound = clip is null ? null : Sound.Play(clip);
     }
 
     private void continueTravel()
@@ -385,12 +479,14 @@ public sealed class JepuRuning : Component, IDeclaresNames
             if (!alreadyFallen.Contains(flag))
             {
                 alreadyFallen.Add(flag);
-                badClicks++;
+                CountWrong();
             }
         }
         dead = false;
         canJump = true;
         continueTravel();
+        runningOn(body.Position.X);
+        askToJump();
     }
 
     /// <summary>The last flag passed; the first one when none was (it stands behind the start).</summary>
@@ -419,8 +515,7 @@ public sealed class JepuRuning : Component, IDeclaresNames
     private void endGameGood()
     {
         log("GOOD END");
-        StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-        Navigator.getInstance().LoadLevel(STARS_SCENE);
+        FinishGame();
         play(IDLE_QUESTION);
     }
 
@@ -430,7 +525,7 @@ public sealed class JepuRuning : Component, IDeclaresNames
 
     private void playClip(SoundClip? clip)
     {
-        if (clip is not null) sManager?.Play(clip);
+        if (clip is not null) Sound.Play(clip);
     }
 
     private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);

@@ -34,6 +34,29 @@ public sealed class RunnerWorld : IDisposable
 
     public void RunSeconds(double seconds) => W.Host.RunFrames((int)Math.Round(seconds * 60));
 
+    /// <summary>The game's shared widgets, which show the answers' feedback.</summary>
+    public GameChrome Chrome => Game.chrome ?? throw new InvalidOperationException("the scene gives the game no widgets");
+
+    /// <summary>The words of the voice line playing now.</summary>
+    public static string Caption => VornUtils.Sound.CaptionTrack.Current;
+
+    /// <summary>The caption of a voice clip of the game.</summary>
+    public static string CaptionOf(Engine.Audio.AudioClip clip) =>
+        VornUtils.Sound.CaptionTrack.TextOf("Games/Runner/Voices/" + clip.Name, clip.Name) ?? "";
+
+    /// <summary>The names of the voice clips playing now.</summary>
+    public List<string> SpokenNow() =>
+        VornUtils.Sound.SoundManager.getInstance().getAudibleSoundsByLayer(VornUtils.Sound.SoundManager.VOICE)
+            .Where(s => s.isPlaying).Select(s => s.Name).ToList();
+
+    /// <summary>Game seconds until the condition holds; fails after <paramref name="limit"/> seconds.</summary>
+    public double SecondsUntil(Func<bool> condition, double limit, string what)
+    {
+        double from = W.Host.Time;
+        Assert.True(RunUntil(condition, limit), what);
+        return W.Host.Time - from;
+    }
+
     /// <summary>Runs a frame routine of the hands to its end.</summary>
     public void Do(System.Collections.IEnumerator steps, double limitSeconds = 5)
     {
