@@ -17,6 +17,9 @@ public sealed class GameChrome : Component
 
     internal void Attach(MiniGame owner) => game = owner;
 
+    /// <summary>The question before leaving is open: the game stands still until it is answered.</summary>
+    public bool IsAsking => GetComponent<GameLeave>() is { IsAsking: true };
+
     /// <summary>Wrong answers shown so far.</summary>
     public int WrongShown { get; private set; }
 
