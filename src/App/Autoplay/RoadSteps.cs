@@ -241,6 +241,9 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         if (FindActive([QuitYes]) is null) yield break;
         Say("main menu: ✓, close the magazine");
         yield return TapFirst(hands, [QuitYes]);
+        // the answer comes the frame after the tap
+        double start = GameTime.Time;
+        while (!SystemServices.Current.QuitRequested && GameTime.Time - start < 2) yield return null;
     }
 
     private const string QuitYes = "QuitQuestion/Canvas/Panel/Yes";
