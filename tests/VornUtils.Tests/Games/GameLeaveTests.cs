@@ -227,6 +227,20 @@ public sealed class GameLeaveTests
         Assert.Equal(1, w.W.Log.Lines.Count(l => l.Text == "Loading:Interface_Capitol"));
     }
 
+    // the runner's camera follows the bunny: the way out must stay in its corner
+    [Fact]
+    public void TheCloseButtonKeepsItsCornerOfTheScreenWhenTheCameraMoves()
+    {
+        using var w = new LeaveWorld();
+        var close = w.Object("GameChrome/CloseButton");
+        var before = ScriptedHands.ScreenPointOf(close)!.Value;
+        var camera = w.Object("Main Camera").Transform;
+        camera.Position = new System.Numerics.Vector3(7.5f, -0.9f, -10);
+        w.W.Host.RunFrame();
+        Assert.Equal(before, ScriptedHands.ScreenPointOf(close)!.Value);
+        w.Open("the close button");
+    }
+
     [Fact]
     public void AGameThatHasEndedAsksNothing()
     {
