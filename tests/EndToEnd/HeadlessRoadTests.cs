@@ -41,6 +41,8 @@ public sealed class HeadlessRoadTests() : InProcessRoadTests("road")
         Assert.True(services.QuitRequested, "the child did not quit:\n" + string.Join("\n", lines.TakeLast(40)));
         Road.AssertScenesAndSteps(lines);
         Assert.Contains(lines, l => l.StartsWith("Autoplay: watching the intro", StringComparison.Ordinal));
+        // the main menu asks before the magazine closes
+        Road.AssertInOrder(lines, ["Autoplay: main menu: touching the quit button", "Asking: Vrei să închizi revista?", "Autoplay: main menu: ✓, close the magazine", "Answered yes"]);
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
     }
 

@@ -94,6 +94,33 @@ public sealed class SoundTests : IDisposable
         Assert.Single(completions);
     }
 
+    // A question asked over a paused game is heard to its end, and then is no longer playing.
+    [Fact]
+    public void An_unscaled_line_plays_and_completes_while_the_time_scale_is_zero_and_the_others_wait()
+    {
+        var manager = SoundManager.getInstance();
+        var music = manager.Play(manager.addSound(Clip("song", 3)))!;
+        var line = manager.PlayUnscaled(manager.addSound(Clip("question", 1.5), SoundManager.VOICE), manager.DefaultSceneObject)!;
+        int completions = 0, musicCompletions = 0;
+        line.SoundComplete += _ => completions++;
+        music.SoundComplete += _ => musicCompletions++;
+        env.Host.World.Clock.TimeScale = 0;
+
+        env.Host.RunSeconds(1.4);
+        Assert.True(line.isPlaying);
+        Assert.Equal(0, completions);
+        env.Host.RunSeconds(0.2);
+        Assert.Equal(1, completions);
+        Assert.DoesNotContain(line, manager.getAudibleSounds());
+        Assert.Contains(music, manager.getAudibleSounds());
+
+        env.Host.RunSeconds(5);
+        Assert.Equal((1, 0, 0f), (completions, musicCompletions, music.Position));
+        env.Host.World.Clock.TimeScale = 1;
+        env.Host.RunSeconds(3.1);
+        Assert.Equal(1, musicCompletions);
+    }
+
     [Fact]
     public void Seeking_moves_the_completion_and_a_seek_past_the_end_completes_at_once()
     {

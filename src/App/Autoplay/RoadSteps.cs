@@ -232,7 +232,21 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         yield return Settle();
         Say("main menu: touching the quit button");
         yield return TapFirst(["Iesire"]);
+        yield return AnswerYesToQuitting(hands);
     }
+
+    /// <summary>The main menu asks before closing the magazine: the child touches ✓.</summary>
+    internal static IEnumerator AnswerYesToQuitting(ScriptedHands hands)
+    {
+        if (FindActive([QuitYes]) is null) yield break;
+        Say("main menu: ✓, close the magazine");
+        yield return TapFirst(hands, [QuitYes]);
+        // the answer comes the frame after the tap
+        double start = GameTime.Time;
+        while (!SystemServices.Current.QuitRequested && GameTime.Time - start < 2) yield return null;
+    }
+
+    private const string QuitYes = "QuitQuestion/Canvas/Panel/Yes";
 
     internal static SceneObject? FindActive(IEnumerable<string> paths)
     {

@@ -93,6 +93,7 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
 
         Say("main menu: touching the quit button");
         yield return RoadSteps.TapFirst(hands, ["Iesire"]);
+        yield return RoadSteps.AnswerYesToQuitting(hands);
         Completed = true;
     }
 

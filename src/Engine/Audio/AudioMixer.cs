@@ -110,7 +110,7 @@ public sealed class AudioMixer
         s.SourceVolume = source.Volume;
         s.Group = source.OutputGroup;
         s.Time = source.Time;
-        s.Speed = Clock.TimeScale;
+        s.Speed = source.UnscaledTime ? 1 : Clock.TimeScale;
         s.Generation = source.Generation;
         s.Publication++;
     }

@@ -8,7 +8,9 @@ namespace Engine.Audio;
 /// clock): a source started in a frame reads time 0 during that frame and t seconds at the
 /// frame whose game time is t seconds later, the same clock that timed waits use. So a clip
 /// ends in the very frame a wait of its length started with it resumes; at time scale 0 it
-/// stands still, and the mixer plays it at the speed of the time scale. It keeps time with or
+/// stands still, and the mixer plays it at the speed of the time scale. A source set to
+/// <see cref="UnscaledTime"/> follows the unscaled clock instead and always plays at its own speed:
+/// the sounds of an interface that speaks while the game's time is stopped. It keeps time with or
 /// without a sound device. Disabling the source or deactivating its object stops it.
 /// </summary>
 public sealed class AudioSource : Component
@@ -21,6 +23,7 @@ public sealed class AudioSource : Component
     [SceneField] private bool playOnAwake;
     /// <summary>In scene files, the name of a group of the world's mixer.</summary>
     [SceneField] private string? output;
+    [SceneField] private bool unscaledTime;
 
     private AudioMixerGroup? outputGroup;
     private AudioMixer? mixer;
@@ -70,6 +73,23 @@ public sealed class AudioSource : Component
     {
         get => outputGroup;
         set { outputGroup = value; output = value?.Name; Publish(); }
+    }
+
+    /// <summary>
+    /// Clip time follows the unscaled clock, and the mix plays the clip at its own speed whatever
+    /// the time scale. Switching keeps the play position where it is.
+    /// </summary>
+    public bool UnscaledTime
+    {
+        get => unscaledTime;
+        set
+        {
+            if (unscaledTime == value) return;
+            if (state == State.Playing) anchorTime = Time;
+            unscaledTime = value;
+            anchorClock = Now;
+            Publish();
+        }
     }
 
     public bool IsPlaying => state == State.Playing;
@@ -159,7 +179,7 @@ public sealed class AudioSource : Component
         mixer = null;
     }
 
-    private double Now => mixer?.Clock.Time ?? 0;
+    private double Now => mixer is { } m ? unscaledTime ? m.Clock.UnscaledTime : m.Clock.Time : 0;
 
     /// <summary>Called at the start of every frame: ends a finished play-through and keeps looping time small.</summary>
     internal void Advance()

@@ -15,6 +15,7 @@ public sealed class AudibleSound
     private readonly EventSlot<AudibleSoundDelegate> soundComplete = new();
     private readonly SoundClip _sound;
     private bool _updateVolumeFromLayer;
+    private bool ignoresTimeScale;
     private Routine? dispatcher;
     private AudioSource? source;
     private readonly SceneObject targetSceneObject;
@@ -74,6 +75,27 @@ public sealed class AudibleSound
 
     public bool isPlaying => source.IsAlive() && source.IsPlaying;
 
+    /// <summary>
+    /// The sound plays, and ends, in unscaled time: a line of the interface that is heard while
+    /// the game's time stands still. Setting it keeps the play position.
+    /// </summary>
+    public bool IgnoresTimeScale
+    {
+        get => ignoresTimeScale;
+        set
+        {
+            if (ignoresTimeScale == value) return;
+            ignoresTimeScale = value;
+            if (source.IsMissing()) return;
+            source.UnscaledTime = value;
+            if (dispatcher is { IsRunning: true })
+            {
+                dispatcher.Stop();
+                dispatcher = proccessor!.StartRoutine(dispatchCompleteEvent());
+            }
+        }
+    }
+
     public float Length => _sound.Length;
 
     public float ActualVolume
@@ -120,6 +142,7 @@ public sealed class AudibleSound
             source = targetSceneObject.AddComponent<AudioSource>();
             source.Clip = _sound.Clip;
             if (SoundManager.mixer is { } group) source.OutputGroup = group;
+            source.UnscaledTime = ignoresTimeScale;
             source.Volume = _sound.RelativeVolume * (_sound.ParentLayer?.Volume ?? 1f);
         }
         source.Play();
@@ -165,8 +188,16 @@ public sealed class AudibleSound
 
     private IEnumerator dispatchCompleteEvent()
     {
-        double remaining = source.IsAlive() ? _sound.Length - source.Time : 0;
-        yield return new WaitSeconds(Math.Max(0, remaining));
+        if (ignoresTimeScale)
+        {
+            var playing = source;
+            yield return new WaitUntil(() => playing.IsMissing() || !playing.IsPlaying || playing.Loop);
+        }
+        else
+        {
+            double remaining = source.IsAlive() ? _sound.Length - source.Time : 0;
+            yield return new WaitSeconds(Math.Max(0, remaining));
+        }
         if (source.IsAlive() && source.Loop) yield break;
         dispatcher = null;
         SoundManager.Current?.currentlyPlayingSounds.Remove(this);

@@ -183,6 +183,17 @@ public sealed class SoundManager
         return audible;
     }
 
+    /// <summary>
+    /// Plays a line of the interface that is heard, and ends, while the game's time stands still
+    /// (a question asked over a paused game): its audio source follows unscaled time.
+    /// </summary>
+    public AudibleSound? PlayUnscaled(SoundClip? sound, SceneObject? playOn)
+    {
+        var audible = Play(sound, playOn, false);
+        if (audible is not null) audible.IgnoresTimeScale = true;
+        return audible;
+    }
+
     /// <summary>A routine for the caller to start on one of its components: waits, then plays.</summary>
     public IEnumerator PlayWithDelay(SoundClip sound, SceneObject playOn, float delayInSeconds)
     {

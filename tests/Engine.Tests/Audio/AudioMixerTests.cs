@@ -82,6 +82,27 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void At_time_scale_zero_only_unscaled_sources_are_heard_and_at_their_own_speed()
+    {
+        var ramp = new float[Rate];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = i / (float)Rate;
+        var question = Playing(AudioClip.Create("ramp", ramp, 1, Rate));
+        question.UnscaledTime = true;
+        var game = Playing(Constant(0.25f, 0.25f));
+        host.World.Clock.TimeScale = 0;
+        host.RunFrame();
+
+        var mix = Mix(100);
+        // the game's clip stands still; the ramp advances one sample per output frame
+        Assert.Equal(0.001f, mix[2 * 1] - mix[0], 4);
+        Assert.Equal(0.099f, mix[2 * 99] - mix[0], 4);
+
+        question.Stop();
+        Assert.Equal([0f, 0f], Mix(1));
+        Assert.True(game.IsPlaying);
+    }
+
+    [Fact]
     public void The_mix_reads_from_the_source_time_and_a_clip_that_runs_out_falls_silent()
     {
         var ramp = new float[Rate];

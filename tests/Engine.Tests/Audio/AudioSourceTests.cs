@@ -152,6 +152,50 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(2, source.Time, 9);
     }
 
+    // An interface that asks something while the game's time stands still must still be heard.
+    [Fact]
+    public void An_unscaled_source_plays_on_while_the_time_scale_stops_the_others_and_ends_on_time()
+    {
+        var game = Source(Silence(4));
+        var question = Source(Silence(1.5));
+        question.UnscaledTime = true;
+        game.Play();
+        question.Play();
+        host.RunSeconds(0.5);
+        host.World.Clock.TimeScale = 0;
+        host.RunSeconds(0.5);
+        Assert.Equal(0.5, game.Time, 9);
+        Assert.Equal(1.0, question.Time, 9);
+        host.RunSeconds(0.45);
+        Assert.True(question.IsPlaying);
+        host.RunSeconds(0.1);
+        Assert.Equal((true, false), (game.IsPlaying, question.IsPlaying));
+        Assert.Equal(0.5, game.Time, 9);
+
+        host.World.Clock.TimeScale = 1;
+        host.RunSeconds(1);
+        Assert.Equal(1.5, game.Time, 9);
+    }
+
+    [Fact]
+    public void Switching_a_playing_source_to_unscaled_time_and_back_keeps_its_position()
+    {
+        var source = Source(Silence(4));
+        source.Play();
+        host.RunSeconds(1);
+        host.World.Clock.TimeScale = 0;
+        source.UnscaledTime = true;
+        Assert.Equal(1, source.Time, 9);
+        host.RunSeconds(1);
+        Assert.Equal(2, source.Time, 9);
+        source.UnscaledTime = false;
+        host.RunSeconds(1);
+        Assert.Equal(2, source.Time, 9);
+        host.World.Clock.TimeScale = 1;
+        host.RunSeconds(0.5);
+        Assert.Equal(2.5, source.Time, 9);
+    }
+
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(1.7f, 1f)]

@@ -22,15 +22,29 @@ public sealed class GameChrome : Component
 
     internal void Attach(MiniGame owner) => game = owner;
 
-    // The widgets stay where the child sees them while a game's camera moves (the runner's follows
-    // the bunny): they ride on the camera, at the depth of the scene.
+    // The widgets keep their place on the screen while a game's camera moves (the runner's follows
+    // the bunny): after every frame's moves they stand where they stood from the camera at the start.
+    private Vector2 fromCamera;
+    private bool following;
+
     protected override void Start()
     {
-        if (Camera.Main is not { } camera || SceneObject.Transform.Parent is not null) return;
-        var camera3 = camera.SceneObject.Transform;
-        SceneObject.Transform.SetParent(camera3, keepWorld: false);
-        SceneObject.Transform.LocalPosition = new Vector3(0, 0, -camera3.Position.Z);
+        if (Camera.Main is not { } camera) return;
+        var offset = Transform.Position - camera.Transform.Position;
+        fromCamera = new Vector2(offset.X, offset.Y);
+        following = true;
     }
+
+    protected override void LateUpdate()
+    {
+        if (!following || Camera.Main is not { } camera) return;
+        var c = camera.Transform.Position;
+        var at = new Vector3(c.X + fromCamera.X, c.Y + fromCamera.Y, Transform.Position.Z);
+        if (Transform.Position != at) Transform.Position = at;
+    }
+
+    /// <summary>The question before leaving is open: the game stands still until it is answered.</summary>
+    public bool IsAsking => GetComponent<GameLeave>() is { IsAsking: true };
 
     /// <summary>Wrong answers shown so far.</summary>
     public int WrongShown { get; private set; }

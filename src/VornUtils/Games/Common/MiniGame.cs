@@ -143,6 +143,7 @@ public abstract class MiniGame : Component, IDeclaresNames
 
     protected sealed override void Update()
     {
+        if (chrome is { IsAsking: true }) return;
         var input = Input.Current;
         if (input.GetPointerButtonDown(0) || input.AnyKeyDown || sayTaskAgain is null || !IsReady || VoiceSpeaking())
             idleSince = GameTime.Time;

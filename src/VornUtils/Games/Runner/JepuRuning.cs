@@ -208,7 +208,6 @@ public sealed class JepuRuning : MiniGame
         {
             var c = camera.Transform.Position;
             camera.Transform.Position = new Vector3(position.X + cameraOffset, c.Y, c.Z);
-            keepChromeInView(camera.Transform, position.X + cameraOffset - c.X);
         }
         watchForAWall(position.X);
         if (position.Y < FALL_Y)
@@ -225,15 +224,6 @@ public sealed class JepuRuning : MiniGame
             stopped = true;
             finalRun();
         }
-    }
-
-    /// <summary>The shared widgets stand at the scene's root: they go along with the camera.</summary>
-    private void keepChromeInView(Transform camera, float moved)
-    {
-        if (chrome is null || moved == 0f) return;
-        for (var p = chrome.Transform.Parent; p is not null; p = p.Parent)
-            if (p == camera) return;
-        chrome.Transform.Position += new Vector3(moved, 0, 0);
     }
 
     /// <summary>Jepu on the ground, running and yet not getting ahead, stands at a wall: it needs a jump.</summary>

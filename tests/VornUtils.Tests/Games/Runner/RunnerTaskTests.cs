@@ -141,6 +141,15 @@ public sealed class RunnerTaskTests : IDisposable
         g.RunSeconds(0.5);
         g.Do(g.Hands.Tap(g.Chrome.closeButton!));
         Assert.Equal(0, g.Count("jump"));
+        // the close button asks first; a tap on the game meanwhile is no jump either
+        Assert.True(g.Chrome.IsAsking);
+        g.Do(g.Hands.TapAt(new System.Numerics.Vector2(640, 150), 0));
+        Assert.Equal(0, g.Count("jump"));
+        var leave = g.Chrome.GetComponent<GameLeave>()!.question!;
+        leave.Choose(false);
+        g.W.Host.RunFrame();
+        g.W.Host.RunFrame();
+        Assert.False(g.Chrome.IsAsking);
         Assert.True(Game.CanJump);
         g.Do(g.Hands.TapAt(new System.Numerics.Vector2(640, 150), 0));
         Assert.Equal(1, g.Count("jump"));
