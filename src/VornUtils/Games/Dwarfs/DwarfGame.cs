@@ -4,7 +4,6 @@ using Engine.Scenes;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 
 /// <summary>

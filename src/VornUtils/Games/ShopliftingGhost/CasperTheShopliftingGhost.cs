@@ -8,7 +8,6 @@ using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
 using VornUtils.Interface;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 using VornUtils.Visual;
 
