@@ -80,6 +80,7 @@ public sealed class DwarfGame : MiniGame
     private List<Dwarf> badClicksList = new();
     private SoundPlaylist? currentPlaylist;
     private bool levelTaskDue = true;
+    private bool nextWhenQuiet;
 
     // ---- what a player (or a test) may read ----
 
@@ -238,7 +239,7 @@ public sealed class DwarfGame : MiniGame
             var effect = target.goodEffect;
             if (effect?.attachedParticleSystem is not { } system)
             {
-                askQ();
+                nextWhenQuiet = true;
                 return;
             }
             system.Play();
@@ -259,6 +260,14 @@ public sealed class DwarfGame : MiniGame
     {
         target.ParticleSystemDone -= effectDone;
         target.attachedParticleSystem?.Stop();
+        nextWhenQuiet = true;
+    }
+
+    /// <summary>The next description waits for the praise of the last answer to end.</summary>
+    protected override void GameUpdate()
+    {
+        if (!nextWhenQuiet || Sound.getAudibleSoundsByLayer(SoundManager.VOICE).Any(s => s.isPlaying)) return;
+        nextWhenQuiet = false;
         askQ();
     }
 

@@ -90,6 +90,26 @@ public sealed class DwarfsTaskTests
     }
 
     [Fact]
+    public void TheNextDescriptionWaitsForALineStillSpokenAfterTheFoundDwarfsEffect()
+    {
+        using var g = new DwarfsWorld();
+        g.WaitForQuestion();
+        var asked = g.Game.SelectedDwarf!;
+        g.Tap(asked);
+        // a long line in place of a praise said over the effect
+        var manager = SoundManager.getInstance();
+        var line = manager.Play(manager.getLayerByName(SoundManager.VOICE)!.getSoundByName("task_level1")!)!;
+        int Asked() => g.W.Log.Lines.Count(l => l.Text.StartsWith("ask: ", StringComparison.Ordinal));
+
+        Assert.True(g.W.Host.RunUntil(() => !asked.goodEffect!.attachedParticleSystem!.IsAlive, 60 * 5), "the effect did not end");
+        Assert.True(line.isPlaying, "the effect outlasted the line: nothing to wait for");
+        Assert.Equal(1, Asked());
+        Assert.True(g.W.Host.RunUntil(() => !line.isPlaying, 60 * 6));
+        Assert.True(g.W.Host.RunUntil(() => Asked() == 2, 3));
+        Assert.Equal(["touch"], g.SpokenNow());
+    }
+
+    [Fact]
     public void ATapWhileTheDescriptionIsSaidIsRefusedAndTakenOnceTheDwarfsAreReady()
     {
         using var g = new DwarfsWorld();
