@@ -2,7 +2,7 @@ using Vorn.Tests.Shared;
 
 namespace ContentBuilder.Tests;
 
-/// <summary>A copy of the real scenes: the lint names what Animals and rooms and the Shoplifting ghost count on.</summary>
+/// <summary>A copy of the real scenes: the lint names what Animals and rooms, the Shoplifting ghost and Dressing the dwarfs count on.</summary>
 [Collection(nameof(ListeningGamesLintTests))]
 public sealed class ListeningGamesLintTests : IDisposable
 {
@@ -45,13 +45,19 @@ public sealed class ListeningGamesLintTests : IDisposable
         // a product on the shelf whose picture the label does not have
         { "scenes/cap3game1.scene.json", "\"name\": \"para\"", "\"name\": \"pera\"",
           "{content}/scenes/cap3game1.scene.json, object \"CasperTheShopliftingGhost\", field \"CasperTheShopliftingGhost.items[0]\": expected \"para\" among " },
+        // the game without its task, or a level without its own
+        { "scenes/cap3game1.scene.json", ",\n            \"taskS\": {\"asset\": \"Games/ShopliftingGhost/Voices/task\"}", "",
+          "{content}/scenes/cap3game1.scene.json, object \"CasperTheShopliftingGhost\", field \"CasperTheShopliftingGhost.taskS\": expected the task said before the first product" },
+        { "scenes/cap3game2.scene.json", "{\n        \"asset\": \"Games/Dwarfs/Voices/task_level1\"\n       },", "",
+          "{content}/scenes/cap3game2.scene.json, object \"SCRIPT\", field \"DwarfGame.taskS\": expected one task for each of the two levels" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
     public void A_fault_the_game_would_trip_on_is_named(string file, string find, string replace, string expected)
     {
-        if (file.EndsWith("cap3game1.scene.json", StringComparison.Ordinal)) content.Edit(file, "\"Label/para\"", "\"Label/pera\"");
+        // the renamed label picture keeps its reference, so that only the shelf's product is missing from it
+        if (find == "\"name\": \"para\"") content.Edit(file, "\"Label/para\"", "\"Label/pera\"");
         content.Edit(file, find, replace);
         var report = ContentLintCommand.Check(content.Root, BuildContent.Folder);
         var wanted = expected.Replace("{content}", content.Root);

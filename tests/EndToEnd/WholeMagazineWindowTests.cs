@@ -90,7 +90,7 @@ public static class WholeMagazinePictures
         ("cap3game1", 150, 440, Ink.White, "the ghost"),
         ("cap3game1", 110, 170, Ink.White, "the thought bubble"),
         ("cap3game1", 125, 665, Ink.Blue, "the replay button"),
-        ("cap3game2", 95, 50, Ink.Blue, "the replay button"),
+        ("cap3game2", 215, 50, Ink.Blue, "the replay button"),
         ("cap3game2", 640, 60, Ink.SkyBlue, "the sky over the clearing"),
         ("cap3game2", 116, 405, Ink.Skin, "the first dwarf's cheek"),
         ("cap3game2", 626, 380, Ink.Skin, "the middle dwarf's cheek"),

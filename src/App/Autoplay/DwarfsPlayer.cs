@@ -13,7 +13,7 @@ public sealed class DwarfsPlayer : IGamePlayer
 {
     public string SceneName => "cap3game2";
 
-    public bool IsWaitingForTheChild => Find() is { CanTap: true };
+    public bool IsWaitingForTheChild => Find() is { IsReady: true };
 
     /// <summary>Game time one question may take before the player gives up.</summary>
     public const double QuestionLimitSeconds = 60;
@@ -26,7 +26,7 @@ public sealed class DwarfsPlayer : IGamePlayer
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
         {
-            if (!game.CanTap || game.SelectedDwarf is not { } asked)
+            if (!game.IsReady || game.SelectedDwarf is not { } asked)
             {
                 if (GameTime.Time - waiting > QuestionLimitSeconds) yield break;
                 yield return null;
@@ -42,7 +42,7 @@ public sealed class DwarfsPlayer : IGamePlayer
             }
             yield return hands.Tap(asked.SceneObject);
             waiting = GameTime.Time;
-            while (game.IsAlive() && game.CanTap && game.SelectedDwarf == asked && GameTime.Time - waiting < 5) yield return null;
+            while (game.IsAlive() && game.IsReady && game.SelectedDwarf == asked && GameTime.Time - waiting < 5) yield return null;
             waiting = GameTime.Time;
         }
     }

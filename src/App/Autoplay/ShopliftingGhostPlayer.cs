@@ -15,7 +15,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
 {
     public string SceneName => "cap3game1";
 
-    public bool IsWaitingForTheChild => Find() is { CanTap: true };
+    public bool IsWaitingForTheChild => Find() is { IsReady: true };
 
     /// <summary>Game time the player waits for the next product before it gives up.</summary>
     public const double StepLimitSeconds = 30;
@@ -28,7 +28,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
         {
-            if (!game.CanTap)
+            if (!game.IsReady)
             {
                 if (GameTime.Time - waiting > StepLimitSeconds)
                 {
@@ -53,7 +53,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
             }
             yield return hands.Tap(right.SceneObject);
             double tapped = GameTime.Time;
-            while (game.IsAlive() && game.CanTap && GameTime.Time - tapped < StepLimitSeconds) yield return null;
+            while (game.IsAlive() && game.IsReady && GameTime.Time - tapped < StepLimitSeconds) yield return null;
             waiting = GameTime.Time;
         }
     }

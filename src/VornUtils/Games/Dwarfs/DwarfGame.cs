@@ -4,15 +4,15 @@ using Engine.Scenes;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 
 /// <summary>
 /// Dressing the dwarfs: the game dresses seven dwarfs in colours of its palette and a voice
 /// describes one of them by the colour of one garment (first level) or of two (second level);
-/// the child taps that dwarf. Each level asks for every dwarf once; then the star screen.
+/// the child taps that dwarf. Each level starts with its task said as a whole, and each description
+/// is said as "touch the dwarf with ...". Each level asks for every dwarf once; then the star screen.
 /// </summary>
-public sealed class DwarfGame : Component, IDeclaresNames
+public sealed class DwarfGame : MiniGame
 {
     /// <summary>A palette colour: the garment's red, green and blue amounts and the name its clips use.</summary>
     public struct DwarfColor : IEquatable<DwarfColor>
@@ -46,10 +46,10 @@ public sealed class DwarfGame : Component, IDeclaresNames
         public override readonly string ToString() => name;
     }
 
-    public const int TOTAL_ANSWERS = 42;
-    public const float BG_VOLUME = 0.126f;
-    public const string STARS_SCENE = "StarsView";
     public const string AND = "and";
+
+    /// <summary>The levels, each with its own task.</summary>
+    public const int LEVELS = 2;
 
     public Dwarf[] dwarfs = [];
     public DwarfColor[] predefColors = [];
@@ -65,15 +65,22 @@ public sealed class DwarfGame : Component, IDeclaresNames
     public SceneObject? replayBtn;
     public AudioClip[] allS = [];
 
-    private SoundManager? sManager;
+    /// <summary>Each level's task as a whole, said before its first description.</summary>
+    public AudioClip[] taskS = [];
+
+    /// <summary>The words every description starts with ("touch the dwarf with").</summary>
+    public AudioClip? touchS;
+
     private SoundClip? goodFXClip;
     private SoundClip? badFXClip;
-    private SoundClip? bgClip;
     private List<SoundClip> allSounds = new();
+    private SoundClip?[] taskSounds = [];
+    private SoundClip? touchSound;
     private List<SoundClip> curSounds = new();
     private List<Dwarf> badClicksList = new();
-    private int badClicks;
     private SoundPlaylist? currentPlaylist;
+    private bool levelTaskDue = true;
+    private bool nextWhenQuiet;
 
     // ---- what a player (or a test) may read ----
 
@@ -82,10 +89,14 @@ public sealed class DwarfGame : Component, IDeclaresNames
 
     public bool CanTap => canClick;
 
+    protected override bool AcceptsTaps => canClick;
+
+    /// <summary>The dwarfs not yet found.</summary>
+    public override IEnumerable<SceneObject> AnswerObjects =>
+        dwarfs.Where(d => d.IsAlive() && !d.IsFound).Select(d => d.SceneObject);
+
     /// <summary>The dwarf the voice describes.</summary>
     public Dwarf? SelectedDwarf => selectedDwarf;
-
-    public int BadClicks => badClicks;
 
     /// <summary>The wrong dwarfs tapped in the current question.</summary>
     public IReadOnlyList<Dwarf> WrongDwarfs => badClicksList;
@@ -99,14 +110,15 @@ public sealed class DwarfGame : Component, IDeclaresNames
     /// <summary>The clip that names a colour on a garment: "red" on the shirt is red_SHIRT.</summary>
     public static string ClipName(DwarfColor color, Dwarf.ElementType garment) => color.name + "_" + garment;
 
-    public void DeclareNames(NameDeclarations names)
+    protected override void DeclareGameNames(NameDeclarations names)
     {
         var clips = allS.Where(c => c is not null).Select(c => c.Name).ToArray();
         foreach (var color in predefColors)
             foreach (var garment in Dwarf.Garments)
                 names.OneOf(ClipName(color, garment), clips, "allS");
         names.OneOf(AND, clips, "allS");
-        names.Scene(STARS_SCENE, "askQ");
+        names.Expect(taskS.Length == LEVELS && taskS.All(c => c is not null), nameof(taskS), "one task for each of the two levels");
+        names.Expect(touchS is not null, nameof(touchS), "the words every description starts with");
         names.Expect(dwarfs.Length > 0 && dwarfs.All(d => d is not null), "dwarfs", "at least one dwarf");
         // the first level gives every dwarf a colour of its own on every garment
         names.Expect(predefColors.Length >= dwarfs.Length, "predefColors", "at least as many colours as dwarfs");
@@ -117,14 +129,12 @@ public sealed class DwarfGame : Component, IDeclaresNames
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        if (bg is not null) bgClip = sManager.addSound(bg, SoundManager.BACKGROUND);
-        if (goodFX is not null) goodFXClip = sManager.addSound(goodFX, SoundManager.SFX);
-        if (badFX is not null) badFXClip = sManager.addSound(badFX, SoundManager.SFX);
-        sManager.setGameMusicVolume(BG_VOLUME);
-        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
-        allSounds = sManager.addSounds(allS.Where(c => c is not null).ToArray(), SoundManager.VOICE);
+        BeginGame(bg);
+        goodFXClip = Register(goodFX, SoundManager.SFX);
+        badFXClip = Register(badFX, SoundManager.SFX);
+        allSounds = Sound.addSounds(allS.Where(c => c is not null).ToArray(), SoundManager.VOICE);
+        taskSounds = RegisterAll(taskS, SoundManager.VOICE);
+        touchSound = Register(touchS, SoundManager.VOICE);
 
         if (replayBtn is not null)
         {
@@ -167,13 +177,14 @@ public sealed class DwarfGame : Component, IDeclaresNames
             if (currentLevel == 0)
             {
                 currentLevel = 1;
+                levelTaskDue = true;
                 MakeDwarfs();
             }
             else
             {
                 OnlineLogger.Log("end game good!", null, LogLevel.INFO, null);
-                StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-                Navigator.getInstance().LoadLevel(STARS_SCENE);
+                TaskDone();
+                FinishGame();
                 return;
             }
         }
@@ -196,12 +207,18 @@ public sealed class DwarfGame : Component, IDeclaresNames
             PromptNames = [name1, AND, name2];
             OnlineLogger.Log("ask: " + name1 + " and " + name2, null, LogLevel.INFO, null);
         }
+        if (touchSound is not null) curSounds.Add(touchSound);
         foreach (var name in PromptNames)
             if (clip(name) is { } found) curSounds.Add(found);
+        var said = new List<SoundClip>();
+        if (levelTaskDue && currentLevel < taskSounds.Length && taskSounds[currentLevel] is { } task) said.Add(task);
+        levelTaskDue = false;
+        said.AddRange(curSounds);
         currentPlaylist?.Stop();
-        currentPlaylist = sManager!.createPlaylist(curSounds);
+        currentPlaylist = Sound.createPlaylist(said);
         currentPlaylist.Play();
         CallLater(nameof(click), currentPlaylist.totalLength);
+        TaskAsked(sayAgain);
     }
 
     private void click() => canClick = true;
@@ -210,17 +227,19 @@ public sealed class DwarfGame : Component, IDeclaresNames
 
     private void dwarfClick(Dwarf? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || target.IsFound) return;
+        if (type != MouseEventType.CLICK || !IsReady || target is null || target.IsFound) return;
         if (target == selectedDwarf)
         {
             badClicksList.Clear();
             target.eyes?.SetActive(true);
             canClick = false;
-            if (goodFXClip is not null) sManager!.Play(goodFXClip);
+            TaskDone();
+            ShowRight(target.SceneObject);
+            if (goodFXClip is not null) Sound.Play(goodFXClip);
             var effect = target.goodEffect;
             if (effect?.attachedParticleSystem is not { } system)
             {
-                askQ();
+                nextWhenQuiet = true;
                 return;
             }
             system.Play();
@@ -228,31 +247,47 @@ public sealed class DwarfGame : Component, IDeclaresNames
             effect.ParticleSystemDone += effectDone;
             return;
         }
+        // a dwarf already tapped wrongly in this question shows it again, but counts once
+        ShowWrong(target.SceneObject);
         if (badClicksList.Contains(target)) return;
         badClicksList.Add(target);
         OnlineLogger.Log("bad click!", null, LogLevel.INFO, null);
-        if (badFXClip is not null) sManager!.Play(badFXClip);
-        badClicks++;
+        if (badFXClip is not null) Sound.Play(badFXClip);
+        CountWrong();
     }
 
     private void effectDone(ParticleSystemEvent target)
     {
         target.ParticleSystemDone -= effectDone;
         target.attachedParticleSystem?.Stop();
+        nextWhenQuiet = true;
+    }
+
+    /// <summary>The next description waits for the praise of the last answer to end.</summary>
+    protected override void GameUpdate()
+    {
+        if (!nextWhenQuiet || Sound.getAudibleSoundsByLayer(SoundManager.VOICE).Any(s => s.isPlaying)) return;
+        nextWhenQuiet = false;
         askQ();
     }
 
     private void replaySound(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick) return;
+        if (type != MouseEventType.CLICK || !IsReady) return;
+        sayAgain();
+    }
+
+    /// <summary>The current description once more, from its first words.</summary>
+    private void sayAgain()
+    {
         currentPlaylist?.Stop();
-        currentPlaylist = sManager!.createPlaylist(curSounds);
+        currentPlaylist = Sound.createPlaylist(curSounds);
         currentPlaylist.Play();
     }
 
     private SoundClip? clip(string name)
     {
-        var found = sManager?.getLayerByName(SoundManager.VOICE)?.getSoundByName(name);
+        var found = Sound.getLayerByName(SoundManager.VOICE)?.getSoundByName(name);
         if (found is null) OnlineLogger.Log("No prompt clip named \"" + name + "\"!", null, LogLevel.WARNING, null);
         return found;
     }

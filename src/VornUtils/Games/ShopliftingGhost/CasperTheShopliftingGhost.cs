@@ -8,23 +8,20 @@ using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
 using VornUtils.Interface;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 using VornUtils.Visual;
 
 /// <summary>
 /// The shoplifting ghost: the ghost thinks of a product (its label shows it and a voice names it)
 /// and the child taps that product on the shelf; it flies into the basket while the ghost looks
-/// pleased, and a wrong product makes the ghost cross for a second. Five products, then the star
-/// screen, which counts every wrong product out of 20.
+/// pleased, and a wrong product makes the ghost cross for a second. The first question begins with
+/// the task said as a whole. Five products, then the star screen, which counts every wrong product
+/// out of the scene's total.
 /// </summary>
-public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
+public sealed class CasperTheShopliftingGhost : MiniGame
 {
-    public const int TOTAL_ANSWERS = 20;
-    public const float BG_VOLUME = 0.126f;
     public const float FLIGHT_TIME = 1f;
     public const double CROSS_TIME = 1;
-    public const string STARS_SCENE = "StarsView";
     public const string NO_TEXT = "Somethign went wrong, couldnt find text called:";
     public const uint FACE_NORMAL = 0, FACE_PLEASED = 1, FACE_CROSS = 2;
 
@@ -42,17 +39,19 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
     public AudioClip[] goodS = new AudioClip[1];
     public AudioClip[] badS = new AudioClip[1];
 
+    /// <summary>The task as a whole, said before the first product is named.</summary>
+    public AudioClip? taskS;
+
     private Randomizer itemRandom = new(1, 12, false);
     private Randomizer qRandom = new(1, 7, false);
-    private SoundManager? sManager;
-    private SoundClip? bgClip;
     private SoundClip?[] itemsSounds = new SoundClip?[12];
     private SoundClip?[] goodSounds = new SoundClip?[1];
     private SoundClip?[] badSounds = new SoundClip?[1];
+    private SoundClip? taskSound;
     private AudibleSound? curSound;
+    private SoundPlaylist? prompt;
     private List<ObjectSequence> badClicksList = new();
     private List<SceneObject> inTheBasket = new();
-    private int badClicks;
     private int countOrderLayer;
 
     // ---- what a player (or a test) may read ----
@@ -65,17 +64,21 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
 
     public bool CanTap => canClick;
 
-    public int BadClicks => badClicks;
-
     public IReadOnlyList<SceneObject> InTheBasket => inTheBasket;
 
     /// <summary>How many products have been put in the basket (the drawing order of the last one).</summary>
     public int ProductsInTheBasket => countOrderLayer;
 
+    protected override bool AcceptsTaps => canClick;
+
+    /// <summary>The products still on the shelf.</summary>
+    public override IEnumerable<SceneObject> AnswerObjects =>
+        items.Where(s => s.IsAlive() && !inTheBasket.Contains(s.SceneObject)).Select(s => s.SceneObject);
+
     /// <summary>Every product a slot can show is found among the label's pictures by name, and has its spoken name.</summary>
-    public void DeclareNames(NameDeclarations names)
+    protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Scene(STARS_SCENE, nameof(STARS_SCENE));
+        names.Expect(taskS is not null, nameof(taskS), "the task said before the first product");
         names.Expect(items.Length == 7, nameof(items), "seven shelf slots, one for each slot the question can ask");
         names.Expect(text is not null, nameof(text), "the label");
         names.Expect(casper is { children.Length: 3 }, nameof(casper), "the ghost's normal, pleased and cross pictures");
@@ -95,15 +98,11 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        bgClip = register(bg, SoundManager.BACKGROUND);
-        var music = sManager.getLayerByName(SoundManager.BACKGROUND)!;
-        music.Volume *= BG_VOLUME;
-        if (bgClip is not null && sManager.Play(bgClip) is { } playing) playing.loop = true;
-        itemsSounds = itemsS.Select(c => register(c, SoundManager.VOICE)).ToArray();
-        goodSounds = goodS.Select(c => register(c, SoundManager.SFX)).ToArray();
-        badSounds = badS.Select(c => register(c, SoundManager.SFX)).ToArray();
+        BeginGame(bg);
+        itemsSounds = RegisterAll(itemsS, SoundManager.VOICE);
+        taskSound = Register(taskS, SoundManager.VOICE);
+        goodSounds = RegisterAll(goodS, SoundManager.SFX);
+        badSounds = RegisterAll(badS, SoundManager.SFX);
         if (replaySoundBtn is not null) replaySoundBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;
 
         foreach (var slot in items)
@@ -116,8 +115,6 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
         askQ();
     }
 
-    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
-
     // ---- questions ----
 
     private void askQ()
@@ -126,8 +123,8 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
         {
             log("end game good!");
             canClick = false;
-            StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-            Navigator.getInstance().LoadLevel(STARS_SCENE);
+            TaskDone();
+            FinishGame();
             return;
         }
         badClicksList = new List<ObjectSequence>();
@@ -142,9 +139,43 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
         text!.setCurrentChildIndex(label);
         log("asking for: " + text.CurrentChild!.Name);
         var clip = label < itemsSounds.Length ? itemsSounds[label] : null;
-        curSound = clip is null ? null : sManager!.Play(clip);
-        CallLater(nameof(click), clip?.Length ?? 0);
+        float length = sayPrompt(asked == 0, clip);
+        CallLater(nameof(click), length);
         asked++;
+        TaskAsked(sayTaskAgain);
+    }
+
+    /// <summary>Says the product the ghost wants, after the whole task when <paramref name="withTask"/>; returns how long that takes.</summary>
+    private float sayPrompt(bool withTask, SoundClip? product)
+    {
+        stopPrompt();
+        var clips = new List<SoundClip>();
+        if (withTask && taskSound is not null) clips.Add(taskSound);
+        if (product is not null) clips.Add(product);
+        if (clips.Count == 0) return 0;
+        if (clips.Count == 1)
+        {
+            curSound = Sound.Play(clips[0]);
+            return clips[0].Length;
+        }
+        prompt = Sound.createPlaylist(clips);
+        prompt.Play();
+        return prompt.totalLength;
+    }
+
+    private void stopPrompt()
+    {
+        prompt?.Stop();
+        prompt = null;
+        curSound?.Stop();
+    }
+
+    /// <summary>The child has not tapped for a while: the whole task and the wanted product again.</summary>
+    private void sayTaskAgain()
+    {
+        if (text is null) return;
+        int label = (int)text.CurrentChildIndex;
+        sayPrompt(true, label < itemsSounds.Length ? itemsSounds[label] : null);
     }
 
     private void click() => canClick = true;
@@ -153,32 +184,36 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
 
     private void itemClick(ObjectSequence? slot, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || slot is null || inTheBasket.Contains(slot.SceneObject)) return;
+        if (type != MouseEventType.CLICK || !IsReady || slot is null || inTheBasket.Contains(slot.SceneObject)) return;
         int a = new Randomizer(0, Math.Max(0, goodSounds.Length - 1), false).getRandom(false);
         if (NameOf(slot) == WantedName)
         {
             countOrderLayer++;
             if (slot.CurrentChild?.GetComponent<Renderer>() is { } renderer) renderer.SortingOrder = countOrderLayer;
             log("good click");
-            curSound?.Stop();
+            stopPrompt();
             canClick = false;
+            TaskDone();
             CancelCall(nameof(casperNormal));
             setFace(FACE_PLEASED);
             fly(slot);
             goodEffectTemplate?.Instantiate(slot.Transform.Position);
             inTheBasket.Add(slot.SceneObject);
+            ShowRight(slot.SceneObject, praise: false);
             var praise = a < goodSounds.Length ? goodSounds[a] : null;
-            if (praise is not null && sManager!.Play(praise) is { } sound) sound.SoundComplete += praised;
+            if (praise is not null && Sound.Play(praise) is { } sound) sound.SoundComplete += praised;
             else CallLater(nameof(nextQuestion), FLIGHT_TIME);
             return;
         }
+        // a product already tapped wrongly in this question shows it again, but counts once
+        ShowWrong(slot.SceneObject);
         if (badClicksList.Contains(slot)) return;
         setFace(FACE_CROSS);
         CallLater(nameof(casperNormal), CROSS_TIME);
-        curSound?.Stop();
-        badClicks++;
+        stopPrompt();
+        CountWrong();
         var wrong = a < badSounds.Length ? badSounds[a] : null;
-        if (wrong is not null) sManager!.Play(wrong);
+        if (wrong is not null) Sound.Play(wrong);
         badClicksList.Add(slot);
     }
 
@@ -215,11 +250,9 @@ public sealed class CasperTheShopliftingGhost : Component, IDeclaresNames
 
     private void replaySound(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || text is null) return;
-        curSound?.Stop();
+        if (type != MouseEventType.CLICK || !IsReady || text is null) return;
         int label = (int)text.CurrentChildIndex;
-        var clip = label < itemsSounds.Length ? itemsSounds[label] : null;
-        curSound = clip is null ? null : sManager!.Play(clip);
+        sayPrompt(false, label < itemsSounds.Length ? itemsSounds[label] : null);
     }
 
     private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);

@@ -118,9 +118,10 @@ public sealed class DwarfsTests
             var expected = names.Count == 1 ? names : [names[0], "and", names[1]];
             Assert.Equal(expected, game.PromptNames);
             Assert.True(g.W.Log.Contains("ask: " + string.Join(" and ", names)));
-            foreach (var name in expected)
+            // the words "touch the dwarf with" come first (after the level's task at a level's start)
+            foreach (var name in expected.Prepend("touch"))
             {
-                Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Contains(name), 60 * 5), $"{name} was not spoken");
+                Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Contains(name), 60 * 10), $"{name} was not spoken");
                 Assert.False(game.CanTap);
             }
             g.AnswerRight();
@@ -157,7 +158,9 @@ public sealed class DwarfsTests
         g.WaitForQuestion();
         Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Count == 0, 6));
         g.Do(g.Hands.Tap(g.Game.replayBtn!));
-        Assert.Equal(g.Game.PromptNames[0], Assert.Single(g.SpokenNow()));
+        Assert.Equal("touch", Assert.Single(g.SpokenNow()));
+        Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Contains(g.Game.PromptNames[0]), 60 * 3));
+        Assert.True(g.Game.CanTap);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using App.Autoplay;
+using Engine.Audio;
 using Engine.Core;
+using VornUtils.Sound;
 using Xunit;
 
 namespace VornUtils.Tests.Games.Dwarfs;
@@ -22,4 +24,14 @@ public sealed class DwarfsWorld() : GameWorld<DwarfGame>("cap3game2", "SCRIPT", 
         Tap(asked);
         Assert.True(asked.IsFound);
     }
+
+    /// <summary>Answers every question of the first <paramref name="levels"/> levels right, up to the start of the next level.</summary>
+    public void PlayLevels(int levels)
+    {
+        for (int q = 0; q < 7 * levels; q++) AnswerRight();
+        Assert.True(W.Host.RunUntil(() => Game.CurrentLevel == levels, 60 * 10), "the next level did not start");
+    }
+
+    /// <summary>The caption of a voice clip, from the build's caption table.</summary>
+    public string Caption(AudioClip clip) => CaptionTrack.TextOf(clip.AssetPath, clip.Name) ?? "";
 }

@@ -1,4 +1,5 @@
 using App.Autoplay;
+using VornUtils.Sound;
 using VornUtils.Visual;
 using Xunit;
 
@@ -21,4 +22,14 @@ public sealed class ShopliftingGhostWorld(Action<CasperTheShopliftingGhost>? bef
     public List<ObjectSequence> NotWanted() => OnShelf().Where(s => CasperTheShopliftingGhost.NameOf(s) != Game.WantedName).ToList();
 
     public int Face => (int)Game.casper!.CurrentChildIndex;
+
+    /// <summary>The caption of the whole task, from the build's caption table.</summary>
+    public string TaskCaption() => CaptionTrack.TextOf(Game.taskS!.AssetPath, Game.taskS.Name) ?? "";
+
+    /// <summary>The caption of the product the ghost wants now.</summary>
+    public string ProductCaption()
+    {
+        var clip = Game.itemsS[Game.text!.CurrentChildIndex];
+        return CaptionTrack.TextOf(clip.AssetPath, clip.Name) ?? "";
+    }
 }
