@@ -31,8 +31,9 @@ public sealed class DwarfsTaskTests
 
         // the second question has no task of the level before its description
         g.AnswerRight();
-        Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Count > 0, 60 * 10));
+        Assert.True(g.W.Host.RunUntil(() => g.SpokenNow().Contains("touch"), 60 * 10));
         Assert.Equal(["touch"], g.SpokenNow());
+        Assert.Equal(level, g.Game.CurrentLevel);
     }
 
     [Theory]

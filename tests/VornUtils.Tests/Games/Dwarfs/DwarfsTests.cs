@@ -111,7 +111,10 @@ public sealed class DwarfsTests
         using var g = new DwarfsWorld();
         for (int q = 0; q < 14; q++)
         {
-            Assert.True(g.W.Host.RunUntil(() => g.Game.PromptNames.Count > 0 && !g.Game.CanTap && g.SpokenNow().Count > 0, 60 * 5));
+            // the next question has been asked (the praise of the last answer may still be playing)
+            int asked = q + 1;
+            Assert.True(g.W.Host.RunUntil(() => g.W.Log.Lines.Count(l => l.Text.StartsWith("ask: ", StringComparison.Ordinal)) == asked
+                && !g.Game.CanTap && g.SpokenNow().Count > 0, 60 * 10));
             var game = g.Game;
             var selected = game.SelectedDwarf!;
             var names = game.AskedGarments.Select(garment => selected.ColorOf(garment).name + "_" + garment).ToList();
