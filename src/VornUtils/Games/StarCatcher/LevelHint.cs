@@ -9,16 +9,31 @@ public sealed class LevelHint : Component
     public float delay = 1.6f;
 
     private AudibleSound? spoken;
+    private SoundClip? clip;
+
+    /// <summary>The hint has been said at least once in this copy of the level.</summary>
+    public bool Said { get; private set; }
 
     protected override void Start()
     {
         if (hint is not null) CallLater(nameof(say), delay);
     }
 
+    /// <summary>Says the hint now (again), in place of any hint of this level still playing or still to come.</summary>
+    public void Say()
+    {
+        if (hint is null) return;
+        CancelCall(nameof(say));
+        say();
+    }
+
     private void say()
     {
         var manager = SoundManager.getInstance();
-        spoken = manager.Play(manager.addSound(hint!, SoundManager.VOICE));
+        spoken?.Stop();
+        clip ??= manager.addSound(hint!, SoundManager.VOICE);
+        spoken = manager.Play(clip);
+        Said = true;
     }
 
     protected override void OnDestroy()
