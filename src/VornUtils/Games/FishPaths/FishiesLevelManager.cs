@@ -137,6 +137,8 @@ public sealed class FishiesLevelManager : MiniGame
         }
         currentLevel = null;
         currentFunLevel = null;
+        // the last level's question or task has been answered: the next one is not said over it
+        animalSound?.Stop();
         pathTask?.Stop();
         if (levelIndex >= types.Length)
         {

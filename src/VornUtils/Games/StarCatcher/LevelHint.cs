@@ -11,9 +11,6 @@ public sealed class LevelHint : Component
     private AudibleSound? spoken;
     private SoundClip? clip;
 
-    /// <summary>The hint has been said at least once in this copy of the level.</summary>
-    public bool Said { get; private set; }
-
     protected override void Start()
     {
         if (hint is not null) CallLater(nameof(say), delay);
@@ -33,7 +30,6 @@ public sealed class LevelHint : Component
         spoken?.Stop();
         clip ??= manager.addSound(hint!, SoundManager.VOICE);
         spoken = manager.Play(clip);
-        Said = true;
     }
 
     protected override void OnDestroy()
