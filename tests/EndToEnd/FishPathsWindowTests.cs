@@ -43,7 +43,7 @@ public sealed class FishPathsWindowTests : IDisposable
         }
         Expect(Ink.Sea, 366, 385, "the sea between two cards");
         Expect(Ink.Sea, 640, 100, "the sea above the cards");
-        Expect(Ink.ReplayBlue, 24, 65, "the replay button");
+        Expect(Ink.ReplayBlue, 144, 65, "the replay button, beside the close button");
         Expect(Ink.Sea, 1215, 50, "where the play button is in a path level");
         image.AssertAsExpected();
     }
