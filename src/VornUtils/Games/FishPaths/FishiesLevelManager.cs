@@ -275,8 +275,8 @@ public sealed class FishiesLevelManager : MiniGame
 
     private void onRestart(SceneObject? target, MouseEventType type)
     {
-        // a rebuild already on its way shows the level anyway
-        if (type != MouseEventType.CLICK || !canClick || currentFunLevel is null || !IsSettled) return;
+        // a level being decided (the bubbles of an obstacle, a rebuild on its way) is shown again anyway
+        if (type != MouseEventType.CLICK || !canClick || currentFunLevel is null || currentFunLevel.IsFinished || !IsSettled) return;
         renderLevel();
     }
 
