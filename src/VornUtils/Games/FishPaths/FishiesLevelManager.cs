@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Scenes;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
@@ -54,6 +55,7 @@ public sealed class FishiesLevelManager : MiniGame
     private AudibleSound? pathTask;
     private List<int> badLevelsList = new();
     private int levelsShown;
+    private Action? sayTask;
 
     public LevelType currentLevelType => types[levelIndex];
 
@@ -170,8 +172,21 @@ public sealed class FishiesLevelManager : MiniGame
             if (shown != levelsShown || IsOver) return;
             Action ask = currentLevelType == LevelType.BOORING ? doSoundButtonClick : sayPathTask;
             ask();
+            sayTask = ask;
             TaskAsked(ask);
         });
+    }
+
+    private void taskDone()
+    {
+        sayTask = null;
+        TaskDone();
+    }
+
+    // a child dragging a handle is at work: the quiet does not count
+    protected override void GameUpdate()
+    {
+        if (sayTask is not null && Input.GetPointerButton(0)) TaskAsked(sayTask);
     }
 
     // a level's task is not said over the praise of the last one: it waits for it, a little at most
@@ -236,7 +251,7 @@ public sealed class FishiesLevelManager : MiniGame
         if (good)
         {
             play(goodFXClipLevel);
-            TaskDone();
+            taskDone();
             ShowRight(card);
             levelIndex++;
             renderLevel();
@@ -259,7 +274,7 @@ public sealed class FishiesLevelManager : MiniGame
         {
             // the child watches the swim now: the path's task waits for the next level
             pathTask?.Stop();
-            TaskDone();
+            taskDone();
             playButton?.SetActive(false);
             stopButton?.SetActive(true);
         }
@@ -289,7 +304,7 @@ public sealed class FishiesLevelManager : MiniGame
 
     private void onLevelDone(bool good)
     {
-        TaskDone();
+        taskDone();
         var animal = currentFunLevel?.animal?.SceneObject;
         if (good)
         {

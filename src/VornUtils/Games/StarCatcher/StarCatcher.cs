@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
@@ -225,6 +226,15 @@ public sealed class StarCatcher : MiniGame
     {
         sayTask = null;
         TaskDone();
+    }
+
+    private static readonly KeyCode[] PlayingKeys =
+        [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.Space];
+
+    // a child holding a button or a key down (walking, the rocket's thrust) is at work: the quiet does not count
+    protected override void GameUpdate()
+    {
+        if (sayTask is not null && (Input.GetPointerButton(0) || PlayingKeys.Any(Input.GetKey))) TaskAsked(sayTask);
     }
 
     private SceneObject? copyOf(int index)

@@ -69,6 +69,34 @@ public sealed class TaskAndFeedbackTests
     }
 
     [Fact]
+    public void AHandleHeldLongIsNoQuietAndThePathsTaskWaitsForItsRelease()
+    {
+        using var g = new FishPathsWorld();
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        string task = SpokenTask.CaptionOf(g.Game.pathTaskSound[g.Cards.AskedAnimal - 1]);
+        Assert.True(g.RunUntil(() => SpokenTask.VoicesQuiet, 10));
+
+        // the child takes a handle and moves it about, slowly, for twelve seconds
+        var handle = g.Level!.Handles[0];
+        var from = handle.Transform.Position;
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOf(handle));
+        g.W.Host.RunFrame();
+        g.W.Input.PressButton();
+        g.W.Host.RunFrame();
+        for (int second = 1; second <= 12; second++)
+        {
+            g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(from + new Vector3(0, second % 2 == 0 ? 1 : -1, 0)));
+            g.W.Host.RunSeconds(1);
+        }
+        Assert.Same(handle, g.Level!.dragTarget);
+        Assert.True(SpokenTask.VoicesQuiet, "the task was said while the child dragged");
+
+        g.W.Input.ReleaseButton();
+        SpokenTask.AssertSaidAgainAfterTenQuietSeconds(g.W.Host, task);
+    }
+
+    [Fact]
     public void AWrongAndARightCardEachShowTheirAnswerOnTheCard()
     {
         using var g = new FishPathsWorld();

@@ -32,6 +32,32 @@ public sealed class TaskAndFeedbackTests : IDisposable
         Assert.Equal(level, Game.currentLevel);
     }
 
+    /// <summary>A level where holding goes nowhere: the pointer on the sky of the first, the left arrow into the second's wall.</summary>
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, Engine.Input.KeyCode.LeftArrow)]
+    public void HoldingTheButtonOrAKeyDownIsNoQuietAndTheTaskWaitsForItsRelease(int level, Engine.Input.KeyCode? key)
+    {
+        g.StartLevel(level);
+        string task = SpokenTask.CaptionOf(Game.CurrentLevelObject!.GetComponent<LevelHint>()!.hint!);
+        SpokenTask.AssertCaptionedWithinThreeSeconds(g.W.Host, task);
+        Assert.True(g.W.Host.RunUntil(() => SpokenTask.VoicesQuiet, 60 * 10));
+
+        if (key is { } held) g.W.Input.PressKey(held);
+        else
+        {
+            g.W.Input.MovePointer(Engine.Input.ScriptedHands.ScreenPointOfWorld(new System.Numerics.Vector3(0.5f, 2.5f, 0))!.Value);
+            g.W.Input.PressButton();
+        }
+        g.W.Host.RunSeconds(MiniGame.TASK_REPEAT_AFTER + 2);
+        Assert.True(SpokenTask.VoicesQuiet, "the task was said while the child held on");
+
+        if (key is { } released) g.W.Input.ReleaseKey(released);
+        else g.W.Input.ReleaseButton();
+        SpokenTask.AssertSaidAgainAfterTenQuietSeconds(g.W.Host, task);
+        Assert.Equal(level, Game.currentLevel);
+    }
+
     [Fact]
     public void TheShapeChoiceCaptionsTheShapeAtOnceAndSaysItAgainAfterTenQuietSeconds()
     {
