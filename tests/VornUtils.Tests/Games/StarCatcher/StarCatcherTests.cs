@@ -137,7 +137,7 @@ public sealed class StarCatcherTests : IDisposable
         VornUtils.Sound.SoundManager.getInstance().getAudibleSoundsByLayer(VornUtils.Sound.SoundManager.VOICE).Where(s => s.isPlaying).Select(s => s.Name).ToList();
 
     [Fact]
-    public void EachLevelSaysWhatToDoOnceItHasFadedInAndStopsWhenRebuilt()
+    public void EachLevelSaysWhatToDoOnceItHasFadedInAndThePraiseHasEndedAndStopsWhenRebuilt()
     {
         g.WaitForChoice();
         g.Tap(g.Picture(right: true));
@@ -145,7 +145,10 @@ public sealed class StarCatcherTests : IDisposable
         g.W.Host.RunSeconds(1.0);
         Assert.DoesNotContain(Voices(), v => v.Contains("hint_", StringComparison.Ordinal));
         g.W.Host.RunSeconds(0.7);
-        Assert.Contains(Voices(), v => v.EndsWith("hint_shapes", StringComparison.Ordinal));
+        // the praise of the pick is still said: the hint waits for it
+        Assert.Equal(["good"], Voices());
+        Assert.True(g.W.Host.RunUntil(() => Voices().Any(v => v.EndsWith("hint_shapes", StringComparison.Ordinal)), 60 * 2), "no hint");
+        Assert.Single(Voices());
 
         g.Tap(Game.reloadBtn!);
         Assert.DoesNotContain(Voices(), v => v.Contains("hint_", StringComparison.Ordinal));
