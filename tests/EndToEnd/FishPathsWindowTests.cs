@@ -14,13 +14,14 @@ public sealed class FishPathsWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private enum Ink { CardFace, Sea, ReplayBlue, Animal }
+    private enum Ink { CardFace, Sea, ReplayBlue, White, Animal }
 
     private static bool Looks(Ink ink, Color c) => ink switch
     {
         Ink.CardFace => c.R > 200 && c.G > 215 && c.B > 190,
         Ink.Sea => c.B > 150 && c.R < 140 && c.B > c.R + 60,
         Ink.ReplayBlue => c.B > 200 && c.R < 150,
+        Ink.White => c.R > 230 && c.G > 230 && c.B > 230,
         // an animal's own colours, not the card's pale face
         Ink.Animal => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 80,
         _ => false,
@@ -43,7 +44,8 @@ public sealed class FishPathsWindowTests : IDisposable
         }
         Expect(Ink.Sea, 366, 385, "the sea between two cards");
         Expect(Ink.Sea, 640, 100, "the sea above the cards");
-        Expect(Ink.ReplayBlue, 24, 65, "the replay button");
+        Expect(Ink.ReplayBlue, 144, 65, "the replay button, beside the close button");
+        Expect(Ink.White, 175, 65, "the loudspeaker on the replay button");
         Expect(Ink.Sea, 1215, 50, "where the play button is in a path level");
         image.AssertAsExpected();
     }

@@ -97,11 +97,11 @@ public static class WholeMagazinePictures
         ("cap3game2", 1136, 405, Ink.Skin, "the last dwarf's cheek"),
         ("cap4game1", 640, 540, Ink.Cream, "the panel of shapes"),
         ("cap4game1", 50, 14, Ink.Red, "the close button"),
-        ("cap4game1", 145, 14, Ink.Blue, "the replay button"),
+        ("cap4game1", 175, 14, Ink.Blue, "the replay button"),
 
         ("cap4game2", 366, 385, Ink.Sea, "the sea between two cards"),
         ("cap4game2", 640, 100, Ink.Sea, "the sea above the cards"),
-        ("cap4game2", 24, 65, Ink.Blue, "the replay button"),
+        ("cap4game2", 144, 65, Ink.Blue, "the replay button"),
 
         // the effects volume moved to about a third and the voice left full
         ("settings", 700, 165, Ink.Orange, "the effects slider's fill, left of the handle"),

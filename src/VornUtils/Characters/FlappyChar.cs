@@ -9,7 +9,8 @@ namespace VornUtils.Characters;
 
 /// <summary>
 /// A character that flies forward at a constant speed and flaps up on each tap. Taps on objects
-/// that carry one of the named components (the game's close button) do not flap.
+/// that carry one of the named components, or lie inside an object that does (the game's close
+/// button, the game's shared widgets), do not flap.
 /// </summary>
 public sealed class FlappyChar : Component
 {
@@ -61,7 +62,7 @@ public sealed class FlappyChar : Component
         for (int i = 0; i < times; i++) body!.AddForce(new Vector2(0, forceToAdd));
     }
 
-    /// <summary>Whether anything under the pointer carries one of the exception components.</summary>
+    /// <summary>Whether anything under the pointer carries one of the exception components, itself or in an object around it.</summary>
     public bool tapsAnException()
     {
         var camera = Camera.Main;
@@ -70,7 +71,8 @@ public sealed class FlappyChar : Component
         var ray = camera.ScreenPointToRay(new Vector2(pointer.X, pointer.Y));
         Physics2D.OverlapPointAll(new Vector2(ray.Origin.X, ray.Origin.Y), hits);
         foreach (var hit in hits)
-            if (carriesException(hit.SceneObject)) return true;
+            for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
+                if (carriesException(t.SceneObject)) return true;
         return false;
     }
 

@@ -45,6 +45,9 @@ public sealed class BooringLevel : Component
 
     public bool LastGood => lastGood;
 
+    /// <summary>The card the child tapped last in this visit, right or wrong.</summary>
+    public ObjectSequence? LastTapped { get; private set; }
+
     // ---- showing ----
 
     protected override void OnEnable()
@@ -61,6 +64,7 @@ public sealed class BooringLevel : Component
             }
         }
         badClicksList = new List<ObjectSequence>();
+        LastTapped = null;
         canClick = true;
         asked = cardRandom.getRandom(false);
         var order = new Randomizer(1, CARDS, false);
@@ -76,6 +80,7 @@ public sealed class BooringLevel : Component
     {
         if (type != MouseEventType.CLICK || !canClick || card is null || !cardClickEvent.HasListeners) return;
         canClick = false;
+        LastTapped = card;
         if ((int)card.CurrentChildIndex + 1 == asked)
         {
             lastGood = true;

@@ -1,10 +1,11 @@
+using System.Collections;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Scenes;
 using VornUtils.Common;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 
 /// <summary>
@@ -12,7 +13,7 @@ using VornUtils.Sound;
 /// levels, where that animal swims along a path the child bends to collect every starfish and
 /// miss every obstacle. The order of the levels is the scene's <see cref="types"/>.
 /// </summary>
-public sealed class FishiesLevelManager : Component, IDeclaresNames
+public sealed class FishiesLevelManager : MiniGame
 {
     public enum LevelType
     {
@@ -20,10 +21,10 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         FUN = 1,
     }
 
-    public const int TOTAL_ANSWERS = 20;
-    public const float BG_VOLUME = 0.126f;
     public const float REBUILD_DELAY = 1f;
-    public const string STARS_SCENE = "StarsView";
+
+    /// <summary>Seconds a level's task waits at most for another voice line (a praise) to end.</summary>
+    public const float MAX_WAIT_FOR_QUIET = 2f;
 
     public LineDragger[] levels = [];
     public SceneObject? playButton;
@@ -36,6 +37,8 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
     [NonSerialized] public bool canClick = true;
     [NonSerialized] public SceneObject? currentLevel;
     public AudioClip[] animalsSound = new AudioClip[BooringLevel.CARDS];
+    /// <summary>The task of a path level for each animal that swims (index = animal number − 1): bend the path, then press play.</summary>
+    public AudioClip[] pathTaskSound = new AudioClip[BooringLevel.CARDS];
     public AudioClip? bg;
     public AudioClip? pickFXLevel;
     public AudioClip? goodFXLevel;
@@ -45,19 +48,18 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
     public LevelType[] types = [];
 
     private LineDragger? currentFunLevel;
-    private SoundManager? sManager;
-    private SoundClip? bgClip;
     private SoundClip?[] animalsSoundClips = [];
+    private SoundClip?[] pathTaskClips = [];
     private SoundClip? pickFXClipLevel, goodFXClipLevel, badFXClipLevel, goodFXClip, badFXClip;
     private AudibleSound? animalSound;
-    private int badClicks;
+    private AudibleSound? pathTask;
     private List<int> badLevelsList = new();
+    private int levelsShown;
+    private Action? sayTask;
 
     public LevelType currentLevelType => types[levelIndex];
 
     // ---- what a player (or a test) may read ----
-
-    public int BadClicks => badClicks;
 
     /// <summary>The copy of the path level being played, or null in a card level.</summary>
     public LineDragger? CurrentFunLevel => currentFunLevel;
@@ -68,9 +70,26 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
     /// <summary>A level is on screen and no rebuild is waiting.</summary>
     public bool IsSettled => !IsOver && !IsCallPending(nameof(renderLevel));
 
-    public void DeclareNames(NameDeclarations names)
+    /// <summary>
+    /// The cards answer while the card level is shown; a path level takes its handles and play
+    /// button until the animal swims off, and nothing answers while a level is being decided.
+    /// </summary>
+    protected override bool AcceptsTaps => IsSettled && (currentLevelType == LevelType.BOORING
+        ? booringLevel is { canClick: true } cards && cards.SceneObject.ActiveSelf
+        : currentFunLevel is { IsReady: true, IsSwimming: false });
+
+    public override IEnumerable<SceneObject> AnswerObjects
     {
-        names.Scene(STARS_SCENE, "renderLevel");
+        get
+        {
+            if (currentFunLevel is { IsDestroyed: false } path) return path.Handles.Where(h => h.IsAlive());
+            if (booringLevel is { } cards && cards.SceneObject.ActiveSelf) return cards.cards.Where(c => c is not null).Select(c => c.SceneObject);
+            return [];
+        }
+    }
+
+    protected override void DeclareGameNames(NameDeclarations names)
+    {
         int cardLevels = types.Count(t => t == LevelType.BOORING);
         int pathLevels = types.Length - cardLevels;
         // each card level draws a new animal from four
@@ -79,25 +98,22 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         names.Expect(pathLevels <= levels.Length, "levels", "a stored level for each of the " + pathLevels + " path levels");
         names.Expect(animalsSound.Length >= BooringLevel.CARDS && animalsSound.All(c => c is not null), "animalsSound", "a spoken name for each of the " + BooringLevel.CARDS + " animals");
         names.Expect(booringLevel is not null || cardLevels == 0, "booringLevel", "the card level");
+        names.Expect(pathLevels == 0 || (pathTaskSound.Length >= BooringLevel.CARDS && pathTaskSound.All(c => c is not null)), "pathTaskSound", "the path levels' task for each of the " + BooringLevel.CARDS + " animals");
     }
 
     // ---- start ----
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        bgClip = register(bg, SoundManager.BACKGROUND);
-        goodFXClipLevel = register(goodFXLevel, SoundManager.SFX);
-        badFXClipLevel = register(badFXLevel, SoundManager.SFX);
-        pickFXClipLevel = register(pickFXLevel, SoundManager.SFX);
-        goodFXClip = register(goodFX, SoundManager.SFX);
-        badFXClip = register(badFX, SoundManager.SFX);
-        animalsSoundClips = animalsSound.Select(c => register(c, SoundManager.SFX)).ToArray();
-        // quiet under the voices, and never louder than the child's settings have made the music
-        var musicLayer = sManager.getLayerByName(SoundManager.BACKGROUND)!;
-        musicLayer.Volume = Math.Min(musicLayer.Volume, BG_VOLUME);
-        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
+        BeginGame(bg);
+        goodFXClipLevel = Register(goodFXLevel, SoundManager.SFX);
+        badFXClipLevel = Register(badFXLevel, SoundManager.SFX);
+        pickFXClipLevel = Register(pickFXLevel, SoundManager.SFX);
+        goodFXClip = Register(goodFX, SoundManager.SFX);
+        badFXClip = Register(badFX, SoundManager.SFX);
+        // the spoken questions and tasks are voice lines: they follow the voice volume and are captioned
+        animalsSoundClips = RegisterAll(animalsSound, SoundManager.VOICE);
+        pathTaskClips = RegisterAll(pathTaskSound, SoundManager.VOICE);
 
         listen(soundButton, onSoundButton);
         listen(playButton, onPlay);
@@ -106,8 +122,6 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         if (booringLevel is not null) booringLevel.CardClick += onCardClick;
         renderLevel();
     }
-
-    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
 
     private static void listen(SceneObject? button, GenericMouseEvent<SceneObject>.MouseDelegate handler)
     {
@@ -125,11 +139,13 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         }
         currentLevel = null;
         currentFunLevel = null;
+        // the last level's question or task has been answered: the next one is not said over it
+        animalSound?.Stop();
+        pathTask?.Stop();
         if (levelIndex >= types.Length)
         {
             log("End game!");
-            StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-            Navigator.getInstance().LoadLevel(STARS_SCENE);
+            FinishGame();
             canClick = false;
             return;
         }
@@ -140,8 +156,7 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
             currentFunLevel = copy.GetComponent<LineDragger>()!;
             currentFunLevel.LevelDone += onLevelDone;
             currentFunLevel.HitGood += onHitGood;
-            int asked = booringLevel?.AskedAnimal ?? 1;
-            if (currentFunLevel.animal is { } animal) animal.CurrentChildIndex = (uint)Math.Max(0, asked - 1);
+            if (currentFunLevel.animal is { } animal) animal.CurrentChildIndex = (uint)(SwimmingAnimal - 1);
             currentLevel = copy;
             showButtons(path: true);
         }
@@ -151,7 +166,55 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
             showButtons(path: false);
         }
         currentLevel.SetActive(true);
-        if (currentLevelType == LevelType.BOORING) doSoundButtonClick();
+        int shown = ++levelsShown;
+        whenVoicesQuiet(() =>
+        {
+            if (shown != levelsShown || IsOver) return;
+            Action ask = currentLevelType == LevelType.BOORING ? doSoundButtonClick : sayPathTask;
+            ask();
+            sayTask = ask;
+            TaskAsked(ask);
+        });
+    }
+
+    private void taskDone()
+    {
+        sayTask = null;
+        TaskDone();
+    }
+
+    // a child dragging a handle is at work: the quiet does not count
+    protected override void GameUpdate()
+    {
+        if (sayTask is not null && Input.GetPointerButton(0)) TaskAsked(sayTask);
+    }
+
+    // a level's task is not said over the praise of the last one: it waits for it, a little at most
+    private void whenVoicesQuiet(Action say)
+    {
+        if (!voicePlaying()) say();
+        else StartRoutine(afterVoices(say));
+    }
+
+    private IEnumerator afterVoices(Action say)
+    {
+        double until = GameTime.Time + MAX_WAIT_FOR_QUIET;
+        while (voicePlaying() && GameTime.Time < until) yield return null;
+        say();
+    }
+
+    private bool voicePlaying() => Sound.getAudibleSoundsByLayer(SoundManager.VOICE).Any(v => v.isPlaying);
+
+    private int SwimmingAnimal => Math.Max(1, booringLevel?.AskedAnimal ?? 1);
+
+    // ---- path levels: the task ----
+
+    private void sayPathTask()
+    {
+        if (currentFunLevel is null) return;
+        int animal = SwimmingAnimal;
+        pathTask?.Stop();
+        if (animal - 1 < pathTaskClips.Length && pathTaskClips[animal - 1] is { } clip) pathTask = Sound.Play(clip);
     }
 
     // the play controls belong to the path levels, the replay of the voice to the card levels
@@ -176,7 +239,7 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         int asked = booringLevel.AskedAnimal;
         if (asked < 1) return;
         if (animalSound is not { isPlaying: true } && asked - 1 < animalsSoundClips.Length && animalsSoundClips[asked - 1] is { } clip)
-            animalSound = sManager!.Play(clip);
+            animalSound = Sound.Play(clip);
         var first = booringLevel.cards.Length > 0 ? booringLevel.cards[0] : null;
         string name = first is not null && asked - 1 < first.children.Length ? first.children[asked - 1].Name : "";
         log("Asking for:" + name);
@@ -184,16 +247,20 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
 
     private void onCardClick(bool good)
     {
+        var card = booringLevel?.LastTapped?.SceneObject;
         if (good)
         {
             play(goodFXClipLevel);
+            taskDone();
+            ShowRight(card);
             levelIndex++;
             renderLevel();
         }
         else
         {
             play(badFXClipLevel);
-            badClicks++;
+            CountWrong();
+            ShowWrong(card);
         }
     }
 
@@ -205,6 +272,9 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         currentFunLevel.play();
         if (currentFunLevel.IsSwimming)
         {
+            // the child watches the swim now: the path's task waits for the next level
+            pathTask?.Stop();
+            taskDone();
             playButton?.SetActive(false);
             stopButton?.SetActive(true);
         }
@@ -220,19 +290,27 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
 
     private void onRestart(SceneObject? target, MouseEventType type)
     {
-        // a rebuild already on its way shows the level anyway
-        if (type != MouseEventType.CLICK || !canClick || currentFunLevel is null || !IsSettled) return;
+        // a level being decided (the bubbles of an obstacle, a rebuild on its way) is shown again anyway
+        if (type != MouseEventType.CLICK || !canClick || currentFunLevel is null || currentFunLevel.IsFinished || !IsSettled) return;
         renderLevel();
     }
 
-    private void onHitGood(bool good) => play(good ? pickFXClipLevel : badFXClipLevel);
+    private void onHitGood(bool good)
+    {
+        play(good ? pickFXClipLevel : badFXClipLevel);
+        // an obstacle ends the swim: it is what the child sees go wrong
+        if (!good) ShowWrong(currentFunLevel?.HitObstacle);
+    }
 
     private void onLevelDone(bool good)
     {
+        taskDone();
+        var animal = currentFunLevel?.animal?.SceneObject;
         if (good)
         {
             log("level finish good");
             play(goodFXClip);
+            ShowRight(animal);
             levelIndex++;
             funLevelIndex++;
         }
@@ -240,10 +318,12 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
         {
             log("level finish bad");
             play(badFXClip);
+            // an obstacle was shown as it was hit; a way home without every starfish is shown now
+            if (currentFunLevel?.HitObstacle is null) ShowWrong(animal);
             if (!badLevelsList.Contains(funLevelIndex))
             {
                 badLevelsList.Add(funLevelIndex);
-                badClicks++;
+                CountWrong();
             }
         }
         CallLater(nameof(renderLevel), REBUILD_DELAY);
@@ -251,7 +331,7 @@ public sealed class FishiesLevelManager : Component, IDeclaresNames
 
     private void play(SoundClip? clip)
     {
-        if (clip is not null) sManager?.Play(clip);
+        if (clip is not null) Sound.Play(clip);
     }
 
     private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);

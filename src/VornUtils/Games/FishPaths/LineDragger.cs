@@ -60,6 +60,9 @@ public sealed class LineDragger : Component
 
     public int StarfishLeft => starfish.Count(s => s is not null && s.ActiveSelf);
 
+    /// <summary>The obstacle the animal swam into, which ended this copy of the level; null otherwise.</summary>
+    public SceneObject? HitObstacle { get; private set; }
+
     // ---- set-up ----
 
     protected override void Start()
@@ -205,9 +208,10 @@ public sealed class LineDragger : Component
     {
         if (finished || other.IsDestroyed) return;
         var obj = other.SceneObject;
-        if (isObstacle(obj))
+        if (obstacleOf(obj) is { } obstacle)
         {
             finished = true;
+            HitObstacle = obstacle;
             hitGood.Handlers?.Invoke(false);
             log("Hit obstacle");
             var at = animal!.Transform.Position;
@@ -225,11 +229,11 @@ public sealed class LineDragger : Component
         log("Collected starfish");
     }
 
-    private bool isObstacle(SceneObject obj)
+    private SceneObject? obstacleOf(SceneObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
-            if (Array.IndexOf(obstacles, t.SceneObject) >= 0) return true;
-        return false;
+            if (Array.IndexOf(obstacles, t.SceneObject) >= 0) return t.SceneObject;
+        return null;
     }
 
     private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using VornUtils.Sound;
@@ -5,20 +6,54 @@ using VornUtils.Sound;
 /// <summary>Says what to do in a level, once the level has faded in: a child of five does not read.</summary>
 public sealed class LevelHint : Component
 {
+    /// <summary>Seconds the hint waits at most for another voice line (the praise of the pick) to end.</summary>
+    public const float MAX_WAIT_FOR_QUIET = 2f;
+
     public AudioClip? hint;
     public float delay = 1.6f;
 
     private AudibleSound? spoken;
+    private SoundClip? clip;
+    private Routine? waiting;
 
     protected override void Start()
     {
-        if (hint is not null) CallLater(nameof(say), delay);
+        if (hint is not null) CallLater(nameof(sayWhenQuiet), delay);
     }
+
+    /// <summary>Says the hint now (again), in place of any hint of this level still playing or still to come.</summary>
+    public void Say()
+    {
+        if (hint is null) return;
+        CancelCall(nameof(sayWhenQuiet));
+        StopRoutine(waiting);
+        waiting = null;
+        say();
+    }
+
+    private void sayWhenQuiet()
+    {
+        if (voicePlaying()) waiting = StartRoutine(afterVoices());
+        else say();
+    }
+
+    private IEnumerator afterVoices()
+    {
+        double until = GameTime.Time + MAX_WAIT_FOR_QUIET;
+        while (voicePlaying() && GameTime.Time < until) yield return null;
+        waiting = null;
+        say();
+    }
+
+    private static bool voicePlaying() =>
+        SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).Any(v => v.isPlaying);
 
     private void say()
     {
         var manager = SoundManager.getInstance();
-        spoken = manager.Play(manager.addSound(hint!, SoundManager.VOICE));
+        spoken?.Stop();
+        clip ??= manager.addSound(hint!, SoundManager.VOICE);
+        spoken = manager.Play(clip);
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
@@ -8,7 +10,6 @@ using VornUtils.Common;
 using VornUtils.Common.Logging;
 using VornUtils.Events;
 using VornUtils.GameUtil;
-using VornUtils.Interface.Navigation;
 using VornUtils.Sound;
 using VornUtils.Visual;
 
@@ -18,15 +19,15 @@ using VornUtils.Visual;
 /// brings the character to the star; a new shape is chosen before the first, fourth and seventh.
 /// Only wrong shape picks count against the stars.
 /// </summary>
-public sealed class StarCatcher : Component, IDeclaresNames
+public sealed class StarCatcher : MiniGame
 {
-    public const int TOTAL_ANSWERS = 6;
     public const int LEVELS = 8;
-    public const float BG_VOLUME = 0.126f;
     public const float FADE_TIME = 0.8f;
     public const float FADE_BACK_DELAY = 0.9f;
     public const string SCRIPT_OBJECT = "SCRIPT";
-    public const string STARS_SCENE = "StarsView";
+
+    /// <summary>Seconds a shape's name waits at most for another voice line (a praise) to end.</summary>
+    public const float MAX_WAIT_FOR_QUIET = 2f;
 
     public SceneObject[] lvls = new SceneObject[LEVELS];
     public SceneObject?[] mainCharacter = new SceneObject?[LEVELS];
@@ -49,16 +50,14 @@ public sealed class StarCatcher : Component, IDeclaresNames
     private int shapeNr;
     private List<SceneObject> clickedAlreay = new();
     private SceneObject? curLvl;
-    private SoundManager? sManager;
     private SoundClip? goodFXClip;
-    private SoundClip? bgClip;
     private SoundClip?[] shapesSound = new SoundClip?[3];
     private SoundClip?[] goodSounds = new SoundClip?[1];
     private SoundClip?[] badSounds = new SoundClip?[1];
     private AudibleSound? curSound;
-    private int badClicks;
     private bool levelDone;
     private int choicesMade;
+    private Action? sayTask;
 
     // ---- what a player (or a test) may read ----
 
@@ -74,14 +73,17 @@ public sealed class StarCatcher : Component, IDeclaresNames
     /// <summary>The copy of the stored level being played, or none.</summary>
     public SceneObject? CurrentLevelObject => curLvl is { IsDestroyed: false } ? curLvl : null;
 
-    public int BadClicks => badClicks;
+    protected override bool AcceptsTaps => canClick;
+
+    /// <summary>The three pictures while a shape is chosen; in a level the child answers by playing it.</summary>
+    public override IEnumerable<SceneObject> AnswerObjects =>
+        IsChoosingShape ? shapesToChoose.Where(p => p is not null) : [];
 
     /// <summary>The shape a choice picture shows.</summary>
     public static int ShapeOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
 
-    public void DeclareNames(NameDeclarations names)
+    protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Scene(STARS_SCENE, "the end of the game");
         names.Expect(lvls.Length == LEVELS && lvls.All(l => l is not null), nameof(lvls), "eight stored levels");
         names.Expect(stars.Length == LEVELS && stars.All(s => s is not null), nameof(stars), "a progress star for each of the eight levels");
         names.Expect(shapesToChoose.Length == 3 && shapesToChoose.All(p => p is not null), nameof(shapesToChoose), "three choice pictures");
@@ -93,15 +95,11 @@ public sealed class StarCatcher : Component, IDeclaresNames
 
     protected override void Start()
     {
-        SoundManager.reset();
-        sManager = SoundManager.getInstance();
-        bgClip = register(bg, SoundManager.BACKGROUND);
-        goodFXClip = register(goodFX, SoundManager.SFX);
-        sManager.setGameMusicVolume(BG_VOLUME);
-        if (bgClip is not null && sManager.Play(bgClip) is { } music) music.loop = true;
-        shapesSound = registerAll(shapesS);
-        goodSounds = registerAll(goodS);
-        badSounds = registerAll(badS);
+        BeginGame(bg);
+        goodFXClip = Register(goodFX, SoundManager.SFX);
+        shapesSound = RegisterAll(shapesS, SoundManager.VOICE);
+        goodSounds = RegisterAll(goodS, SoundManager.VOICE);
+        badSounds = RegisterAll(badS, SoundManager.VOICE);
 
         foreach (var picture in shapesToChoose)
             if (picture is not null) picture.GetOrAddComponent<MouseEventSystem>().MouseEvent += checkShape;
@@ -112,15 +110,6 @@ public sealed class StarCatcher : Component, IDeclaresNames
         }
         if (soundReplayBtn is not null) soundReplayBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += replaySound;
         shapeChooser();
-    }
-
-    private SoundClip? register(AudioClip? clip, string layer) => clip is null ? null : sManager!.addSound(clip, layer);
-
-    private SoundClip?[] registerAll(AudioClip[] clips)
-    {
-        var result = new SoundClip?[clips.Length];
-        for (int i = 0; i < clips.Length; i++) result[i] = register(clips[i], SoundManager.VOICE);
-        return result;
     }
 
     // ---- the shape choice ----
@@ -147,8 +136,36 @@ public sealed class StarCatcher : Component, IDeclaresNames
         for (int i = 0; i < shapesToChoose.Length && i < shown.Count; i++)
             shapesToChoose[i]?.GetComponent<ObjectSequence>()?.setCurrentChildIndex(shown[i]);
 
+        int choice = choicesMade;
+        whenVoicesQuiet(() =>
+        {
+            if (choice != choicesMade || !IsChoosingShape) return;
+            sayShape();
+            askTask(sayShape);
+            CallLater(nameof(click), shapesSound[shapeNr]?.Length ?? 0);
+        });
+    }
+
+    // the name of the shape is not said over the praise of the last star: it waits for it, a little at most
+    private void whenVoicesQuiet(Action say)
+    {
+        if (!voicePlaying()) say();
+        else StartRoutine(afterVoices(say));
+    }
+
+    private IEnumerator afterVoices(Action say)
+    {
+        double until = GameTime.Time + MAX_WAIT_FOR_QUIET;
+        while (voicePlaying() && GameTime.Time < until) yield return null;
+        say();
+    }
+
+    private bool voicePlaying() => Sound.getAudibleSoundsByLayer(SoundManager.VOICE).Any(v => v.isPlaying);
+
+    private void sayShape()
+    {
+        curSound?.Stop();
         say(shapesSound[shapeNr]);
-        CallLater(nameof(click), shapesSound[shapeNr]?.Length ?? 0);
     }
 
     private void click() => canClick = true;
@@ -163,14 +180,17 @@ public sealed class StarCatcher : Component, IDeclaresNames
             log("ok");
             say(pick(goodSounds, a));
             canClick = false;
+            taskDone();
+            ShowRight(target, praise: false);
             fade(nextLevel);
         }
         else
         {
-            badClicks++;
+            CountWrong();
             log("not ok");
             clickedAlreay.Add(target);
             say(pick(badSounds, a));
+            ShowWrong(target);
         }
     }
 
@@ -186,6 +206,35 @@ public sealed class StarCatcher : Component, IDeclaresNames
         curLvl = copyOf(currentLevel);
         reloadBtn?.SetActive(true);
         canClick = true;
+        askLevelTask();
+    }
+
+    // the level's own hint says its task once it has faded in; after ten quiet seconds it is said again
+    private void askLevelTask()
+    {
+        if (CurrentLevelObject?.GetComponent<LevelHint>() is { hint: not null }) askTask(() => CurrentLevelObject?.GetComponent<LevelHint>()?.Say());
+        else taskDone();
+    }
+
+    private void askTask(Action say)
+    {
+        sayTask = say;
+        TaskAsked(say);
+    }
+
+    private void taskDone()
+    {
+        sayTask = null;
+        TaskDone();
+    }
+
+    private static readonly KeyCode[] PlayingKeys =
+        [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.Space];
+
+    // a child holding a button or a key down (walking, the rocket's thrust) is at work: the quiet does not count
+    protected override void GameUpdate()
+    {
+        if (sayTask is not null && (Input.GetPointerButton(0) || PlayingKeys.Any(Input.GetKey))) TaskAsked(sayTask);
     }
 
     private SceneObject? copyOf(int index)
@@ -210,6 +259,7 @@ public sealed class StarCatcher : Component, IDeclaresNames
         destroyCurrent();
         if (currentLevel < lvls.Length) lvls[currentLevel]?.SetActive(false);
         curLvl = copyOf(currentLevel);
+        askLevelTask();
     }
 
     /// <summary>The character reached the star of the level being played.</summary>
@@ -217,21 +267,24 @@ public sealed class StarCatcher : Component, IDeclaresNames
     {
         if (levelDone || currentLevel >= LEVELS) return;
         levelDone = true;
-        if (goodFXClip is not null) sManager!.Play(goodFXClip);
+        if (goodFXClip is not null) Sound.Play(goodFXClip);
         character?.SetActive(false);
+        SceneObject? lit = null;
         if (currentLevel < stars.Length && stars[currentLevel] is { } star)
         {
             effect?.Instantiate(star.Transform.Position);
             star.GetComponent<ObjectSequence>()?.setCurrentChildIndex(1);
+            lit = star;
         }
         currentLevel++;
         // nothing in the level or on the choice screen answers until the next one is ready
         canClick = false;
+        taskDone();
+        ShowRight(lit);
         if (currentLevel >= LEVELS)
         {
             log("end game good");
-            StarCounter.setAnswers(TOTAL_ANSWERS, badClicks);
-            Navigator.getInstance().LoadLevel(STARS_SCENE);
+            FinishGame();
             return;
         }
         reloadBtn?.SetActive(false);
@@ -241,8 +294,7 @@ public sealed class StarCatcher : Component, IDeclaresNames
     private void replaySound(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.CLICK || !canClick) return;
-        curSound?.Stop();
-        say(shapesSound[shapeNr]);
+        sayTask?.Invoke();
     }
 
     // ---- shared steps ----
@@ -265,7 +317,7 @@ public sealed class StarCatcher : Component, IDeclaresNames
     private void say(SoundClip? clip)
     {
         if (clip is null) return;
-        curSound = sManager!.Play(clip);
+        curSound = Sound.Play(clip);
     }
 
     private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);

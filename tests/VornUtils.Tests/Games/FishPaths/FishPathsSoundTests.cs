@@ -7,7 +7,7 @@ namespace VornUtils.Tests.Games.FishPaths;
 public sealed class FishPathsSoundTests
 {
     [Theory]
-    [InlineData(1f, FishiesLevelManager.BG_VOLUME)] // a fresh layer: the game's quiet music
+    [InlineData(1f, 0.126f)]                        // a fresh layer: the scene's music share
     [InlineData(0.126f, 0.126f)]                    // the settings' default
     [InlineData(0.05f, 0.05f)]                       // turned down by the child
     [InlineData(0f, 0f)]                             // turned off by the child

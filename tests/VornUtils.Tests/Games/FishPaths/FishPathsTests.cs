@@ -176,6 +176,26 @@ public sealed class FishPathsTests : IDisposable
     }
 
     [Fact]
+    public void RestartWhileTheBubblesOfAnObstacleRiseShowsTheLevelAgainOnce()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        g.Tap(Game.playButton!); // the path as it comes runs into a rock
+        Assert.True(g.RunUntil(() => g.Count("Hit obstacle") == 1, 10));
+        Assert.Equal(0, g.Count("level finish bad"));
+        g.Tap(Game.restartButton!);
+        Assert.Same(level, g.Level);
+
+        Assert.True(g.RunUntil(() => g.Level != level && Game.IsSettled, 5), "the level was not shown again");
+        var again = g.Level!;
+        g.W.Host.RunSeconds(3);
+        Assert.Same(again, g.Level);
+        Assert.Equal(1, g.Count("level finish bad"));
+        Assert.Equal(1, Game.BadClicks);
+    }
+
+    [Fact]
     public void ArrivingWithoutEveryStarfishFailsTheLevel()
     {
         g.AnswerCard();

@@ -17,13 +17,15 @@ public sealed class FishPathsWorld : IDisposable
 {
     public const string SCENE = "cap4game2";
 
-    public FishPathsWorld()
+    /// <param name="beforeStart">Called on the game once its scene is loaded, before its first frame.</param>
+    public FishPathsWorld(Action<FishiesLevelManager>? beforeStart = null)
     {
         W = new InputWorld(withCamera: false);
         GameSession.Current.Stars = -1;
         Assert.True(W.World.Scenes.Load(SCENE));
-        W.Host.RunFrame();
         Game = SceneObject.Find("FishPaths")!.GetComponent<FishiesLevelManager>()!;
+        beforeStart?.Invoke(Game);
+        W.Host.RunFrame();
         Hands = new ScriptedHands(W.Input);
     }
 
@@ -32,6 +34,7 @@ public sealed class FishPathsWorld : IDisposable
     public ScriptedHands Hands { get; }
     public BooringLevel Cards => Game.booringLevel!;
     public LineDragger? Level => Game.CurrentFunLevel;
+    public GameChrome Chrome => Game.chrome!;
 
     public void Dispose()
     {

@@ -137,7 +137,7 @@ public sealed class StarCatcherTests : IDisposable
         VornUtils.Sound.SoundManager.getInstance().getAudibleSoundsByLayer(VornUtils.Sound.SoundManager.VOICE).Where(s => s.isPlaying).Select(s => s.Name).ToList();
 
     [Fact]
-    public void EachLevelSaysWhatToDoOnceItHasFadedInAndStopsWhenRebuilt()
+    public void EachLevelSaysWhatToDoOnceItHasFadedInAndThePraiseHasEndedAndStopsWhenRebuilt()
     {
         g.WaitForChoice();
         g.Tap(g.Picture(right: true));
@@ -145,7 +145,10 @@ public sealed class StarCatcherTests : IDisposable
         g.W.Host.RunSeconds(1.0);
         Assert.DoesNotContain(Voices(), v => v.Contains("hint_", StringComparison.Ordinal));
         g.W.Host.RunSeconds(0.7);
-        Assert.Contains(Voices(), v => v.EndsWith("hint_shapes", StringComparison.Ordinal));
+        // the praise of the pick is still said: the hint waits for it
+        Assert.Equal(["good"], Voices());
+        Assert.True(g.W.Host.RunUntil(() => Voices().Any(v => v.EndsWith("hint_shapes", StringComparison.Ordinal)), 60 * 2), "no hint");
+        Assert.Single(Voices());
 
         g.Tap(Game.reloadBtn!);
         Assert.DoesNotContain(Voices(), v => v.Contains("hint_", StringComparison.Ordinal));
@@ -203,8 +206,12 @@ public sealed class StarCatcherTests : IDisposable
         Assert.Equal(1, g.LitStars);
     }
 
-    [Fact]
-    public void ATapOnTheCloseButtonDoesNotMakeTheFlyerFlap()
+    /// <summary>Where a tap lands in the flyer's level: a button of the game, or the empty sky (null).</summary>
+    [Theory]
+    [InlineData("GameChrome/CloseButton", false)]
+    [InlineData("ReplayButton", false)]
+    [InlineData(null, true)]
+    public void ATapOnAButtonOfTheGameDoesNotMakeTheFlyerFlapButATapOnTheSkyDoes(string? button, bool flaps)
     {
         Game.currentLevel = 4;
         g.WaitForChoice();
@@ -214,10 +221,15 @@ public sealed class StarCatcherTests : IDisposable
         g.Tap(Game.CurrentLevelObject!.Transform.Find("Trail")!.Children[0].SceneObject);
         Assert.False(flyer.dead);
         g.W.Host.RunSeconds(0.6);
-        var close = SceneObject.Find("CloseButton")!;
-        close.GetComponent<VornUtils.Interface.GameCloseButton>()!.canExit = false;
         float before = flyer.body!.Velocity.Y;
-        g.Tap(close);
-        Assert.True(flyer.body.Velocity.Y < before, "a tap on the close button made the character climb");
+        if (button is null) g.Do(g.Hands.TapWorld(new Vector3(-3.5f, 2.3f, 0)));
+        else g.Tap(SceneObject.FindByPath(button)!);
+        float highest = flyer.body.Velocity.Y;
+        for (int i = 0; i < 3; i++)
+        {
+            g.W.Host.RunFrame();
+            highest = Math.Max(highest, flyer.body.Velocity.Y);
+        }
+        Assert.Equal(flaps, highest > before);
     }
 }

@@ -57,6 +57,17 @@ public sealed class StarCatcherWorld : IDisposable
     public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
 
     public int LitStars => Game.stars.Count(s => s.GetComponent<ObjectSequence>()!.CurrentChildIndex == 1);
+
+    public GameChrome Chrome => Game.chrome!;
+
+    /// <summary>Picks the right shape for the given level and runs until that level takes taps.</summary>
+    public void StartLevel(int level)
+    {
+        Game.currentLevel = level;
+        WaitForChoice();
+        Tap(Picture(right: true));
+        WaitForLevel();
+    }
 }
 
 /// <summary>Carries a test's frame routine.</summary>
