@@ -65,7 +65,9 @@ public sealed class TaskAndFeedbackTests
         g.SolveAndPlay();
         Assert.True(SpokenTask.VoicesQuiet);
         Assert.True(g.RunUntil(() => g.Count("level finish good") == 1, 10));
-        Assert.True(SpokenTask.VoicesQuiet);
+        // the won path's praise is all that is said
+        var praises = g.Game.chrome!.feedback!.praises.Select(p => p.Name).ToHashSet();
+        Assert.All(SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).Where(v => v.isPlaying), v => Assert.Contains(v.Name, praises));
     }
 
     [Fact]
