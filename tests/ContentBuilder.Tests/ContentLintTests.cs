@@ -86,6 +86,9 @@ public sealed class ContentLintTests : IDisposable
           "{content}/magazine/chapters.json, game \"cap1game2\", field \"scene\": expected {content}/scenes/cap1game2.scene.json with a SailingBoats (Second game)" },
         { "magazine/chapters.json", Chapters(), Chapters("cap1game2", "AnimalsAndRooms"),
           "{content}/magazine/chapters.json, game \"cap1game2\", field \"scene\": expected {content}/scenes/cap1game2.scene.json with a AnimalsAndRooms (Second game)" },
+        // a game's component is a game on the shared base
+        { "magazine/chapters.json", Chapters(), Chapters("cap1game2", "ScaleClick"),
+          "{content}/magazine/chapters.json, game \"cap1game2\", field \"component\": expected ScaleClick to be a game on the shared base (MiniGame), found a component of another kind" },
         // the table of contents names a component the scene does not hold
         { "magazine/chapters.json", "\"component\": \"MagicLamp\"", "\"component\": \"StarCatcher\"",
           "{content}/magazine/chapters.json, game \"cap1game1\", field \"component\": expected the scene {scene} to hold a StarCatcher, found none" },
@@ -107,8 +110,8 @@ public sealed class ContentLintTests : IDisposable
     public void A_game_with_its_scene_and_component_but_no_player_fails()
     {
         // a game scene that holds its component, but no player of the scripted child plays it
-        content.Write("scenes/cap1game3.scene.json", File.ReadAllText(Path.Combine(Repository.Content, "scenes/StarsView.scene.json")));
-        content.Write("magazine/chapters.json", Chapters("cap1game3", "StarCounter", number: 3));
+        content.Write("scenes/cap1game3.scene.json", File.ReadAllText(Path.Combine(Repository.Content, "scenes/cap1game1.scene.json")));
+        content.Write("magazine/chapters.json", Chapters("cap1game3", "MagicLamp", number: 3));
 
         var report = ContentLintCommand.Check(content.Root, BuildContent.Folder);
 

@@ -51,6 +51,8 @@ public static class ContentLintCommand
         {
             if (!IsInTheCode(game.Component))
                 result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"component\": expected a component {game.Component} in the code ({game.English}), found none");
+            else if (!IsAGame(game.Component))
+                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"component\": expected {game.Component} to be a game on the shared base ({nameof(MiniGame)}), found a component of another kind");
             if (missing.Contains(game))
                 result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"scene\": " +
                     $"expected {Path.Combine(scenesFolder, game.Scene + ".scene.json")} with a {game.Component} ({game.English})");
@@ -59,6 +61,8 @@ public static class ContentLintCommand
         }
         return result;
     }
+
+    private static bool IsAGame(string component) => typeof(MiniGame).IsAssignableFrom(TypeResolver.Resolve(component, typeof(Component)));
 
     private static bool IsInTheCode(string component)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
@@ -21,6 +22,9 @@ public abstract class MiniGame : Component, IDeclaresNames
 
     /// <summary>Seconds without a tap, while the game waits for the child, before the task is said again.</summary>
     public const float TASK_REPEAT_AFTER = 10f;
+
+    /// <summary>Seconds a line waits at most for another voice line to end before it is said anyway.</summary>
+    public const float MAX_WAIT_FOR_QUIET = 2f;
 
     /// <summary>The chances to go wrong that the star screen counts the wrong answers against.</summary>
     public int totalAnswers;
@@ -144,8 +148,7 @@ public abstract class MiniGame : Component, IDeclaresNames
     protected sealed override void Update()
     {
         if (chrome is { IsAsking: true }) return;
-        var input = Input.Current;
-        if (input.GetPointerButtonDown(0) || input.AnyKeyDown || sayTaskAgain is null || !IsReady || VoiceSpeaking())
+        if (ChildAtWork() || sayTaskAgain is null || !IsReady || VoicePlaying)
             idleSince = GameTime.Time;
         else if (GameTime.Time - idleSince >= TASK_REPEAT_AFTER)
         {
@@ -158,8 +161,36 @@ public abstract class MiniGame : Component, IDeclaresNames
     /// <summary>The game's own work of each frame.</summary>
     protected virtual void GameUpdate() { }
 
-    private bool VoiceSpeaking() =>
+    /// <summary>Keys that play the game (walking, thrust): holding one is the child at work, not quiet.</summary>
+    protected virtual IReadOnlyList<KeyCode> PlayingKeys => [];
+
+    // a tap, a press held down (a drag), a key: the quiet does not count
+    private bool ChildAtWork()
+    {
+        var input = Input.Current;
+        if (input.GetPointerButtonDown(0) || input.GetPointerButton(0) || input.AnyKeyDown) return true;
+        foreach (var key in PlayingKeys)
+            if (input.GetKey(key)) return true;
+        return false;
+    }
+
+    /// <summary>A line plays on the game's voice layer now.</summary>
+    protected bool VoicePlaying =>
         sManager is { } manager && manager.getAudibleSoundsByLayer(SoundManager.VOICE).Any(s => s.isPlaying);
+
+    /// <summary>Runs <paramref name="say"/> once no voice line plays (a praise, the last question), waiting <see cref="MAX_WAIT_FOR_QUIET"/> at most.</summary>
+    protected void WhenVoicesQuiet(Action say)
+    {
+        if (!VoicePlaying) say();
+        else StartRoutine(AfterVoices(say));
+    }
+
+    private IEnumerator AfterVoices(Action say)
+    {
+        double until = GameTime.Time + MAX_WAIT_FOR_QUIET;
+        while (VoicePlaying && GameTime.Time < until) yield return null;
+        say();
+    }
 
     // ---- feedback ----
 

@@ -266,7 +266,7 @@ public sealed class DwarfGame : MiniGame
     /// <summary>The next description waits for the praise of the last answer to end.</summary>
     protected override void GameUpdate()
     {
-        if (!nextWhenQuiet || Sound.getAudibleSoundsByLayer(SoundManager.VOICE).Any(s => s.isPlaying)) return;
+        if (!nextWhenQuiet || VoicePlaying) return;
         nextWhenQuiet = false;
         askQ();
     }

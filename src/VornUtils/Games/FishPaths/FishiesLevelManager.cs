@@ -24,7 +24,6 @@ public sealed class FishiesLevelManager : MiniGame
     public const float REBUILD_DELAY = 1f;
 
     /// <summary>Seconds a level's task waits at most for another voice line (a praise) to end.</summary>
-    public const float MAX_WAIT_FOR_QUIET = 2f;
 
     public LineDragger[] levels = [];
     public SceneObject? playButton;
@@ -167,7 +166,7 @@ public sealed class FishiesLevelManager : MiniGame
         }
         currentLevel.SetActive(true);
         int shown = ++levelsShown;
-        whenVoicesQuiet(() =>
+        WhenVoicesQuiet(() =>
         {
             if (shown != levelsShown || IsOver) return;
             Action ask = currentLevelType == LevelType.BOORING ? doSoundButtonClick : sayPathTask;
@@ -182,28 +181,6 @@ public sealed class FishiesLevelManager : MiniGame
         sayTask = null;
         TaskDone();
     }
-
-    // a child dragging a handle is at work: the quiet does not count
-    protected override void GameUpdate()
-    {
-        if (sayTask is not null && Input.GetPointerButton(0)) TaskAsked(sayTask);
-    }
-
-    // a level's task is not said over the praise of the last one: it waits for it, a little at most
-    private void whenVoicesQuiet(Action say)
-    {
-        if (!voicePlaying()) say();
-        else StartRoutine(afterVoices(say));
-    }
-
-    private IEnumerator afterVoices(Action say)
-    {
-        double until = GameTime.Time + MAX_WAIT_FOR_QUIET;
-        while (voicePlaying() && GameTime.Time < until) yield return null;
-        say();
-    }
-
-    private bool voicePlaying() => Sound.getAudibleSoundsByLayer(SoundManager.VOICE).Any(v => v.isPlaying);
 
     private int SwimmingAnimal => Math.Max(1, booringLevel?.AskedAnimal ?? 1);
 

@@ -27,7 +27,6 @@ public sealed class StarCatcher : MiniGame
     public const string SCRIPT_OBJECT = "SCRIPT";
 
     /// <summary>Seconds a shape's name waits at most for another voice line (a praise) to end.</summary>
-    public const float MAX_WAIT_FOR_QUIET = 2f;
 
     public SceneObject[] lvls = new SceneObject[LEVELS];
     public SceneObject?[] mainCharacter = new SceneObject?[LEVELS];
@@ -137,7 +136,7 @@ public sealed class StarCatcher : MiniGame
             shapesToChoose[i]?.GetComponent<ObjectSequence>()?.setCurrentChildIndex(shown[i]);
 
         int choice = choicesMade;
-        whenVoicesQuiet(() =>
+        WhenVoicesQuiet(() =>
         {
             if (choice != choicesMade || !IsChoosingShape) return;
             sayShape();
@@ -145,22 +144,6 @@ public sealed class StarCatcher : MiniGame
             CallLater(nameof(click), shapesSound[shapeNr]?.Length ?? 0);
         });
     }
-
-    // the name of the shape is not said over the praise of the last star: it waits for it, a little at most
-    private void whenVoicesQuiet(Action say)
-    {
-        if (!voicePlaying()) say();
-        else StartRoutine(afterVoices(say));
-    }
-
-    private IEnumerator afterVoices(Action say)
-    {
-        double until = GameTime.Time + MAX_WAIT_FOR_QUIET;
-        while (voicePlaying() && GameTime.Time < until) yield return null;
-        say();
-    }
-
-    private bool voicePlaying() => Sound.getAudibleSoundsByLayer(SoundManager.VOICE).Any(v => v.isPlaying);
 
     private void sayShape()
     {
@@ -228,14 +211,9 @@ public sealed class StarCatcher : MiniGame
         TaskDone();
     }
 
-    private static readonly KeyCode[] PlayingKeys =
+    // walking and the rocket's thrust: a child holding one of these is at work
+    protected override IReadOnlyList<KeyCode> PlayingKeys { get; } =
         [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.Space];
-
-    // a child holding a button or a key down (walking, the rocket's thrust) is at work: the quiet does not count
-    protected override void GameUpdate()
-    {
-        if (sayTask is not null && (Input.GetPointerButton(0) || PlayingKeys.Any(Input.GetKey))) TaskAsked(sayTask);
-    }
 
     private SceneObject? copyOf(int index)
     {
