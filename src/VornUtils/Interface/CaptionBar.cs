@@ -96,18 +96,20 @@ public sealed class CaptionBar : Component
         var font = label!.Font;
         float step = Math.Max(1f, fontSizeStep);
 
+        int most = Math.Max(1, maxLines);
         string shown = words;
         float size = Math.Max(1f, maxFontSize);
         int lines = Measure(shown, font, size, width, scale);
-        while (!FitsIn(lines) && size - step >= minFontSize - 0.001f)
+        while ((lines > most || measure.BrokeWord) && size - step >= minFontSize - 0.001f)
         {
             size -= step;
             lines = Measure(shown, font, size, width, scale);
         }
-        if (!FitsIn(lines))
+        // at the smallest size a word wider than the band may break; words that need more lines are cut
+        if (lines > most)
         {
-            shown = Cut(words, font, size, width, scale);
-            lines = Math.Min(Measure(shown, font, size, width, scale), Math.Max(1, maxLines));
+            shown = Cut(words, font, size, width, scale, most);
+            lines = Math.Min(Measure(shown, font, size, width, scale), most);
         }
 
         label.Text = shown;
@@ -120,30 +122,22 @@ public sealed class CaptionBar : Component
         band!.UIRect.size = new Vector2(band.UIRect.size.X, textHeight + 2 * padding);
     }
 
-    private bool FitsIn(int lines) => lines >= 1 && lines <= Math.Max(1, maxLines) && !measure.BrokeWord;
-
     private int Measure(string text, Font font, float size, float width, float scale)
     {
         measure.Layout(StyledText.Of(text), font, size * scale, new Vector2(width * scale, float.MaxValue), new Vector2(0.5f, 0f), wrap: true, label!.lineSpacing);
         return measure.Lines.Count;
     }
 
-    /// <summary>The longest start of the words, cut after a whole word and ended with an ellipsis, that fits the lines.</summary>
-    private string Cut(string words, Font font, float size, float width, float scale)
+    /// <summary>The longest start of the words that fits the lines with an ellipsis after it, cut after a whole word where it can be.</summary>
+    private string Cut(string words, Font font, float size, float width, float scale, int most)
     {
         var cut = words.TrimEnd();
-        while (true)
+        while (cut.Length > 1)
         {
             int space = cut.LastIndexOf(' ');
-            if (space <= 0)
-            {
-                // one word too long for the lines: as many of its letters as fit
-                while (cut.Length > 1 && Measure(cut + ELLIPSIS, font, size, width, scale) > Math.Max(1, maxLines))
-                    cut = cut[..^1];
-                return cut + ELLIPSIS;
-            }
-            cut = cut[..space].TrimEnd(' ', ',', ';', ':');
-            if (FitsIn(Measure(cut + ELLIPSIS, font, size, width, scale))) return cut + ELLIPSIS;
+            cut = space > 0 ? cut[..space].TrimEnd(' ', ',', ';', ':') : cut[..^1];
+            if (Measure(cut + ELLIPSIS, font, size, width, scale) <= most) break;
         }
+        return cut + ELLIPSIS;
     }
 }

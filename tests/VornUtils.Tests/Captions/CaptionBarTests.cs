@@ -103,6 +103,28 @@ public sealed class CaptionBarTests
         Assert.Equal(cut, drawn.Words.EndsWith(CaptionBar.ELLIPSIS, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(110, false)]
+    [InlineData(400, true)]
+    public void AWordWiderThanTheBandBreaksBetweenLettersAndIsCutOnlyPastTwoLines(int letters, bool cut)
+    {
+        string word = string.Concat(Enumerable.Range(0, letters).Select(i => "ăâîșț"[i % 5]));
+        using var c = new CaptionWorld("{\"Voices/word\": \"" + word + "\"}");
+        CaptionWorld.Say("Voices/word", 5);
+        c.W.Host.RunFrame();
+
+        var drawn = c.Drawn();
+        Assert.Equal(2, drawn.Lines.Count);
+        Assert.Equal(c.Bar.minFontSize, drawn.Lines[0].FontSize / c.Bar.GetComponent<Canvas>()!.ScaleFactor, 2);
+        string shown = drawn.Lines[0].Text + drawn.Lines[1].Text;
+        if (cut)
+        {
+            Assert.EndsWith(CaptionBar.ELLIPSIS, shown);
+            Assert.StartsWith(shown[..^1], word);
+        }
+        else Assert.Equal(word, shown);
+    }
+
     [Fact]
     public void TheSwitchInTheSettingsHidesCaptionsAndTheNextRunRemembersIt()
     {

@@ -113,6 +113,7 @@ public sealed class CaptionWorld : IDisposable
                 $"\"{line.Text}\" at {line.Box} lies outside the band {band}");
             Assert.Equal(Color.White, line.Color);
             Assert.EndsWith("-Bold.ttf", line.FontFile);
+            Assert.True(Engine.Text.Font.FromFile(line.FontFile).Covers(line.Text), $"the font lacks letters of \"{line.Text}\"");
         }
     }
 
