@@ -129,7 +129,7 @@ public sealed class CaptionBarTests
     public void TheSwitchInTheSettingsHidesCaptionsAndTheNextRunRemembersIt()
     {
         using var m = new MenuWorld();
-        var c = CaptionWorld.InstallBar();
+        var first = CaptionWorld.InstallBar();
         m.Start("Interface");
         m.ClickSprite("Setari");
         var toggle = m.Find<Toggle>(Panel + "CaptionsToggle");
@@ -140,12 +140,12 @@ public sealed class CaptionBarTests
         var words = CaptionTrack.TextOf("Voices/tutorial_cap1", "tutorial_cap1")!;
         CaptionWorld.Say("Voices/tutorial_cap1");
         m.W.Host.RunFrame();
-        Assert.Equal(words, c.Shown);
+        Assert.Equal(words, first.Shown);
 
         m.ClickUI(Panel + "CaptionsToggle");
         Assert.False(toggle.IsOn);
         Assert.False(CaptionSettings.On);
-        Assert.Equal("", c.Shown);
+        Assert.Equal("", first.Shown);
         Assert.Equal(words, CaptionTrack.Current);
         Assert.Equal(CaptionSettings.OFF, m.W.Env.ReopenedStore().GetString(CaptionSettings.PREFERENCE_KEY));
 
@@ -155,33 +155,20 @@ public sealed class CaptionBarTests
         Assert.False(m.Find<Toggle>(Panel + "CaptionsToggle").IsOn);
 
         m.W.Env.NextRun();
-        using var next = new NextRunOf(m);
+        var repo = Events.InputWorld.RepositoryRoot();
+        Assets.Provider = new ContentAssetProvider(Path.Combine(repo, "content"), Path.Combine(repo, "build", "content"),
+            Path.Combine(repo, "build", "content", "Resources"));
+        var bar = CaptionWorld.InstallBar();
         Assert.False(CaptionSettings.On);
         CaptionWorld.Say("Voices/tutorial_cap1");
         m.W.Host.RunFrame();
         Assert.Equal(words, CaptionTrack.Current);
-        Assert.Equal("", next.Bar.Shown);
+        Assert.Equal("", bar.Shown);
 
         CaptionSettings.On = true;
         m.W.Host.RunFrame();
-        Assert.Equal(words, next.Bar.Shown);
+        Assert.Equal(words, bar.Shown);
         Assert.Equal(CaptionSettings.ON, m.W.Env.ReopenedStore().GetString(CaptionSettings.PREFERENCE_KEY));
-    }
-
-    /// <summary>The content and the bar of a run that follows on the same folders.</summary>
-    private sealed class NextRunOf : IDisposable
-    {
-        public NextRunOf(MenuWorld m)
-        {
-            var repo = Events.InputWorld.RepositoryRoot();
-            Assets.Provider = new ContentAssetProvider(Path.Combine(repo, "content"), Path.Combine(repo, "build", "content"),
-                Path.Combine(repo, "build", "content", "Resources"), m.W.Env.Paths.ResourcesPath);
-            Bar = CaptionWorld.InstallBar();
-        }
-
-        public CaptionBar Bar { get; }
-
-        public void Dispose() { }
     }
 
     [Theory]

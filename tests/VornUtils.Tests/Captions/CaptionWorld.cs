@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Scenes;
 using Engine.UI;
 using VornUtils.Interface;
 using VornUtils.Sound;
@@ -35,7 +34,7 @@ public sealed class CaptionWorld : IDisposable
     }
 
     public InputWorld W { get; }
-    public CaptionBar Bar { get; private set; }
+    public CaptionBar Bar { get; }
 
     public void UseTable(string table)
     {
@@ -52,17 +51,6 @@ public sealed class CaptionWorld : IDisposable
         var bar = CaptionBar.Install(template) ?? throw new InvalidOperationException("the template made no caption bar");
         Assert.True(bar.SceneObject.SurvivesSceneLoads);
         return bar;
-    }
-
-    /// <summary>The next start on the same folders, with the real content and the bar again.</summary>
-    public void NextRun()
-    {
-        W.Env.NextRun();
-        var repo = InputWorld.RepositoryRoot();
-        Assets.Provider = new ContentAssetProvider(Path.Combine(repo, "content"), Path.Combine(repo, "build", "content"),
-            Path.Combine(repo, "build", "content", "Resources"), W.Env.Paths.ResourcesPath);
-        SceneFile.RegisterFolder(W.World.Scenes, Path.Combine(repo, "content", "scenes"));
-        Bar = InstallBar();
     }
 
     /// <summary>Plays a clip on the voice layer, as a game says a line.</summary>
