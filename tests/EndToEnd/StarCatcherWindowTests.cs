@@ -24,7 +24,7 @@ public sealed class StarCatcherWindowTests() : VirtualDisplayTests("star-catcher
     private static readonly int[] PictureX = [310, 640, 970];
     private const int PictureY = 395;
 
-    private enum Ink { ShapePurple, StarYellow, PlankBrown, GroundBrown, Sky, UnlitStar }
+    private enum Ink { ShapePurple, StarYellow, PlankBrown, GroundBrown, GroundOrCaption, Sky, UnlitStar }
 
     private static bool Looks(Ink ink, Color c) => ink switch
     {
@@ -32,6 +32,8 @@ public sealed class StarCatcherWindowTests() : VirtualDisplayTests("star-catcher
         Ink.StarYellow => c.R > 220 && c.G > 150 && c.B < 110,
         Ink.PlankBrown => c.R > 150 && c.G > 80 && c.B < 140 && c.R > c.B + 50,
         Ink.GroundBrown => c.R > 80 && c.R < 190 && c.G < 110 && c.B < 70,
+        // the caption band is near black, its letters white with grey edges
+        Ink.GroundOrCaption => Looks(Ink.GroundBrown, c) || (Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 24),
         Ink.Sky => c.B > 200 && c.G > 170 && c.R < 200,
         Ink.UnlitStar => Math.Abs(c.R - c.B) < 40 && c.R > 150 && c.G > 150,
         _ => false,
@@ -43,7 +45,7 @@ public sealed class StarCatcherWindowTests() : VirtualDisplayTests("star-catcher
         (315, 174, Ink.ShapePurple, "the ball that blocks the plank"),
         (1210, 515, Ink.StarYellow, "the star at the end of the plank"),
         (640, 411, Ink.PlankBrown, "the plank"),
-        (640, 690, Ink.GroundBrown, "the ground"),
+        (640, 690, Ink.GroundOrCaption, "the ground (or the caption of the level's spoken hint over it)"),
         (900, 150, Ink.Sky, "the sky (the fader has faded out)"),
         (395, 42, Ink.UnlitStar, "the first progress star, not yet lit"),
     ];

@@ -40,7 +40,7 @@ public sealed class WindowRoadTests() : RoadServerTests("road-window")
         { "stars", 640, 360, "Yellow" },         // the middle star, won
         { "stars", 320, 420, "Yellow" },
         { "stars", 960, 420, "Yellow" },
-        { "stars", 100, 650, "NightBlue" },      // the star screen's background
+        { "stars", 100, 560, "NightBlue" },      // the star screen's background, above the caption of its spoken verdict
     };
 
     [Fact]

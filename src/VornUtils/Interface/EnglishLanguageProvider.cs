@@ -16,6 +16,7 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["QUALITY_LEVEL_3"] = "High";
         texts["QUALITY_LEVEL_4"] = "Very high";
         texts["QUALITY_LEVEL_5"] = "Ultra";
+        texts["CAPTIONS_LABEL"] = "Captions";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Choose a lesson or a game";
         texts["LESSON_LABEL"] = "Lesson ";

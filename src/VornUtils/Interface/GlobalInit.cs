@@ -14,7 +14,7 @@ namespace VornUtils.Interface;
 /// <summary>
 /// The start-up of the first scene: once the online services have reported, installs the
 /// settings, starts the connectivity check, gives the Navigator its loading screen, applies the
-/// stored quality and volumes and opens the logo video.
+/// stored quality and volumes and opens the logo video. The caption bar is made at once.
 /// </summary>
 public sealed class GlobalInit : Component
 {
@@ -23,6 +23,8 @@ public sealed class GlobalInit : Component
     public const string PRIVACY_POLICY_SCENE = "PrivacyPolicy";
 
     public ObjectTemplate? loadingScreenTemplate;
+    /// <summary>The bar that shows every spoken line on every screen; made once per run.</summary>
+    public ObjectTemplate? captionBarTemplate;
 
     private static readonly WorldLocal<string?> firstSceneSlot = new();
 
@@ -40,6 +42,7 @@ public sealed class GlobalInit : Component
 
     protected override void Awake()
     {
+        if (captionBarTemplate is not null) CaptionBar.Install(captionBarTemplate);
         servicesInit = SceneObject.AddComponent<ServicesInit>();
         servicesInit.ServicesInitComplete += HandleServicesInitComplete;
         OnlineLogger.Init();

@@ -16,6 +16,7 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["QUALITY_LEVEL_3"] = "Ridicată";
         texts["QUALITY_LEVEL_4"] = "Foarte ridicată";
         texts["QUALITY_LEVEL_5"] = "Maximă";
+        texts["CAPTIONS_LABEL"] = "Subtitrări";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Alege o lecție sau un joc";
         texts["LESSON_LABEL"] = "Lecția ";

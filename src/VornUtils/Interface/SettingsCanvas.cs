@@ -9,7 +9,7 @@ using VornUtils.Events;
 namespace VornUtils.Interface;
 
 /// <summary>
-/// The settings screen: effect and voice volumes (stored as the sliders move), the graphics
+/// The settings screen: effect and voice volumes and the captions (stored as they change), the graphics
 /// quality and the offline videos (stored on Apply), and the window size, which Apply hands to
 /// the main menu for confirmation.
 /// </summary>
@@ -24,6 +24,8 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     public Slider? sfxVolumeSlider;
     public Slider? voiceVolumeSlider;
     public Toggle? offlineVidToggle;
+    /// <summary>Captions of the spoken lines on or off; stored as it is switched.</summary>
+    public Toggle? captionsToggle;
     public Label? resolutionText;
     /// <summary>Index 0 steps to the previous window size of this screen, index 1 to the next.</summary>
     public Button[] resolutionButtons = [];
@@ -73,7 +75,9 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
             applyButton?.Clicked.Add(applyVisuals);
             closeButton?.Clicked.Add(closeMe);
             offlineVidToggle?.SceneObject.SetActive(true);
+            captionsToggle?.ValueChanged.Add(captionsChange);
         }
+        captionsToggle?.SetIsOnWithoutNotify(CaptionSettings.On);
         settings ??= SettingsFactory.Settings;
         MouseEventProccessor.Instance.captureEvents = false;
 
@@ -144,6 +148,8 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     {
         if (settings is not null) settings.sfxVolume = newVolume;
     }
+
+    public void captionsChange(bool on) => CaptionSettings.On = on;
 
     public void voiceVolumeChange(float newVolume)
     {

@@ -22,30 +22,35 @@ public static class CaptionTrack
     private sealed class State
     {
         public IReadOnlyDictionary<string, string>? table;
-        public AudibleSound? speaking;
-        public string text = "";
+        /// <summary>The captioned lines that may still play, the latest last.</summary>
+        public readonly List<(AudibleSound Sound, string Text)> lines = new();
+        // the last caption and when its line ends, for a phrase that goes on in the next line
+        public string lastText = "";
         public double lineEnds;
         public readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+        public void DropFinished() => lines.RemoveAll(static l => !l.Sound.isPlaying);
     }
 
     private static readonly WorldLocal<State> state = new(() => new State());
 
-    /// <summary>The words of the voice line playing now, or the empty text when none plays.</summary>
+    /// <summary>
+    /// The words of the voice line playing now, or the empty text when none plays. When lines
+    /// overlap it is the one started last; once that ends, an earlier one still playing shows again.
+    /// </summary>
     public static string Current
     {
         get
         {
             var s = state.Value;
-            if (s.speaking is null) return "";
-            if (s.speaking.isPlaying) return s.text;
-            // the words stay for a phrase that may go on; the line itself, with its scene, is let go
-            s.speaking = null;
-            return "";
+            if (s.lines.Count == 0) return "";
+            s.DropFinished();
+            return s.lines.Count > 0 ? s.lines[^1].Text : "";
         }
     }
 
     /// <summary>The line that <see cref="Current"/> shows, or null.</summary>
-    public static AudibleSound? Speaking => Current.Length > 0 ? state.Value.speaking : null;
+    public static AudibleSound? Speaking => Current.Length > 0 ? state.Value.lines[^1].Sound : null;
 
     /// <summary>The caption of a clip, or null when the table has none for it.</summary>
     public static string? TextOf(SoundClip clip) => TextOf(clip.Clip.AssetPath, clip.Name);
@@ -70,10 +75,12 @@ public static class CaptionTrack
             return;
         }
         double now = GameTime.Time;
-        bool continues = s.text.Length > 0 && now <= s.lineEnds + CHAIN_GAP && !EndsASentence(s.text);
-        s.speaking = sound;
-        s.text = continues ? s.text + " " + text : text;
+        if (s.lastText.Length > 0 && now <= s.lineEnds + CHAIN_GAP && !EndsASentence(s.lastText)) text = s.lastText + " " + text;
+        s.lastText = text;
         s.lineEnds = now + sound.Length;
+        s.DropFinished();
+        s.lines.RemoveAll(l => ReferenceEquals(l.Sound, sound));
+        s.lines.Add((sound, text));
     }
 
     private static bool EndsASentence(string text) => text.TrimEnd() is { Length: > 0 } t && t[^1] is '.' or '!' or '?' or '…';
@@ -91,8 +98,11 @@ public static class CaptionTrack
             {
                 using var doc = JsonDocument.Parse(resource.Text);
                 if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                {
                     foreach (var line in doc.RootElement.EnumerateObject())
                         if (line.Value.ValueKind == JsonValueKind.String) table[line.Name] = line.Value.GetString()!;
+                }
+                else Log.Warning("The caption table is not a JSON object of clip names and words: voice lines are not captioned.");
             }
             catch (JsonException e)
             {

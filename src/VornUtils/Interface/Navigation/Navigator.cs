@@ -66,6 +66,10 @@ public sealed class Navigator
     public bool hasLoadingScreenTemplate => loadingScreenTemplate is not null;
     public string currentScene => World.RequireCurrent().Scenes.ActiveSceneName;
 
+    /// <summary>Whether a loading screen covers the screen now: a change under way, or a cover held till the next one.</summary>
+    public static bool CoversTheScreen =>
+        instance is { } n && (n.isLoading || n.forcedLoadingScreen is Component { IsDestroyed: false });
+
     public void setLoadingScreenTemplate<T>(ObjectTemplate template) where T : Component, ILoadingScreen
     {
         ArgumentNullException.ThrowIfNull(template);
