@@ -181,7 +181,7 @@ public sealed class StarCounter : Component, IDeclaresNames
         if (character is null) return;
         float at = 0;
         for (int i = 0; i < starCount; i++, at += STAR_STEP) Hop(at, STAR_STEP, 0.35f, 1);
-        float verdict = MathF.Max(starCount, 0) * STAR_STEP;
+        float verdict = starCount * STAR_STEP;
         float end;
         if (starCount >= 2)
         {
