@@ -174,6 +174,7 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
     [InlineData("Loading/anim7", 0, 0)]
     [InlineData("Stars/star_on", 0, 0)]
     [InlineData("Stars/star_off", 0, 0)]
+    [InlineData("Stars/background", 1280, 720)]
     [InlineData("Digits/0", 0, 0)]
     [InlineData("Digits/9", 0, 0)]
     [InlineData("VideoPlayer/seek_handle", 0, 0)]

@@ -64,7 +64,7 @@ public static class Road
         Assert.Contains(log, l => l.StartsWith($"Autoplay: playing {game} with ", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(shots, "game.png")), "no picture of the game");
         using var stars = new ScreenPicture(Path.Combine(shots, "stars.png"));
-        foreach (var (x, y) in new[] { (640, 360), (320, 420), (960, 420) })
+        foreach (var (x, y) in new[] { (340, 311), (640, 276), (940, 311) })
             stars.Expect(x, y, "a star", c => c.R > 220 && c.G > 160 && c.B < 90, "gold");
         stars.AssertAsExpected();
     }

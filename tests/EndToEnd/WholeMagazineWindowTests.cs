@@ -139,7 +139,7 @@ public static class WholeMagazinePictures
     ];
 
     // the stars of the star screen and of a game element of the chapter menu
-    private static readonly (int X, int Y)[] StarScreenStars = [(320, 420), (640, 360), (960, 420)];
+    private static readonly (int X, int Y)[] StarScreenStars = [(340, 311), (640, 276), (940, 311)];
     private static readonly int[] ElementX = [490, 1090];
     private const int ElementStarsY = 233;
 
@@ -164,18 +164,19 @@ public static class WholeMagazinePictures
             var c = Raylib.GetImageColor(image, x, y);
             if (!Looks(ink, c)) failures.Add($"{picture}: {what} at ({x}, {y}): expected {ink}, found {c.R},{c.G},{c.B}");
         }
+        void ExpectMostly(string picture, int x0, int y0, int x1, int y1, Ink ink, int percent, string what)
+        {
+            if (Load(picture) is not { } image) return;
+            int hit = 0, all = 0;
+            for (int y = y0; y <= y1; y += 3)
+                for (int x = x0; x <= x1; x += 3, all++)
+                    if (Looks(ink, Raylib.GetImageColor(image, x, y))) hit++;
+            if (hit * 100 < percent * all) failures.Add($"{picture}: {what}: only {hit} of {all} points are {ink}");
+        }
         try
         {
             foreach (var (picture, x, y, ink, what) in Points) Expect(picture, x, y, ink, what);
-            foreach (var (picture, x0, y0, x1, y1, ink, percent, what) in Areas)
-            {
-                if (Load(picture) is not { } image) continue;
-                int hit = 0, all = 0;
-                for (int y = y0; y <= y1; y += 3)
-                    for (int x = x0; x <= x1; x += 3, all++)
-                        if (Looks(ink, Raylib.GetImageColor(image, x, y))) hit++;
-                if (hit * 100 < percent * all) failures.Add($"{picture}: {what}: only {hit} of {all} points are {ink}");
-            }
+            foreach (var (picture, x0, y0, x1, y1, ink, percent, what) in Areas) ExpectMostly(picture, x0, y0, x1, y1, ink, percent, what);
 
             // every star screen shows the stars its verdict is worth, gold, and the others pale
             var taken = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -185,7 +186,8 @@ public static class WholeMagazinePictures
                 var picture = "stars-" + scene + string.Concat(Enumerable.Repeat("-again", times - 1));
                 for (int i = 0; i < 3; i++)
                     Expect(picture, StarScreenStars[i].X, StarScreenStars[i].Y, i < stars ? Ink.Gold : Ink.PaleStar, $"star {i + 1} of {stars} won");
-                Expect(picture, 100, 650, Ink.NightBlue, "the star screen's background");
+                // the drawn hills (confetti may fly over a few points of them)
+                ExpectMostly(picture, 200, 680, 380, 715, Ink.Grass, 70, "the star screen's hill");
             }
 
             // each chapter menu shows each game's best stars over its element

@@ -10,7 +10,7 @@ namespace EndToEnd;
 /// </summary>
 public sealed class WindowRoadTests() : RoadServerTests("road-window")
 {
-    private enum Ink { Red, Blue, SkyBlue, Pink, Green, Yellow, NightBlue, Colourful }
+    private enum Ink { Red, Blue, SkyBlue, Pink, Green, Yellow, Grass, Colourful }
 
     private static bool Looks(Ink ink, Color c) => ink switch
     {
@@ -20,7 +20,7 @@ public sealed class WindowRoadTests() : RoadServerTests("road-window")
         Ink.Pink => c.R > 220 && c.G < 150 && c.B > 120,
         Ink.Green => c.G > 160 && c.R < 170 && c.B < 120,
         Ink.Yellow => c.R > 220 && c.G > 160 && c.B < 90,
-        Ink.NightBlue => c.R < 70 && c.G < 70 && c.B > 60 && c.B < 140,
+        Ink.Grass => c.G > 150 && c.R < 190 && c.B < 120,
         // one of the lamp's objects (which one is drawn by lot), not the pale smoke behind it
         Ink.Colourful => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 60,
         _ => false,
@@ -37,10 +37,10 @@ public sealed class WindowRoadTests() : RoadServerTests("road-window")
         { "chapter-menu", 1150, 640, "Green" },  // the play control
         { "game", 600, 665, "Yellow" },          // the magic lamp
         { "game", 1120, 300, "Green" },          // the check button
-        { "stars", 640, 360, "Yellow" },         // the middle star, won
-        { "stars", 320, 420, "Yellow" },
-        { "stars", 960, 420, "Yellow" },
-        { "stars", 100, 560, "NightBlue" },      // the star screen's background, above the caption of its spoken verdict
+        { "stars", 640, 276, "Yellow" },         // the middle star, won
+        { "stars", 340, 311, "Yellow" },
+        { "stars", 940, 311, "Yellow" },
+        { "stars", 400, 612, "Grass" },          // the hill of the star screen's background, above the caption band, where no confetti flies yet
     };
 
     [Fact]

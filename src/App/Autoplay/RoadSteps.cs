@@ -103,7 +103,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
                 if (!gamePlayed)
                 {
                     double asked = GameTime.Time;
-                    while (!game.IsWaitingForTheChild && GameTime.Time - asked < 30) yield return null;
+                    while (!AnswersInView.Bright(game) && GameTime.Time - asked < 30) yield return null;
                     yield return Picture("game");
                     Say($"playing {game.SceneName} with {wrongChecks} wrong checks");
                     gamePlayed = true;

@@ -255,7 +255,7 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
             yield break;
         }
         int wrong = WrongAnswers.GetValueOrDefault(scene);
-        yield return Until(() => player.IsWaitingForTheChild, StepLimitSeconds / 2);
+        yield return Until(() => AnswersInView.Bright(player), StepLimitSeconds / 2);
         yield return Picture(scene);
         Say($"playing {scene} with {wrong} wrong answers");
         yield return player.Play(hands, wrong);

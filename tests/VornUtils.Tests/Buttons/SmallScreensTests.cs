@@ -63,7 +63,9 @@ public sealed class SmallScreensTests : IDisposable
     {
         w.WithLoadingScreen();
         var chapter = w.Select(1, 2); // cap1intro1, cap1game1
-        w.Open("StarsView");
+        // a scene with nothing of its own that takes keys (the star screen now leaves on any key)
+        w.World.Scenes.Register("BareGame", () => new SceneObject("Game"));
+        w.Open("BareGame");
         var close = new SceneObject("Close");
         close.AddComponent<Engine.Physics.CircleCollider>();
         var button = close.AddComponent<GameCloseButton>();
