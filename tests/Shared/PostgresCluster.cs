@@ -37,8 +37,10 @@ public sealed class PostgresCluster : IDisposable
     public string ConnectionString(string database) =>
         $"Host=127.0.0.1;Port={Port};Username=postgres;Database={database};Timeout=30;Command Timeout=60";
 
-    /// <summary>Initialises and starts a cluster; fails with what the PostgreSQL tools said.</summary>
-    public static PostgresCluster Start()
+    /// <summary>Initialises and starts a cluster; fails with what the PostgreSQL tools said. A cluster
+    /// that need not be <paramref name="durable"/> never waits for the disk (tests); a durable one
+    /// keeps PostgreSQL's own settings (measurements).</summary>
+    public static PostgresCluster Start(bool durable = false)
     {
         var bin = FindBinDirectory();
         var runAs = IsRoot() ? EnsureServiceUser() : null;
@@ -57,8 +59,8 @@ public sealed class PostgresCluster : IDisposable
                 try
                 {
                     cluster.Tool("pg_ctl", ["-D", cluster.dataDirectory, "-l", Path.Combine(root, "server.log"), "-w",
-                        "-t", "60", "-o", $"-p {cluster.Port} -c listen_addresses=127.0.0.1 -k {root} " +
-                                         "-c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200",
+                        "-t", "60", "-o", $"-p {cluster.Port} -c listen_addresses=127.0.0.1 -k {root} -c max_connections=300" +
+                                         (durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off"),
                         "start"]);
                     break;
                 }
