@@ -66,15 +66,18 @@ public sealed class LogStoreTests(PostgresFixture postgres)
     }
 
     [Theory]
-    [InlineData(StoreKind.Sqlite, "", "5")]
-    [InlineData(StoreKind.Sqlite, "installation", "")]
-    [InlineData(StoreKind.Postgres, "", "5")]
-    [InlineData(StoreKind.Postgres, "installation", "")]
-    public async Task A_batch_with_a_record_without_uuid_or_NOnce_is_refused_whole(StoreKind store, string installation, string nonce)
+    [InlineData(StoreKind.Sqlite, "", "5", "no installation")]
+    [InlineData(StoreKind.Sqlite, "installation", "", "no NOnce")]
+    [InlineData(StoreKind.Sqlite, "installation", "5", "a NUL \0 inside")]
+    [InlineData(StoreKind.Postgres, "", "5", "no installation")]
+    [InlineData(StoreKind.Postgres, "installation", "", "no NOnce")]
+    [InlineData(StoreKind.Postgres, "installation", "5", "a NUL \0 inside")]
+    public async Task A_batch_with_a_record_that_cannot_be_kept_is_refused_whole(StoreKind store, string installation,
+        string nonce, string message)
     {
         await using var server = await StoreServer.StartAsync(store, postgres);
 
-        var (status, _) = await server.Upload([Record("fine", "1"), Record("no id", nonce, installation)]);
+        var (status, _) = await server.Upload([Record("fine", "1"), Record(message, nonce, installation)]);
 
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Empty(server.Host.ReadLogRecords());

@@ -6,7 +6,7 @@ namespace PublisherServer.Tests;
 /// fresh database of it. The cluster is stopped when the collection ends, passed or failed.</summary>
 public sealed class PostgresFixture : IDisposable
 {
-    private readonly Lazy<PostgresCluster> cluster = new(PostgresCluster.Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly Lazy<PostgresCluster> cluster = new(() => PostgresCluster.Start(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public string CreateDatabase() => cluster.Value.CreateDatabase("logs");
 

@@ -44,7 +44,10 @@ public sealed class PostgresCluster : IDisposable
     {
         var bin = FindBinDirectory();
         var runAs = IsRoot() ? EnsureServiceUser() : null;
-        var root = Directory.CreateTempSubdirectory("vorn-postgres-").FullName;
+        // the service user must reach the folder: a root's own temporary folder may be closed to it
+        var root = runAs is null || !Directory.Exists("/tmp")
+            ? Directory.CreateTempSubdirectory("vorn-postgres-").FullName
+            : Directory.CreateDirectory(Path.Combine("/tmp", "vorn-postgres-" + Guid.NewGuid().ToString("N")[..12])).FullName;
         if (runAs is not null) Run("chown", ["-R", runAs, root]);
 
         PostgresCluster? cluster = null;
