@@ -115,24 +115,22 @@ internal sealed class LogBatchDecoder(byte[] key, byte[] iv, byte[] signingKey)
         return records;
     }
 
-    /// <summary>A missing or null text counts as empty text, as the client writes it. A NUL character
-    /// has no place in a log line and cannot be stored as text in every database.</summary>
-    private static string Text(JsonElement item, string name)
-    {
-        var text = item.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null
+    /// <summary>A missing or null text counts as empty text, as the client writes it.</summary>
+    private static string Text(JsonElement item, string name) =>
+        Storable(item.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null
             ? value.GetString()!
-            : "";
-        if (text.Contains('\0')) throw new FormatException($"\"{name}\" holds a NUL character");
-        return text;
-    }
+            : "");
 
     private static string[] Tags(JsonElement item)
     {
         if (!item.TryGetProperty("tags", out var tags) || tags.ValueKind == JsonValueKind.Null) return [];
-        var list = tags.EnumerateArray().Select(t => t.GetString() ?? "").ToArray();
-        if (list.Any(t => t.Contains('\0'))) throw new FormatException("a tag holds a NUL character");
-        return list;
+        return tags.EnumerateArray().Select(t => Storable(t.GetString() ?? "")).ToArray();
     }
+
+    /// <summary>A NUL character (which JSON can escape) has no place in a log line, and not every
+    /// database can keep it as text. Half of a surrogate pair already fails in the JSON reader.</summary>
+    private static string Storable(string text) =>
+        text.Contains('\0') ? throw new FormatException("a text holds a NUL character") : text;
 
     /// <summary>The state of one body as it arrives: the unescaped Base64 text so far (also fed to the
     /// signature), a percent escape cut between two reads, and the signature digits after ";".</summary>

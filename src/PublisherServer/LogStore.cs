@@ -62,8 +62,10 @@ internal abstract class LogStore : IDisposable
     protected virtual SemaphoreSlim? WriteGate => null;
 
     /// <summary>A PostgreSQL connection string (one with a Host) opens PostgreSQL; without one, the
-    /// SQLite file <paramref name="sqlitePath"/>.</summary>
-    public static LogStore Open(string? connectionString, string sqlitePath, LogStoreLimits limits, TimeProvider clock)
+    /// SQLite file <paramref name="sqlitePath"/>. A server purges at once; a reader of the store
+    /// (<paramref name="purge"/> false) leaves the retention to the servers, whose period it may not know.</summary>
+    public static LogStore Open(string? connectionString, string sqlitePath, LogStoreLimits limits, TimeProvider clock,
+        bool purge = true)
     {
         LogStore store = string.IsNullOrWhiteSpace(connectionString)
             ? new SqliteLogStore(sqlitePath, limits, clock)
@@ -71,7 +73,7 @@ internal abstract class LogStore : IDisposable
         try
         {
             store.Migrate();
-            store.Purge();
+            if (purge) store.Purge();
             return store;
         }
         catch

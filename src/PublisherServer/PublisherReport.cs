@@ -9,7 +9,7 @@ internal static class PublisherReport
         if (string.IsNullOrWhiteSpace(options.LogStore) && !File.Exists(sqlite))
             throw new InvalidDataException($"no log store: {sqlite} does not exist and no --log-store was given");
         using var store = LogStore.Open(options.LogStore, sqlite,
-            new LogStoreLimits(options.QuotaPerDay, options.Retention), options.Clock);
+            new LogStoreLimits(options.QuotaPerDay, options.Retention), options.Clock, purge: false);
         var from = now - since;
         var rows = store.Report(from);
         return csv ? LogReport.Csv(rows) : LogReport.Text(rows, from);

@@ -69,15 +69,19 @@ public sealed class LogStoreTests(PostgresFixture postgres)
     [InlineData(StoreKind.Sqlite, "", "5", "no installation")]
     [InlineData(StoreKind.Sqlite, "installation", "", "no NOnce")]
     [InlineData(StoreKind.Sqlite, "installation", "5", "a NUL \0 inside")]
+    [InlineData(StoreKind.Sqlite, "installation", "5", "HALF of a surrogate pair")]
     [InlineData(StoreKind.Postgres, "", "5", "no installation")]
     [InlineData(StoreKind.Postgres, "installation", "", "no NOnce")]
     [InlineData(StoreKind.Postgres, "installation", "5", "a NUL \0 inside")]
+    [InlineData(StoreKind.Postgres, "installation", "5", "HALF of a surrogate pair")]
     public async Task A_batch_with_a_record_that_cannot_be_kept_is_refused_whole(StoreKind store, string installation,
         string nonce, string message)
     {
         await using var server = await StoreServer.StartAsync(store, postgres);
 
-        var (status, _) = await server.Upload([Record("fine", "1"), Record(message, nonce, installation)]);
+        // a lone surrogate can only be written as a JSON escape
+        var json = LogBatchWriter.Json([Record("fine", "1"), Record(message, nonce, installation)]).Replace("HALF", "\\ud800");
+        var (status, _) = await StoreServer.Post(server.Client, server.Writer.Sign(server.Writer.Encrypt(json)));
 
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Empty(server.Host.ReadLogRecords());
@@ -221,12 +225,14 @@ public sealed class LogStoreTests(PostgresFixture postgres)
         ]);
         server.Clock.Advance(TimeSpan.FromDays(1));
         await server.Upload([Record("Started", "7"), Record("Slow frame", "8", level: 4)]);
-        var options = server.Options();
+        // a report leaves the retention to the servers, whatever period its own options name
+        var options = server.Options(o => o.Retention = TimeSpan.FromDays(1));
         var now = server.Clock.GetUtcNow();
         await server.Host.DisposeAsync();
 
         var text = PublisherReport.Run(options, TimeSpan.FromDays(7), csv: false, now);
         var csv = PublisherReport.Run(options, TimeSpan.FromDays(7), csv: true, now);
+        var month = PublisherReport.Run(options, TimeSpan.FromDays(30), csv: true, now);
 
         Assert.Equal("""
             Log records received since 2026-03-05 10:00 UTC
@@ -246,6 +252,7 @@ public sealed class LogStoreTests(PostgresFixture postgres)
             2026-03-12,ro.vorn.revista,1,2,0,1,
 
             """.ReplaceLineEndings("\n"), csv);
+        Assert.Contains("2026-03-02,ro.vorn.revista,1,1,1,0,1 x Too old for the report\n", month);
     }
 
     private static int SchemaVersion(StoreServer server) =>
