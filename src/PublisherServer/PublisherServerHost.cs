@@ -67,6 +67,11 @@ public sealed class PublisherServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         CheckPort(options.HttpPort, nameof(options.HttpPort));
         CheckPort(options.HttpsPort, nameof(options.HttpsPort));
+        CheckPositive(options.QuotaPerDay, nameof(options.QuotaPerDay));
+        CheckPositive(options.MaxUploadBytes, nameof(options.MaxUploadBytes));
+        CheckPositive(options.MaxConcurrentUploads, nameof(options.MaxConcurrentUploads));
+        if (options.Retention <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(options.Retention), options.Retention, "the retention period is longer than nothing");
 
         var settings = BuildSettings.Load(options.SettingsFile);
         var switches = new ServerSwitches(options.LoggerAnswer, options.VersionFiles);
@@ -206,6 +211,11 @@ public sealed class PublisherServerHost : IAsyncDisposable
             store.Dispose();
             certificates.Dispose();
         }
+    }
+
+    private static void CheckPositive(int value, string name)
+    {
+        if (value <= 0) throw new ArgumentOutOfRangeException(name, value, "must be above 0");
     }
 
     private static void CheckPort(int port, string name)
