@@ -35,7 +35,6 @@ public static class IngestBenchmarks
             cluster = PostgresCluster.Start(durable: true);
             figures.AddRange(RunSetup("postgres", root, settingsFile, work, cipher, cluster.CreateDatabase("bench"), 1));
             figures.AddRange(RunSetup("postgres_x3", root, settingsFile, work, cipher, cluster.CreateDatabase("bench"), 3));
-            figures.AddRange(UnsignedFlood(root, settingsFile, work));
         }
         finally
         {
@@ -129,7 +128,23 @@ public static class IngestBenchmarks
 
     /// <summary>128 uploads at once of 8 MiB each, unsigned, sent without a length so that the server
     /// must read them to refuse them: its resident memory before, at the highest and after.</summary>
-    private static IEnumerable<Figure> UnsignedFlood(string root, string settingsFile, string work)
+    [Benchmark("ingest.flood")]
+    public static IEnumerable<Figure> UnsignedFlood()
+    {
+        var root = RepositoryRoot.Path;
+        var settingsFile = Path.Combine(root, "content", BuildSettings.FileName);
+        var work = Directory.CreateTempSubdirectory("vorn-bench-flood-").FullName;
+        try
+        {
+            return UnsignedFlood(root, settingsFile, work);
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static List<Figure> UnsignedFlood(string root, string settingsFile, string work)
     {
         using var server = ServerProcess.Start(root, settingsFile, Path.Combine(work, "flood"), null, maxUploads: null);
         using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 128 }) { Timeout = TimeSpan.FromSeconds(60) };
@@ -168,6 +183,8 @@ public static class IngestBenchmarks
         sampling.Cancel();
         sampler.GetAwaiter().GetResult();
         var after = server.ResidentBytes();
+        Thread.Sleep(5000);
+        var settled = server.ResidentBytes();
         foreach (var (status, count) in statuses.OrderBy(s => s.Key))
             Console.Error.WriteLine($"ingest.unsigned_8mib_x128: {count} answered {status}");
         const double MiB = 1024.0 * 1024.0;
@@ -176,6 +193,7 @@ public static class IngestBenchmarks
             new Figure("ingest.unsigned_8mib_x128.rss_before", before / MiB, "MiB"),
             new Figure("ingest.unsigned_8mib_x128.rss_peak", peak / MiB, "MiB"),
             new Figure("ingest.unsigned_8mib_x128.rss_after", after / MiB, "MiB"),
+            new Figure("ingest.unsigned_8mib_x128.rss_5s_after", settled / MiB, "MiB"),
         ];
     }
 
@@ -224,7 +242,10 @@ public static class IngestBenchmarks
 
         public static ServerProcess Start(string root, string settingsFile, string folder, string? logStore, int? maxUploads)
         {
-            var dll = Path.Combine(root, "src", "PublisherServer", "bin", "Release", "net10.0", "PublisherServer.dll");
+            // another build of the server may be measured the same way
+            var dll = Environment.GetEnvironmentVariable("VORN_BENCH_PUBLISHER_DLL") is { Length: > 0 } other
+                ? other
+                : Path.Combine(root, "src", "PublisherServer", "bin", "Release", "net10.0", "PublisherServer.dll");
             if (!File.Exists(dll)) throw new InvalidOperationException("build src/PublisherServer in Release first: " + dll + " is missing");
             Directory.CreateDirectory(Path.Combine(folder, "Publisher"));
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
