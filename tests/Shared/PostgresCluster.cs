@@ -124,7 +124,7 @@ public sealed class PostgresCluster : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = "/", // reachable by the service user, whoever runs the tests
         };
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["LC_ALL"] = "C";
