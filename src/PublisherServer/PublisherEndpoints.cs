@@ -38,7 +38,7 @@ internal static class PublisherEndpoints
             }
             try
             {
-                return await WriteLog(context, limits.Bytes, decoder, store, log);
+                return await WriteLog(context, limits.Bytes, limits.ReadTime, decoder, store, log);
             }
             finally
             {
@@ -49,11 +49,25 @@ internal static class PublisherEndpoints
         MapControl(app, switches.Faults);
     }
 
-    private static async Task<IResult> WriteLog(HttpContext context, int limit, LogBatchDecoder decoder,
-        LogStore store, ILogger log)
+    private static async Task<IResult> WriteLog(HttpContext context, int limit, TimeSpan readTime,
+        LogBatchDecoder decoder, LogStore store, ILogger log)
     {
         if (context.Request.ContentLength > limit) return TooLarge();
-        var (outcome, records) = await decoder.ReadAsync(context.Request.BodyReader, limit, context.RequestAborted);
+        // a body that trickles in would hold one of the few upload places for as long as Kestrel's
+        // lowest data rate allows (over an hour for a whole megabyte)
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(readTime);
+        LogBatchOutcome outcome;
+        IReadOnlyList<LogRecord> records;
+        try
+        {
+            (outcome, records) = await decoder.ReadAsync(context.Request.BodyReader, limit, deadline.Token);
+        }
+        catch (OperationCanceledException) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            context.Response.Headers.Connection = "close";
+            return Results.Text("too slow\n", PlainText, statusCode: StatusCodes.Status408RequestTimeout);
+        }
         switch (outcome)
         {
             case LogBatchOutcome.TooLarge:
@@ -187,5 +201,5 @@ internal static class PublisherEndpoints
     }
 }
 
-/// <summary>The longest upload body and how many uploads are read at once.</summary>
-internal sealed record UploadLimits(int Bytes, int Concurrent);
+/// <summary>The longest upload body, how many uploads are read at once and how long one may take to arrive.</summary>
+internal sealed record UploadLimits(int Bytes, int Concurrent, TimeSpan ReadTime);

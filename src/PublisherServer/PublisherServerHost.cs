@@ -70,6 +70,8 @@ public sealed class PublisherServerHost : IAsyncDisposable
         CheckPositive(options.QuotaPerDay, nameof(options.QuotaPerDay));
         CheckPositive(options.MaxUploadBytes, nameof(options.MaxUploadBytes));
         CheckPositive(options.MaxConcurrentUploads, nameof(options.MaxConcurrentUploads));
+        if (options.UploadReadTime <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(options.UploadReadTime), options.UploadReadTime, "must be longer than nothing");
         if (options.Retention <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(options.Retention), options.Retention, "the retention period is longer than nothing");
 
@@ -162,7 +164,7 @@ public sealed class PublisherServerHost : IAsyncDisposable
             app.UseMiddleware<ErrorMiddleware>();
             app.UseMiddleware<FaultMiddleware>(switches.Faults);
             PublisherEndpoints.Map(app, settings, switches, files, decoder, store,
-                new UploadLimits(options.MaxUploadBytes, options.MaxConcurrentUploads));
+                new UploadLimits(options.MaxUploadBytes, options.MaxConcurrentUploads, options.UploadReadTime));
             await app.StartAsync(cancellationToken);
         }
         catch

@@ -47,6 +47,9 @@ public sealed class PublisherServerOptions
     /// <summary>Log uploads read at the same time; one more answers 503 at once.</summary>
     public int MaxConcurrentUploads { get; set; } = 32;
 
+    /// <summary>How long the body of one log upload may take to arrive; a slower one answers 408.</summary>
+    public TimeSpan UploadReadTime { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The clock of arrival times, quota days and retention.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

@@ -14,12 +14,17 @@ public sealed class HostileRequestTests : IAsyncLifetime
     private PublisherServerHost host = null!;
     private HttpClient client = null!;
 
-    public async Task InitializeAsync()
+    private PublisherServerOptions WithOptions(Action<PublisherServerOptions> change)
     {
         var options = sandbox.Options();
         options.MaxUploadBytes = Limit;
-        options.MaxConcurrentUploads = 2;
-        host = await PublisherServerHost.StartAsync(options);
+        change(options);
+        return options;
+    }
+
+    public async Task InitializeAsync()
+    {
+        host = await PublisherServerHost.StartAsync(WithOptions(o => o.MaxConcurrentUploads = 2));
         client = new HttpClient { BaseAddress = host.BaseHttpUrl, Timeout = Patience };
     }
 
@@ -68,6 +73,28 @@ public sealed class HostileRequestTests : IAsyncLifetime
         using var socket = await Send(UploadHead(Limit - 1) + start);
 
         Assert.True("HTTP/1.1 403 Forbidden" == await StatusLine(socket), why);
+    }
+
+    [Fact]
+    public async Task An_upload_whose_body_does_not_arrive_in_time_gives_its_place_back_with_408()
+    {
+        await using var quick = await PublisherServerHost.StartAsync(WithOptions(o =>
+        {
+            o.DataDirectory = Path.Combine(sandbox.Root, "quick-data");
+            o.MaxConcurrentUploads = 1;
+            o.UploadReadTime = TimeSpan.FromMilliseconds(300);
+        }));
+        using var quickClient = new HttpClient { BaseAddress = quick.BaseHttpUrl, Timeout = Patience };
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, quick.HttpPort));
+        using (socket)
+        {
+            await socket.SendAsync(Encoding.ASCII.GetBytes(UploadHead(1000) + "QUJD")); // and nothing more
+
+            Assert.Equal("HTTP/1.1 408 Request Timeout", await StatusLine(socket));
+        }
+        using var next = await quickClient.PostAsync(StoreServer.WriteLog, LogBatchWriter.Content("QUJD;" + new string('0', 64)));
+        Assert.Equal(HttpStatusCode.Forbidden, next.StatusCode);
     }
 
     [Theory]
