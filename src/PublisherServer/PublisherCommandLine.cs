@@ -14,7 +14,7 @@ internal sealed class PublisherCommandLine
                PublisherServer report --since 7d [--csv] [--log-store CONNECTION | --data-dir DIR]
 
         A local stand-in for the publisher's web, download, streaming and API servers and for the
-        connectivity endpoints, on 127.0.0.1 only. Prints
+        connectivity endpoints, on 127.0.0.1 and ::1 only. Prints
         "publisher-server listening http=<port> https=<port>" when ready; stops on Ctrl+C or SIGTERM.
 
         Options:
