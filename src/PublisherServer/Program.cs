@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using PublisherServer;
 
-var commandLine = PublisherCommandLine.Parse(args, Environment.GetEnvironmentVariable(PublisherCommandLine.FaultsVariable));
+var commandLine = PublisherCommandLine.Parse(args, Environment.GetEnvironmentVariable(PublisherCommandLine.FaultsVariable),
+    Environment.GetEnvironmentVariable(PublisherCommandLine.LogStoreVariable));
 if (commandLine.ShowHelp)
 {
     Console.Out.Write(PublisherCommandLine.HelpText);
@@ -12,6 +13,21 @@ if (commandLine.Error is { } error)
     Console.Error.WriteLine($"publisher-server: {error}");
     Console.Error.WriteLine("publisher-server: --help lists the options");
     return 2;
+}
+
+if (commandLine.ReportSince is { } since)
+{
+    try
+    {
+        Console.Out.Write(PublisherReport.Run(commandLine.Options!, since, commandLine.ReportAsCsv, DateTimeOffset.UtcNow));
+        return 0;
+    }
+    catch (Exception e) when (e is InvalidDataException or System.Data.Common.DbException or IOException
+                                  or System.Net.Sockets.SocketException or TimeoutException)
+    {
+        Console.Error.WriteLine($"publisher-server: cannot read the log store: {e.Message}");
+        return 1;
+    }
 }
 
 PublisherServerHost host;

@@ -9,13 +9,13 @@ internal static class PublisherEndpoints
 {
     public const string AppleSuccessPage = "<HTML><HEAD><TITLE>Success</TITLE></HEAD><BODY>Success</BODY></HTML>";
     public const string MicrosoftNcsi = "Microsoft NCSI";
-    private const int MaxBatchBytes = 8 * 1024 * 1024;
+    public const int MaxControlBytes = 64 * 1024;
     private const string PlainText = "text/plain; charset=utf-8";
 
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();
 
     public static void Map(WebApplication app, BuildSettings settings, ServerSwitches switches,
-        PublishedFiles files, LogBatchDecoder decoder, LogStore store)
+        PublishedFiles files, LogBatchDecoder decoder, LogStore store, UploadLimits limits)
     {
         MapConnectivity(app);
 
@@ -28,28 +28,74 @@ internal static class PublisherEndpoints
         MapFiles(app, settings.StreamingBasePath, files);
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PublisherServer.Logging");
+        var uploads = new SemaphoreSlim(limits.Concurrent, limits.Concurrent);
         app.MapPost("/Logging/WriteLog", async (HttpContext context) =>
         {
-            var body = await ReadBody(context.Request, MaxBatchBytes, context.RequestAborted);
-            if (body is null) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
-            switch (decoder.Decode(body, out var records))
+            if (!uploads.Wait(0))
             {
-                case LogBatchOutcome.BadSignature:
-                    log.LogWarning("Refused a log batch from {Remote}: missing or wrong signature",
-                        context.Connection.RemoteIpAddress);
-                    return Results.Text("forbidden\n", PlainText, statusCode: StatusCodes.Status403Forbidden);
-                case LogBatchOutcome.Malformed:
-                    log.LogWarning("Refused a signed log batch from {Remote}: it does not decrypt to a batch",
-                        context.Connection.RemoteIpAddress);
-                    return Results.Text("malformed batch\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
-                default:
-                    var stored = store.Store(records);
-                    return Results.Text($"OK {stored}\n", PlainText);
+                context.Response.Headers.RetryAfter = "1";
+                return Results.Text("busy\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+            try
+            {
+                return await WriteLog(context, limits.Bytes, limits.ReadTime, decoder, store, log);
+            }
+            finally
+            {
+                uploads.Release();
             }
         });
 
         MapControl(app, switches.Faults);
     }
+
+    private static async Task<IResult> WriteLog(HttpContext context, int limit, TimeSpan readTime,
+        LogBatchDecoder decoder, LogStore store, ILogger log)
+    {
+        if (context.Request.ContentLength > limit) return TooLarge();
+        // a body that trickles in would hold one of the few upload places for as long as Kestrel's
+        // lowest data rate allows (over an hour for a whole megabyte)
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(readTime);
+        LogBatchOutcome outcome;
+        IReadOnlyList<LogRecord> records;
+        try
+        {
+            (outcome, records) = await decoder.ReadAsync(context.Request.BodyReader, limit, deadline.Token);
+        }
+        catch (OperationCanceledException) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            context.Response.Headers.Connection = "close";
+            return Results.Text("too slow\n", PlainText, statusCode: StatusCodes.Status408RequestTimeout);
+        }
+        switch (outcome)
+        {
+            case LogBatchOutcome.TooLarge:
+                return TooLarge();
+            case LogBatchOutcome.BadSignature:
+                log.LogWarning("Refused a log batch from {Remote}: missing or wrong signature",
+                    context.Connection.RemoteIpAddress);
+                return Results.Text("forbidden\n", PlainText, statusCode: StatusCodes.Status403Forbidden);
+            case LogBatchOutcome.Malformed:
+                log.LogWarning("Refused a signed log batch from {Remote}: it does not decrypt to a batch",
+                    context.Connection.RemoteIpAddress);
+                return Results.Text("malformed batch\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+            case LogBatchOutcome.MissingIdentity:
+                log.LogWarning("Refused a signed log batch from {Remote}: a record has no uuid or no NOnce",
+                    context.Connection.RemoteIpAddress);
+                return Results.Text("record without uuid or NOnce\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+        }
+        var result = await store.StoreAsync(records, context.RequestAborted);
+        if (result.OverQuota)
+        {
+            context.Response.Headers.RetryAfter = "3600";
+            return Results.Text("quota exceeded\n", PlainText, statusCode: StatusCodes.Status429TooManyRequests);
+        }
+        return Results.Text($"OK {result.Stored}\n", PlainText);
+    }
+
+    private static IResult TooLarge() =>
+        Results.Text("too large\n", PlainText, statusCode: StatusCodes.Status413PayloadTooLarge);
 
     private static void MapConnectivity(WebApplication app)
     {
@@ -76,11 +122,13 @@ internal static class PublisherEndpoints
     {
         app.MapMethods(basePath + "{**name}", [HttpMethods.Get, HttpMethods.Head], (HttpContext context) =>
         {
-            var name = context.Request.Path.Value![basePath.Length..];
-            if (files.Find(name) is not { } path) return Results.NotFound();
-            if (!ContentTypes.TryGetContentType(path, out var contentType))
+            // the base without its closing slash matches the route too, with no name
+            var path = context.Request.Path.Value ?? "";
+            if (path.Length <= basePath.Length || files.Find(path[basePath.Length..]) is not { } file)
+                return Results.NotFound();
+            if (!ContentTypes.TryGetContentType(file, out var contentType))
                 contentType = "application/octet-stream";
-            return Results.File(path, contentType, lastModified: File.GetLastWriteTimeUtc(path),
+            return Results.File(file, contentType, lastModified: File.GetLastWriteTimeUtc(file),
                 enableRangeProcessing: true);
         });
     }
@@ -98,7 +146,7 @@ internal static class PublisherEndpoints
         app.MapPost(path, async (HttpContext context) =>
         {
             if (!IsLocalControl(context)) return Forbidden();
-            var body = await ReadBody(context.Request, 64 * 1024, context.RequestAborted);
+            var body = await ReadBody(context.Request, MaxControlBytes, context.RequestAborted);
             if (body is null) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
             try
             {
@@ -152,3 +200,6 @@ internal static class PublisherEndpoints
         return buffer.ToArray();
     }
 }
+
+/// <summary>The longest upload body, how many uploads are read at once and how long one may take to arrive.</summary>
+internal sealed record UploadLimits(int Bytes, int Concurrent, TimeSpan ReadTime);

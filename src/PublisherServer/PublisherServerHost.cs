@@ -5,8 +5,8 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace PublisherServer;
 
-/// <summary>A running publisher server on 127.0.0.1, plain HTTP and HTTPS, serving the same routes on
-/// both. Start it with <see cref="StartAsync"/>; dispose it to stop it.</summary>
+/// <summary>A running publisher server on 127.0.0.1 and ::1, plain HTTP and HTTPS, serving the same
+/// routes on both. Start it with <see cref="StartAsync"/>; dispose it to stop it.</summary>
 public sealed class PublisherServerHost : IAsyncDisposable
 {
     public const string DatabaseFileName = "publisher-logs.db";
@@ -53,7 +53,11 @@ public sealed class PublisherServerHost : IAsyncDisposable
     /// <summary>The authority's public certificate (PEM) that an application must trust for HTTPS.</summary>
     public string CaCertificatePath { get; }
 
-    public string DatabasePath => store.DatabasePath;
+    /// <summary>The SQLite file of the log store, or null when the records go to PostgreSQL.</summary>
+    public string? DatabasePath => store.DatabasePath;
+
+    /// <summary>Which database holds the log records, without any password.</summary>
+    public string LogStoreDescription => store.Description;
 
     public string PublisherDirectory { get; }
 
@@ -63,6 +67,13 @@ public sealed class PublisherServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         CheckPort(options.HttpPort, nameof(options.HttpPort));
         CheckPort(options.HttpsPort, nameof(options.HttpsPort));
+        CheckPositive(options.QuotaPerDay, nameof(options.QuotaPerDay));
+        CheckPositive(options.MaxUploadBytes, nameof(options.MaxUploadBytes));
+        CheckPositive(options.MaxConcurrentUploads, nameof(options.MaxConcurrentUploads));
+        if (options.UploadReadTime <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(options.UploadReadTime), options.UploadReadTime, "must be longer than nothing");
+        if (options.Retention <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(options.Retention), options.Retention, "the retention period is longer than nothing");
 
         var settings = BuildSettings.Load(options.SettingsFile);
         var switches = new ServerSwitches(options.LoggerAnswer, options.VersionFiles);
@@ -75,62 +86,98 @@ public sealed class PublisherServerHost : IAsyncDisposable
         var certificates = LocalCertificates.LoadOrCreate(dataDirectory);
         var caPath = Path.GetFullPath(options.CaOutFile ?? Path.Combine(dataDirectory, settings.CertificateAuthorityFile));
         LogStore? store = null;
-        WebApplication? app = null;
         try
         {
             certificates.WriteAuthorityPem(caPath);
-            store = LogStore.Open(Path.Combine(dataDirectory, DatabaseFileName));
+            var limits = new LogStoreLimits(options.QuotaPerDay, options.Retention);
+            store = LogStore.Open(options.LogStore, Path.Combine(dataDirectory, DatabaseFileName), limits, options.Clock);
             var files = new PublishedFiles(options.PublisherDirectory);
             var decoder = new LogBatchDecoder(settings.UploadKey, settings.UploadIv, settings.SigningKey);
 
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+            // a free port picked for both loopback addresses can be taken by another program before
+            // the server binds it; a few more picks get past that
+            for (var attempt = 1; ; attempt++)
             {
-                Args = [],
-                ContentRootPath = AppContext.BaseDirectory,
-                EnvironmentName = Environments.Production,
-            });
-            builder.Logging.ClearProviders();
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-            builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(
-                console => console.LogToStandardErrorThreshold = LogLevel.Trace);
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
-            builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Critical);
-            builder.Services.AddSingleton<IHostLifetime, QuietHostLifetime>();
-            builder.WebHost.ConfigureKestrel(kestrel =>
-            {
-                kestrel.AddServerHeader = false;
-                kestrel.Listen(IPAddress.Loopback, options.HttpPort, listen => listen.Protocols = HttpProtocols.Http1);
-                kestrel.Listen(IPAddress.Loopback, options.HttpsPort, listen =>
+                try
                 {
-                    listen.Protocols = HttpProtocols.Http1;
-                    listen.UseHttps(certificates.Server);
-                });
-            });
-
-            app = builder.Build();
-            app.UseMiddleware<ErrorMiddleware>();
-            app.UseMiddleware<FaultMiddleware>(switches.Faults);
-            PublisherEndpoints.Map(app, settings, switches, files, decoder, store);
-            await app.StartAsync(cancellationToken);
-
-            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-                .Addresses.Select(a => new Uri(a)).ToList();
-            var httpPort = addresses.First(a => a.Scheme == Uri.UriSchemeHttp).Port;
-            var httpsPort = addresses.First(a => a.Scheme == Uri.UriSchemeHttps).Port;
-
-            if (!Directory.Exists(files.Folder))
-                app.Logger.LogWarning("The publisher folder {Folder} does not exist; list.json and videos answer 404", files.Folder);
-
-            return new PublisherServerHost(app, switches, store, certificates, httpPort, httpsPort, caPath,
-                settings.DownloadBasePath, settings.StreamingBasePath, files.Folder);
+                    var (app, httpPort, httpsPort) = await StartApp(options, settings, switches, files, decoder, store,
+                        certificates, cancellationToken);
+                    if (!Directory.Exists(files.Folder))
+                        app.Logger.LogWarning("The publisher folder {Folder} does not exist; list.json and videos answer 404", files.Folder);
+                    return new PublisherServerHost(app, switches, store, certificates, httpPort, httpsPort, caPath,
+                        settings.DownloadBasePath, settings.StreamingBasePath, files.Folder);
+                }
+                catch (IOException) when (attempt < 5 && (options.HttpPort == 0 || options.HttpsPort == 0))
+                {
+                }
+            }
         }
         catch
         {
-            if (app is not null) await app.DisposeAsync();
             store?.Dispose();
             certificates.Dispose();
             throw;
         }
+    }
+
+    private static async Task<(WebApplication App, int HttpPort, int HttpsPort)> StartApp(
+        PublisherServerOptions options, BuildSettings settings, ServerSwitches switches, PublishedFiles files,
+        LogBatchDecoder decoder, LogStore store, LocalCertificates certificates, CancellationToken cancellationToken)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(
+            console => console.LogToStandardErrorThreshold = LogLevel.Trace);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Critical);
+        builder.Services.AddSingleton<IHostLifetime, QuietHostLifetime>();
+        var httpPort = LoopbackPorts.Pick(options.HttpPort);
+        var httpsPort = LoopbackPorts.Pick(options.HttpsPort);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // no route takes a longer body than an upload
+            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxUploadBytes, PublisherEndpoints.MaxControlBytes);
+            IPAddress[] addresses = LoopbackPorts.HasIpv6Loopback
+                ? [IPAddress.Loopback, IPAddress.IPv6Loopback]
+                : [IPAddress.Loopback];
+            foreach (var address in addresses)
+            {
+                kestrel.Listen(address, httpPort, listen => listen.Protocols = HttpProtocols.Http1);
+                kestrel.Listen(address, httpsPort, listen =>
+                {
+                    listen.Protocols = HttpProtocols.Http1;
+                    listen.UseHttps(certificates.Server);
+                });
+            }
+        });
+
+        var app = builder.Build();
+        try
+        {
+            app.UseMiddleware<ErrorMiddleware>();
+            app.UseMiddleware<FaultMiddleware>(switches.Faults);
+            PublisherEndpoints.Map(app, settings, switches, files, decoder, store,
+                new UploadLimits(options.MaxUploadBytes, options.MaxConcurrentUploads, options.UploadReadTime));
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Select(a => new Uri(a)).ToList();
+        return (app,
+            bound.First(a => a.Scheme == Uri.UriSchemeHttp).Port,
+            bound.First(a => a.Scheme == Uri.UriSchemeHttps).Port);
     }
 
     /// <summary>Sets the fault of one path, e.g. ("/VERSIONS/CHECKER", "status:500"); "off" removes it.</summary>
@@ -149,6 +196,9 @@ public sealed class PublisherServerHost : IAsyncDisposable
     /// <summary>Every stored log record, oldest first.</summary>
     public IReadOnlyList<LogRecord> ReadLogRecords() => store.ReadAll();
 
+    /// <summary>Deletes the records past the retention period now (uploads do it once an hour).</summary>
+    public void PurgeExpiredLogs() => store.Purge();
+
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
@@ -163,6 +213,11 @@ public sealed class PublisherServerHost : IAsyncDisposable
             store.Dispose();
             certificates.Dispose();
         }
+    }
+
+    private static void CheckPositive(int value, string name)
+    {
+        if (value <= 0) throw new ArgumentOutOfRangeException(name, value, "must be above 0");
     }
 
     private static void CheckPort(int port, string name)

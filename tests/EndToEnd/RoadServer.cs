@@ -16,10 +16,13 @@ public sealed class RoadServer : IAsyncDisposable
     public string Folder { get; }
     public string SettingsFile => Path.Combine(Folder, "build-settings.json");
 
-    public static async Task<RoadServer> StartAsync(string folder)
+    /// <summary>A server on the SQLite log store of its folder, or on the PostgreSQL database of
+    /// <paramref name="logStore"/>.</summary>
+    public static async Task<RoadServer> StartAsync(string folder, string? logStore = null)
     {
         var host = await PublisherServerHost.StartAsync(new PublisherServerOptions
         {
+            LogStore = logStore,
             HttpPort = 0,
             HttpsPort = 0,
             SettingsFile = Repository.BuildSettingsFile,

@@ -28,6 +28,7 @@ public sealed class HttpsTests(PublisherServerFixture server) : IClassFixture<Pu
     [InlineData("127.0.0.1", "/generate_204", HttpStatusCode.NoContent)]
     [InlineData("localhost", "/hotspot-detect.html", HttpStatusCode.OK)]
     [InlineData("127.0.0.1", "/uploads/LOGGER", HttpStatusCode.OK)]
+    [InlineData("[::1]", "/uploads/LOGGER", HttpStatusCode.OK)]
     public async Task Handshake_validates_against_the_written_authority_alone(string host, string path, HttpStatusCode status)
     {
         using var client = ClientTrusting(LoadPem(server.Host.CaCertificatePath));

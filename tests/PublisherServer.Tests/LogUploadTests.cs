@@ -95,7 +95,7 @@ public sealed class LogUploadTests(PublisherServerFixture server) : IClassFixtur
     }
 
     [Fact]
-    public async Task A_replayed_NOnce_is_stored_once_per_installation()
+    public async Task A_replayed_record_is_stored_once_per_installation()
     {
         var batch = writer.Body([Record("one", "100"), Record("two", "200"), Record("three", "300")]);
         using (var first = await Post(batch)) Assert.Equal(HttpStatusCode.OK, first.StatusCode);
@@ -105,7 +105,8 @@ public sealed class LogUploadTests(PublisherServerFixture server) : IClassFixtur
         using (var mixed = await Post(writer.Body([Record("two again", "200"), Record("four", "400"), Record("other", "200", otherInstallation)])))
             Assert.Equal(HttpStatusCode.OK, mixed.StatusCode);
 
-        Assert.Equal(["one", "two", "three", "four"], Stored().Select(r => r.Message));
+        // "two again" repeats a NOnce with other words: a genuine record, kept
+        Assert.Equal(["one", "two", "three", "two again", "four"], Stored().Select(r => r.Message));
         Assert.Equal(["other"], Stored(otherInstallation).Select(r => r.Message));
     }
 

@@ -57,7 +57,9 @@ public sealed partial class ProgramTests
 
         Assert.Equal(0, code);
         foreach (var option in new[] { "--http-port", "--https-port", "--settings", "--publisher", "--data-dir",
-                                       "--ca-out", "--logger-answer", "--version-file", "--fault", "VORN_PUBLISHER_FAULTS" })
+                                       "--ca-out", "--logger-answer", "--version-file", "--fault", "VORN_PUBLISHER_FAULTS",
+                                       "--log-store", "--quota", "--retention-days", "--max-uploads", "VORN_PUBLISHER_LOG_STORE",
+                                       "server-settings.json", "report --since" })
             Assert.Contains(option, output);
     }
 
@@ -66,6 +68,11 @@ public sealed partial class ProgramTests
     [InlineData("--http-port", "eighty")]
     [InlineData("--no-such-option", "1")]
     [InlineData("--version-file", "../x=1.0")]
+    [InlineData("--quota", "0")]
+    [InlineData("--retention-days", "a month")]
+    [InlineData("report", "--since")]
+    [InlineData("report", "--since=7d")]
+    [InlineData("report", "--csv")]
     public async Task Bad_arguments_stop_with_code_2_and_a_reason(string option, string value)
     {
         var (code, output, errors) = await RunToEnd(option, value);
@@ -73,6 +80,27 @@ public sealed partial class ProgramTests
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.StartsWith("publisher-server: ", errors);
+    }
+
+    [Fact]
+    public async Task The_log_store_of_the_server_settings_is_used_and_its_password_never_shown()
+    {
+        using var sandbox = PublisherSandbox.Create();
+        Directory.CreateDirectory(sandbox.DataDirectory);
+        // a port nothing listens on: the server must try PostgreSQL there and give up
+        File.WriteAllText(Path.Combine(sandbox.DataDirectory, "server-settings.json"),
+            """{"logStore": "Host=127.0.0.1;Port=1;Database=logs;Username=vorn;Password=very-secret;Timeout=5"}""");
+
+        var (code, _, errors) = await RunToEnd("--http-port", "0", "--https-port", "0", "--settings", sandbox.SettingsFile,
+            "--data-dir", sandbox.DataDirectory);
+        var (reportCode, _, reportErrors) = await RunToEnd("report", "--since", "7d", "--data-dir", sandbox.DataDirectory);
+
+        Assert.Equal(1, code);
+        Assert.Contains("127.0.0.1:1", errors);
+        Assert.Equal(1, reportCode);
+        Assert.Contains("127.0.0.1:1", reportErrors);
+        Assert.DoesNotContain("very-secret", errors + reportErrors);
+        Assert.False(File.Exists(Path.Combine(sandbox.DataDirectory, PublisherServerHost.DatabaseFileName)));
     }
 
     [Fact]
