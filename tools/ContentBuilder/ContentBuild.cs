@@ -89,7 +89,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         File.WriteAllText(Path.Combine(output, MarkerFile), "made by tools/ContentBuilder; its contents are rebuilt from content/recipes\n");
         foreach (string file in new[] { RecipeHash.FileName, OutputManifest.FileName })
             File.Delete(Path.Combine(output, file));
-        foreach (string folder in ContentLayout.OutputFolders.Append(WorkFolder))
+        foreach (string folder in ContentLayout.OutputFolders.Append(WorkFolder).Append(ContentLayout.DrawnRoot))
         {
             string path = Path.Combine(output, folder);
             if (Directory.Exists(path))
@@ -132,7 +132,15 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             int spread = left;
             yield return () => File.WriteAllBytes(Resource(output, plan.SpreadResource(spread), ".png", made), painter.Spread(spread));
             if (plan.AreaFile(spread) is { } areas)
-                yield return () => File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), MagazinePlan.ToJson(areas));
+                yield return () =>
+                {
+                    string json = MagazinePlan.ToJson(areas);
+                    File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), json);
+                    string drawn = $"{ContentLayout.DrawnRoot}/{plan.AreaResource(spread)}.json";
+                    Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(output, drawn))!);
+                    File.WriteAllText(Path.Combine(output, drawn), json);
+                    made.Add(drawn);
+                };
         }
         foreach (var page in plan.Pages)
             for (int half = 1; half <= 2; half++)
