@@ -88,11 +88,14 @@ public sealed class RebuildTests : IDisposable
     [InlineData("4=drawn", "4=saved", "4=saved")]
     [InlineData("4=drawn 6=drawn", "6=saved 8=saved", "4=drawn 6=saved 8=saved")]
     [InlineData("", "8=saved", "8=saved")]
+    [InlineData("8=none", "8=saved", "8=saved")]
+    [InlineData("4=drawn 8=none", "", "4=drawn")]
     public void TheBuildsPageAreasFollowTheAuthoredFolderDeletionsIncluded(string drawn, string saved, string expected)
     {
         string content = _content.Root, output = _temp["sync-out"];
         static IEnumerable<(string Name, string Text)> Parse(string spec) =>
-            spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('=')).Select(p => ($"Page{p[0]}.json", $"{{\"{p[1]}\": {p[0]}}}"));
+            spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('='))
+                .Select(p => ($"Page{p[0]}.json", p[1] == "none" ? ContentLayout.NoAreas : $"{{\"{p[1]}\": {p[0]}}}"));
         void Put(string folder, string spec)
         {
             Directory.CreateDirectory(folder);
@@ -101,7 +104,7 @@ public sealed class RebuildTests : IDisposable
         string authored = System.IO.Path.Combine(content, "magazine", "areas");
         string built = System.IO.Path.Combine(output, "Resources", "Magazine", "Areas");
         Put(System.IO.Path.Combine(output, ".drawn", "Magazine", "Areas"), drawn);
-        Put(built, drawn);
+        Put(built, string.Join(' ', drawn.Split(' ').Where(e => !e.EndsWith("=none", StringComparison.Ordinal))));
         Put(authored, saved);
         Dictionary<string, string> Built() => Directory.EnumerateFiles(built).ToDictionary(f => System.IO.Path.GetFileName(f), File.ReadAllText);
 
@@ -111,7 +114,7 @@ public sealed class RebuildTests : IDisposable
         // every saved file deleted: the drawn ones, and only they, come back
         foreach (var file in Directory.EnumerateFiles(authored)) File.Delete(file);
         AuthoredFolderSync.Sync(content, output);
-        Assert.Equal(Parse(drawn).ToDictionary(e => e.Name, e => e.Text), Built());
+        Assert.Equal(Parse(drawn).Where(e => e.Text != ContentLayout.NoAreas).ToDictionary(e => e.Name, e => e.Text), Built());
     }
 
     public static TheoryData<string, string, string> Changes => new()

@@ -54,7 +54,8 @@ public static class AuthoredFolderSync
         foreach (string folder in new[] { drawn, saved })
             if (Directory.Exists(folder))
                 foreach (string file in Directory.EnumerateFiles(folder, "Page*.json"))
-                    wanted[Path.GetFileName(file)] = file; // a saved file wins over the drawn one
+                    if (folder == saved || File.ReadAllText(file) != ContentLayout.NoAreas)
+                        wanted[Path.GetFileName(file)] = file; // a saved file wins over the drawn one
         int changed = 0;
         foreach (var (name, source) in wanted)
         {

@@ -131,16 +131,16 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         {
             int spread = left;
             yield return () => File.WriteAllBytes(Resource(output, plan.SpreadResource(spread), ".png", made), painter.Spread(spread));
-            if (plan.AreaFile(spread) is { } areas)
-                yield return () =>
-                {
-                    string json = MagazinePlan.ToJson(areas);
-                    File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), json);
-                    string drawn = $"{ContentLayout.DrawnRoot}/{plan.AreaResource(spread)}.json";
-                    Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(output, drawn))!);
-                    File.WriteAllText(Path.Combine(output, drawn), json);
-                    made.Add(drawn);
-                };
+            yield return () =>
+            {
+                // the drawn copy has every spread, one without pictures with no areas, so that what reads it sees no saved area at all
+                var areas = plan.AreaFile(spread);
+                string drawn = $"{ContentLayout.DrawnRoot}/{plan.AreaResource(spread)}.json";
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(output, drawn))!);
+                File.WriteAllText(Path.Combine(output, drawn), areas is null ? ContentLayout.NoAreas : MagazinePlan.ToJson(areas));
+                made.Add(drawn);
+                if (areas is not null) File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), MagazinePlan.ToJson(areas));
+            };
         }
         foreach (var page in plan.Pages)
             for (int half = 1; half <= 2; half++)

@@ -28,6 +28,8 @@ public static class ContentLayout
     /// </summary>
     public const string DrawnRoot = ".drawn";
     public const string DrawnAreasFolder = ".drawn/Magazine/Areas";
+    /// <summary>The drawn file of a spread without pictures; such a spread has no area file in the build.</summary>
+    public const string NoAreas = "{\"Areas\":[]}";
 
     /// <summary>In the build content: the full path of the authored content it was made from, for the authoring tool.</summary>
     public const string SourceFile = ".content-source";
