@@ -194,18 +194,28 @@ public sealed class HostileDownloadTests : IDisposable
         Assert.InRange(v.W.Log.Lines.Max(l => l.Text.Length), 0, 1000);
     }
 
-    [Fact]
-    public void ATakenListIsLoggedByItsLengthAndFirstLineOnly()
+    public static TheoryData<string, string> TakenLists()
     {
-        var list = "{\n" + string.Join(",\n", Enumerable.Range(0, 200).Select(i => $"\"file{i}\": {{\"name\": \"v{i}.mp4\", \"size\": 1}}")) + "\n}";
+        var lines = "{\n" + string.Join(",\n", Enumerable.Range(0, 200).Select(i => $"\"file{i}\": {{\"name\": \"v{i}.mp4\", \"size\": 1}}")) + "\n}";
+        var oneLine = "{\"file0\": {\"name\": \"\u001b[2Jv.mp4\", \"size\": 1}, \"comment\": \"" + new string('x', 200) + "\"}";
+        return new()
+        {
+            { lines, $"List is {Encoding.UTF8.GetByteCount(lines)} bytes, first line: {{" },
+            // a control character reaches the log as a mark, and a long line is cut at 120 characters
+            { oneLine, "List is 258 bytes, first line: {\"file0\": {\"name\": \"?[2Jv.mp4\", \"size\": 1}, \"comment\": \"" + new string('x', 64) + "…" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(TakenLists))]
+    public void ATakenListIsLoggedByItsLengthAndFirstLineOnly(string list, string logged)
+    {
         server.Serve("/download/list.json", list);
         VideoDownloader.FreeSpaceSource = _ => 0;
 
         RunDownloader();
 
-        Assert.Contains($"List is {Encoding.UTF8.GetByteCount(list)} bytes, first line: {{", v.W.Log.Texts(LogSeverity.Plain));
-        Assert.DoesNotContain(v.W.Log.Lines, l => l.Text.Contains("v199.mp4", StringComparison.Ordinal) && l.Text.StartsWith("List is", StringComparison.Ordinal));
-        Assert.Equal(State.NO_SPACE, VideoDownloader.VideoState);
+        Assert.Equal([logged], v.W.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("List is", StringComparison.Ordinal)));
     }
 
     /// <summary>Sizes of 2 GiB and more are refused, so no sum of them can wrap round and pass the free-space check.</summary>

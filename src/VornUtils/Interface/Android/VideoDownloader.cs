@@ -176,6 +176,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         int end = text.IndexOfAny(['\r', '\n']);
         var first = end < 0 ? text : text[..end];
         if (first.Length > 120) first = first[..120] + "…";
+        first = string.Concat(first.Select(c => char.IsControl(c) ? '?' : c));
         return "List is " + Encoding.UTF8.GetByteCount(text) + " bytes, first line: " + first;
     }
 
