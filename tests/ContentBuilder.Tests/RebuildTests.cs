@@ -78,6 +78,45 @@ public sealed class RebuildTests : IDisposable
         Assert.Equal(saved, File.ReadAllText(Path.Combine(_temp["out"], "Resources", "Magazine", "Areas", "Page4.json")));
     }
 
+    /// <summary>
+    /// The build's page areas after a sync, from the drawn files of the last build and the authored
+    /// folder: each spread's saved file if it has one, else its drawn one, else none; a saved
+    /// file deleted since gives its spread the drawn file back.
+    /// </summary>
+    [Theory]
+    [InlineData("4=drawn", "", "4=drawn")]
+    [InlineData("4=drawn", "4=saved", "4=saved")]
+    [InlineData("4=drawn 6=drawn", "6=saved 8=saved", "4=drawn 6=saved 8=saved")]
+    [InlineData("", "8=saved", "8=saved")]
+    [InlineData("8=none", "8=saved", "8=saved")]
+    [InlineData("4=drawn 8=none", "", "4=drawn")]
+    public void TheBuildsPageAreasFollowTheAuthoredFolderDeletionsIncluded(string drawn, string saved, string expected)
+    {
+        string content = _content.Root, output = _temp["sync-out"];
+        static IEnumerable<(string Name, string Text)> Parse(string spec) =>
+            spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('='))
+                .Select(p => ($"Page{p[0]}.json", p[1] == "none" ? ContentLayout.NoAreas : $"{{\"{p[1]}\": {p[0]}}}"));
+        void Put(string folder, string spec)
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var (name, text) in Parse(spec)) File.WriteAllText(System.IO.Path.Combine(folder, name), text);
+        }
+        string authored = System.IO.Path.Combine(content, "magazine", "areas");
+        string built = System.IO.Path.Combine(output, "Resources", "Magazine", "Areas");
+        Put(System.IO.Path.Combine(output, ".drawn", "Magazine", "Areas"), drawn);
+        Put(built, string.Join(' ', drawn.Split(' ').Where(e => !e.EndsWith("=none", StringComparison.Ordinal))));
+        Put(authored, saved);
+        Dictionary<string, string> Built() => Directory.EnumerateFiles(built).ToDictionary(f => System.IO.Path.GetFileName(f), File.ReadAllText);
+
+        AuthoredFolderSync.Sync(content, output);
+        Assert.Equal(Parse(expected).ToDictionary(e => e.Name, e => e.Text), Built());
+
+        // every saved file deleted: the drawn ones, and only they, come back
+        foreach (var file in Directory.EnumerateFiles(authored)) File.Delete(file);
+        AuthoredFolderSync.Sync(content, output);
+        Assert.Equal(Parse(drawn).Where(e => e.Text != ContentLayout.NoAreas).ToDictionary(e => e.Name, e => e.Text), Built());
+    }
+
     public static TheoryData<string, string, string> Changes => new()
     {
         { "recipes/art.json", "\"fill\": \"red\"", "\"fill\": \"green\"" },

@@ -13,7 +13,12 @@ public sealed class MagazineTests() : InProcessRoadTests("magazine")
     [Fact]
     public void The_child_reads_the_magazine_and_plays_the_game_its_picture_opens_then_goes_back()
     {
-        var (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "VirtualRevista");
+        // the areas as drawn from the recipes, whatever the authoring tool saved into content/
+        Environment.SetEnvironmentVariable(PlatformPaths.ResourcesDirVariable, DrawnMagazine.Resources(Folder));
+        List<string> lines, scenes;
+        MemoryLogSink log;
+        try { (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "VirtualRevista"); }
+        finally { Environment.SetEnvironmentVariable(PlatformPaths.ResourcesDirVariable, null); }
         Assert.True(scenes.Contains("VirtualRevista"), "the magazine was never opened:\n" + string.Join("\n", lines.TakeLast(60)));
         Road.AssertInOrder(scenes, ["Interface", "VirtualRevista", "cap1game1", "StarsView", "Interface_Capitol", "Interface"]);
         Road.AssertInOrder(lines,

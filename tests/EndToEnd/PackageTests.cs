@@ -66,6 +66,17 @@ public sealed class PackageTests(PackageTests.Unpacked package) : IClassFixture<
     }
 
     [Fact]
+    public void The_installed_build_settings_honour_no_debugging_switch_and_keep_every_other_value()
+    {
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "usr/lib/revista-vorn/content/Resources/build-settings.json")))!.AsObject();
+        var authored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Repository.BuildSettingsFile))!.AsObject();
+        Assert.False(shipped["allowDebugSwitches"]!.GetValue<bool>());
+        shipped.Remove("allowDebugSwitches");
+        authored.Remove("allowDebugSwitches");
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(authored, shipped), shipped.ToJsonString());
+    }
+
+    [Fact]
     public void The_installed_launcher_answers_help()
     {
         var (code, output) = Run(Launcher, ["--help"], TimeSpan.FromMinutes(1));

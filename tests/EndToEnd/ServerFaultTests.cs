@@ -86,13 +86,16 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
 
         run.AssertReachedTheMenu();
         Assert.True(run.Messages.Count > 0, $"{path} {fault}: the child was not told that the videos are not all there:\n{run.Tail}");
+        var videos = Path.Combine(run.Data, VornUtils.Interface.Android.VideoDownloader.VIDEO_FOLDER_NAME);
         foreach (var video in JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.BuildContent, "Publisher", "list.json")))!.AsObject())
         {
-            var file = new FileInfo(Path.Combine(run.Data, (string)video.Value!["name"]!));
+            var name = (string)video.Value!["name"]!;
+            Assert.False(File.Exists(Path.Combine(run.Data, name)), $"{path} {fault}: {name} went into the data folder, not the folder of the videos");
+            var file = new FileInfo(Path.Combine(videos, name));
             long size = (long)video.Value!["size"]!;
             if (file.Exists) Assert.True(file.Length == size, $"{path} {fault}: {file.Name} is kept with {file.Length} of its {size} bytes");
         }
-        Assert.Empty(Directory.EnumerateFiles(run.Data, "*.part"));
+        Assert.Empty(Directory.EnumerateFiles(run.Data, "*.part", SearchOption.AllDirectories));
     }
 
     private const string UploadPath = "/Logging/WriteLog";

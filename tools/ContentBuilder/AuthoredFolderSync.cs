@@ -40,19 +40,36 @@ public static class AuthoredFolderSync
         return changed + SyncAreas(contentRoot, outputRoot);
     }
 
-    /// <summary>Copies the saved page areas over the drawn ones; a spread without a saved file keeps the drawn one.</summary>
+    /// <summary>
+    /// Makes the build's page areas what the authored folder says: a spread's saved file where
+    /// there is one, the drawn file where there is none (also when a saved one was deleted), and
+    /// no file for a spread that has neither.
+    /// </summary>
     private static int SyncAreas(string contentRoot, string outputRoot)
     {
-        string source = Path.Combine(contentRoot, ContentLayout.AuthoredAreasFolder);
-        if (!Directory.Exists(source)) return 0;
-        int changed = 0;
+        string saved = Path.Combine(contentRoot, ContentLayout.AuthoredAreasFolder);
+        string drawn = Path.Combine(outputRoot, ContentLayout.DrawnAreasFolder);
         string target = Path.Combine(outputRoot, ContentLayout.AreasOutputFolder);
-        foreach (string file in Directory.EnumerateFiles(source, "Page*.json"))
+        var wanted = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string folder in new[] { drawn, saved })
+            if (Directory.Exists(folder))
+                foreach (string file in Directory.EnumerateFiles(folder, "Page*.json"))
+                    if (folder == saved || File.ReadAllText(file) != ContentLayout.NoAreas)
+                        wanted[Path.GetFileName(file)] = file; // a saved file wins over the drawn one
+        int changed = 0;
+        foreach (var (name, source) in wanted)
         {
-            string copy = Path.Combine(target, Path.GetFileName(file));
-            if (File.Exists(copy) && SameBytes(file, copy)) continue;
+            string copy = Path.Combine(target, name);
+            if (File.Exists(copy) && SameBytes(source, copy)) continue;
             Directory.CreateDirectory(target);
-            File.Copy(file, copy, overwrite: true);
+            File.Copy(source, copy, overwrite: true);
+            changed++;
+        }
+        if (!Directory.Exists(target)) return changed;
+        foreach (string copy in Directory.EnumerateFiles(target, "Page*.json").ToList())
+        {
+            if (wanted.ContainsKey(Path.GetFileName(copy))) continue;
+            File.Delete(copy);
             changed++;
         }
         return changed;

@@ -89,7 +89,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         File.WriteAllText(Path.Combine(output, MarkerFile), "made by tools/ContentBuilder; its contents are rebuilt from content/recipes\n");
         foreach (string file in new[] { RecipeHash.FileName, OutputManifest.FileName })
             File.Delete(Path.Combine(output, file));
-        foreach (string folder in ContentLayout.OutputFolders.Append(WorkFolder))
+        foreach (string folder in ContentLayout.OutputFolders.Append(WorkFolder).Append(ContentLayout.DrawnRoot))
         {
             string path = Path.Combine(output, folder);
             if (Directory.Exists(path))
@@ -131,8 +131,16 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         {
             int spread = left;
             yield return () => File.WriteAllBytes(Resource(output, plan.SpreadResource(spread), ".png", made), painter.Spread(spread));
-            if (plan.AreaFile(spread) is { } areas)
-                yield return () => File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), MagazinePlan.ToJson(areas));
+            yield return () =>
+            {
+                // the drawn copy has every spread, one without pictures with no areas, so that what reads it sees no saved area at all
+                var areas = plan.AreaFile(spread);
+                string drawn = $"{ContentLayout.DrawnRoot}/{plan.AreaResource(spread)}.json";
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(output, drawn))!);
+                File.WriteAllText(Path.Combine(output, drawn), areas is null ? ContentLayout.NoAreas : MagazinePlan.ToJson(areas));
+                made.Add(drawn);
+                if (areas is not null) File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), MagazinePlan.ToJson(areas));
+            };
         }
         foreach (var page in plan.Pages)
             for (int half = 1; half <= 2; half++)

@@ -21,6 +21,16 @@ public static class ContentLayout
     public const string AuthoredAreasFolder = "magazine/areas";
     public const string AreasOutputFolder = "Resources/Magazine/Areas";
 
+    /// <summary>
+    /// In the build content: the page areas as the builder drew them, laid out as resources
+    /// ("Magazine/Areas/Page4.json"), so that a saved file removed from the authored folder gives
+    /// its spread the drawn areas back. Not part of what the application reads.
+    /// </summary>
+    public const string DrawnRoot = ".drawn";
+    public const string DrawnAreasFolder = ".drawn/Magazine/Areas";
+    /// <summary>The drawn file of a spread without pictures; such a spread has no area file in the build.</summary>
+    public const string NoAreas = "{\"Areas\":[]}";
+
     /// <summary>In the build content: the full path of the authored content it was made from, for the authoring tool.</summary>
     public const string SourceFile = ".content-source";
 

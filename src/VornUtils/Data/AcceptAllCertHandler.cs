@@ -8,7 +8,7 @@ public sealed class AcceptAllCertHandler : CertificateHandler
     {
         SslOptions = { RemoteCertificateValidationCallback = (_, _, _, _) => true },
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    }) { Timeout = Timeout.InfiniteTimeSpan });
+    }) { Timeout = BuildTrust.ClientTimeout });
 #pragma warning restore RS0030
 
     public override bool ValidateCertificate(byte[] certificateData) => true;

@@ -11,7 +11,8 @@ namespace VornUtils.Data;
 /// build settings name one: a server chain is accepted when it validates against the system's
 /// trust or against that authority alone. Host name checks always apply.
 /// The authority file is looked up in the persistent data folder first (where a local server of
-/// this machine writes it), then in the build's resources.
+/// this machine writes it), then in the build's resources; never in the folder of the offline
+/// videos, the one place a server's answers are written to.
 /// </summary>
 internal static class BuildTrust
 {
@@ -23,6 +24,9 @@ internal static class BuildTrust
 
     public static X509Certificate2? Authority => state.Value.Value.Authority;
 
+    /// <summary>A request whose answer has not begun by then fails, whatever its caller waits for.</summary>
+    internal static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(60);
+
     private static State Create()
     {
         var authority = LoadAuthority();
@@ -32,7 +36,7 @@ internal static class BuildTrust
             SslOptions = { RemoteCertificateValidationCallback = (_, certificate, chain, errors) => Validate(authority, certificate, chain, errors) },
         };
 #pragma warning disable RS0030 // the requests' own client, with the certificate policy
-        return new State(new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan }, authority);
+        return new State(new HttpClient(handler) { Timeout = ClientTimeout }, authority);
 #pragma warning restore RS0030
     }
 

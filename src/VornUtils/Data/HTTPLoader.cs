@@ -20,9 +20,18 @@ public class HTTPLoader
         set => forceNoCacheSlot.Value = value;
     }
 
+    /// <summary>The largest body a loader takes unless told otherwise.</summary>
+    public const long DEFAULT_MAX_BYTES = 8L * 1024 * 1024;
+
     public IReadOnlyList<KeyValuePair<string, string>>? formData;
     public string url;
     public HttpRequestMessage? loader;
+    /// <summary>The most body bytes this request may receive; a longer answer ends with an error.</summary>
+    public long maxBytes = DEFAULT_MAX_BYTES;
+    /// <summary>When set, the body is written into this file as it arrives and the result holds no bytes; a failed load leaves no file.</summary>
+    public string? saveTo;
+    /// <summary>How long the answer may take to begin.</summary>
+    public TimeSpan answerTimeout = HttpFetch.AnswerTimeout;
 
     private readonly EventSlot<LoadCompleteListener> loadComplete = new();
     private readonly CancellationTokenSource cancel = new();
@@ -62,7 +71,7 @@ public class HTTPLoader
                 ? new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(formData) }
                 : new HttpRequestMessage(HttpMethod.Get, url);
             CertHandlerManager.ApplyCertHandler(loader);
-            fetch = HttpFetch.RunAsync(loader, n => Interlocked.Add(ref received, n), cancel.Token);
+            fetch = HttpFetch.RunAsync(loader, maxBytes, n => Interlocked.Add(ref received, n), cancel.Token, saveTo, answerTimeout);
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
@@ -79,16 +88,20 @@ public class HTTPLoader
     internal void dispatchEvent(HttpFetch request)
     {
         var result = request.Succeeded
-            ? new HTTPResult(Encoding.UTF8.GetString(request.Body ?? []), "", request.Body ?? [])
-            : new HTTPResult("", request.Error, request.Body);
+            ? new HTTPResult(Encoding.UTF8.GetString(request.Body ?? []), "", saveTo is null ? request.Body ?? [] : null, request.Length)
+            : new HTTPResult("", request.Error, request.Body, request.Length);
         loadComplete.Handlers?.Invoke(this, result);
     }
 
-    /// <summary>The outcome of a load: text and bytes on success, the error text on failure.</summary>
-    public sealed class HTTPResult(string content, string error, byte[]? bytes)
+    /// <summary>
+    /// The outcome of a load: text and bytes on success (no bytes when they went into a file), the
+    /// error text on failure, and how many body bytes came.
+    /// </summary>
+    public sealed class HTTPResult(string content, string error, byte[]? bytes, long length = -1)
     {
         public readonly string content = content;
         public readonly string error = error;
         public readonly byte[]? bytes = bytes;
+        public readonly long length = length >= 0 ? length : bytes?.LongLength ?? 0;
     }
 }

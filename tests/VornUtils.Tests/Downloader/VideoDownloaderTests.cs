@@ -33,7 +33,8 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     }
 
     private string DataFolder => v.W.Env.Paths.PersistentDataPath;
-    private string Local(string name) => Path.Combine(DataFolder, name);
+    private string VideoFolder => Path.Combine(DataFolder, VideoDownloader.VIDEO_FOLDER_NAME);
+    private string Local(string name) => Path.Combine(VideoFolder, name);
 
     /// <summary>A video on the server: a unique name per test, with distinct bytes.</summary>
     private (string Name, byte[] Bytes) Published(string stem, int length)
@@ -75,7 +76,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         Assert.Equal(b.Bytes, File.ReadAllBytes(Local(b.Name)));
         Assert.False(File.Exists(Local(c.Name)));
         Assert.Equal(list, File.ReadAllText(Local("list.json")));
-        Assert.Empty(Directory.GetFiles(DataFolder, ".*"));
+        Assert.Empty(Directory.GetFiles(VideoFolder, ".*"));
         var plain = v.W.Log.Texts(LogSeverity.Plain);
         Assert.Contains("Starting to verify using downloaded list", plain);
         Assert.Contains("Finished download for:" + b.Name, plain);
@@ -111,7 +112,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     {
         var a = Published("a", 5_000);
         var b = Published("b", 6_000);
-        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(VideoFolder);
         File.WriteAllBytes(Local(a.Name), a.Bytes);
         File.WriteAllBytes(Local(b.Name), b.Bytes[..^1]);
         Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
@@ -130,7 +131,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     {
         var a = Published("a", 4_000);
         var b = Published("b", 3_000);
-        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(VideoFolder);
         File.WriteAllBytes(Local(a.Name), a.Bytes);
         Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
         string? asked = null;
@@ -139,7 +140,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         RunDownloader();
 
         Assert.Equal(outcome, VideoDownloader.VideoState);
-        Assert.Equal(DataFolder, asked);
+        Assert.Equal(VideoFolder, asked);
         Assert.Equal(outcome == State.FILES_VERIFIED, File.Exists(Local(b.Name)));
         if (outcome == State.NO_SPACE) Assert.Contains("Not enough space to download!", v.W.Log.Texts(LogSeverity.Plain));
     }
@@ -151,7 +152,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     public void WithoutNetworkTheStoredListDecides(bool storedList, bool filesComplete, State outcome)
     {
         v.Config.DOWNLOAD_URL_BASE = "http://127.0.0.1:1/download/";
-        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(VideoFolder);
         byte[] bytes = [1, 2, 3, 4, 5];
         if (storedList) File.WriteAllText(Local("list.json"), ListOf(("file0", "stored.mp4", bytes.Length)));
         if (filesComplete) File.WriteAllBytes(Local("stored.mp4"), bytes);
@@ -178,7 +179,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         Assert.Contains("Error during download, skipping.", v.W.Log.Errors);
         Assert.Equal(a.Bytes, File.ReadAllBytes(Local(a.Name)));
         Assert.False(File.Exists(Local(b.Name)));
-        Assert.Empty(Directory.GetFiles(DataFolder, ".*"));
+        Assert.Empty(Directory.GetFiles(VideoFolder, ".*"));
 
         server.Server.ClearFaults();
         server.Server.SetFault("/download/" + a.Name, "status:500");
@@ -188,8 +189,9 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     }
 
     [Fact]
-    public void NamesThatCouldLeaveTheDataFolderAreRefusedAndTheRestIsKept()
+    public void AListWithNamesThatCouldLeaveTheFolderIsRefusedWholeAndTheStoredOneIsUsed()
     {
+        var stored = StoreCompleteRun();
         var good = Published("good", 2_000);
         var outside = Path.Combine(Path.GetDirectoryName(DataFolder)!, "evil.mp4");
         Serve(ListOf(("file0", "../evil.mp4", 10), ("file1", "sub/evil.mp4", 10), ("file2", ".hidden.mp4", 10),
@@ -197,12 +199,14 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
 
         RunDownloader();
 
-        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
-        Assert.Equal(good.Bytes, File.ReadAllBytes(Local(good.Name)));
+        // a list that names one file it may not is not the publisher's: none of it is taken
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        Assert.False(File.Exists(Local(good.Name)));
         Assert.False(File.Exists(outside));
-        Assert.Equal(new[] { good.Name, "list.json" }, Directory.GetFileSystemEntries(DataFolder).Select(Path.GetFileName)
-            .Where(n => n != "settings.sav").Order(StringComparer.Ordinal));
-        Assert.Equal(6, v.W.Log.Errors.Where(e => e.StartsWith("Refused the listed video")).Distinct().Count());
+        Assert.Equal(stored, File.ReadAllText(Local("list.json")));
+        Assert.Equal(["list.json", "stored.mp4"], Directory.GetFileSystemEntries(VideoFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(6, v.W.Log.Warnings.Where(e => e.StartsWith("Refused the listed video") && e.EndsWith(": not a plain file name.")).Distinct().Count());
+        Assert.Contains("Starting to verify using saved list", Texts());
     }
 
     [Fact]
@@ -236,7 +240,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     private string StoreCompleteRun()
     {
         byte[] bytes = [9, 8, 7, 6];
-        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(VideoFolder);
         var stored = ListOf(("file0", "stored.mp4", bytes.Length));
         File.WriteAllText(Local("list.json"), stored);
         File.WriteAllBytes(Local("stored.mp4"), bytes);
@@ -246,18 +250,18 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     private List<string> Texts() => v.W.Log.Lines.Select(l => l.Text).ToList();
 
     [Theory]
-    [InlineData("status:299", "")]
-    [InlineData("status:298", "fault: status 298\n")]
-    [InlineData("status:404", "")]
-    [InlineData("refuse", "")]
-    public void OnlyAStatusFrom200To298GivesTheListTextAndAnythingElseFallsBackOnTheStoredList(string fault, string text)
+    [InlineData("status:299", "List is empty")]
+    [InlineData("status:298", "List is 18 bytes, first line: fault: status 298")]
+    [InlineData("status:404", "List is empty")]
+    [InlineData("refuse", "List is empty")]
+    public void OnlyAStatusFrom200To298GivesTheListTextAndAnythingElseFallsBackOnTheStoredList(string fault, string logged)
     {
         var stored = StoreCompleteRun();
         server.Server.SetFault("/download/list.json", fault);
 
         RunDownloader();
 
-        Assert.Contains("List is " + text, Texts());
+        Assert.Contains(logged, Texts());
         Assert.Contains("Starting to verify using saved list", Texts());
         Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
         Assert.Equal(stored, File.ReadAllText(Local("list.json")));
@@ -280,7 +284,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     public void AMalformedStoredListWithoutTheServerEndsInErrorAndGoesOn()
     {
         v.Config.DOWNLOAD_URL_BASE = "http://127.0.0.1:1/download/";
-        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(VideoFolder);
         File.WriteAllText(Local("list.json"), "[1, 2");
 
         RunDownloader();
@@ -297,7 +301,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
         double started = v.Host.Time;
 
-        Assert.True(v.Host.RunUntil(() => v.W.Log.Contains("List is "), 60 * 5));
+        Assert.True(v.Host.RunUntil(() => v.W.Log.Contains("List is empty"), 60 * 5));
 
         Assert.InRange(v.Host.Time - started, VideoDownloader.LIST_TIMEOUT_MS / 1000.0, VideoDownloader.LIST_TIMEOUT_MS / 1000.0 + 0.1);
         Assert.Contains("The video list did not come within 4000 ms.", v.W.Log.Warnings);
@@ -328,7 +332,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
 
         RunDownloader();
 
-        Assert.Contains("List is ", Texts());
+        Assert.Contains("List is empty", Texts());
         Assert.Equal(State.COULD_NOT_VERIFY, VideoDownloader.VideoState);
     }
 
@@ -353,7 +357,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         var a = Published("a", 100);
         Serve(ListOf(("file0", a.Name, a.Bytes.Length)));
         Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
-        Assert.True(NetworkRun.RunUntil(v.Host, () => v.W.Log.Contains("List is " + ListOf(("file0", a.Name, a.Bytes.Length))), 600));
+        Assert.True(NetworkRun.RunUntil(v.Host, () => v.W.Log.Contains(VideoDownloader.ListSummary(ListOf(("file0", a.Name, a.Bytes.Length)))), 600));
         v.Config.SceneObject.DestroyImmediate();
 
         Assert.True(NetworkRun.RunUntil(v.Host, () => v.Scene == "Interface", 600));

@@ -25,7 +25,9 @@ public sealed class InputWorld : IDisposable
     {
         Env = new TestEnvironment();
         var repo = RepositoryRoot();
-        Assets.Provider = new ContentAssetProvider(Path.Combine(repo, "content"), Path.Combine(repo, "build", "content"),
+        // the magazine's page areas as the builder drew them come first: what the authoring tool saved
+        // into content/ (and the build copied) is the publisher's, and no test reads it
+        Assets.Provider = new ContentAssetProvider(DrawnAreas, Path.Combine(repo, "content"), Path.Combine(repo, "build", "content"),
             Path.Combine(repo, "build", "content", "Resources"), Env.Paths.ResourcesPath);
         SceneFile.RegisterFolder(World.Scenes, Path.Combine(repo, "content", "scenes"));
         Input = Host.Input;
@@ -40,6 +42,9 @@ public sealed class InputWorld : IDisposable
     public Camera? Camera { get; private set; }
 
     public static string RepositoryRoot() => Vorn.Tests.Shared.RepositoryRoot.Path;
+
+    /// <summary>The build's copy of the page areas as drawn from the recipes, one file per spread.</summary>
+    public static string DrawnAreas => Path.Combine(RepositoryRoot(), "build", "content", ".drawn");
 
     public Camera AddCamera()
     {

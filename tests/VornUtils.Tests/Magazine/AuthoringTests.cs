@@ -129,6 +129,60 @@ public sealed class AuthoringTests : IDisposable
         Assert.Empty(w.Log.Errors);
     }
 
+    [Fact]
+    public void AFailedSaveKeepsTheSpreadItsAreasAndTheReasonUntilASaveSucceeds()
+    {
+        // a file where the areas' folder should be: nothing can be saved
+        File.WriteAllText(Path.Combine(content, "magazine"), "in the way");
+        Drag(-1, 1, -3, 2);
+        Drag(1, 1, 3, 2);
+
+        TapObject("NextSpread");
+        Assert.Equal(0, tool.CurrentSpread);
+        Assert.Equal(new[] { "0_1", "1_1" }, tool.Areas.Select(a => a.Metadata));
+        Assert.True(tool.HasUnsavedChanges);
+        Assert.StartsWith("Nu am salvat: ", tool.Status);
+        Assert.EndsWith("Zonele rămân aici până când le pot salva.", tool.Status);
+        TapObject("NextSpread");
+        Assert.Equal(0, tool.CurrentSpread);
+        Assert.Equal(2, tool.Areas.Count);
+
+        File.Delete(Path.Combine(content, "magazine"));
+        TapObject("NextSpread");
+        Assert.Equal(1, tool.CurrentSpread);
+        TapObject("PrevSpread");
+        Assert.Equal(new[] { "0_1", "1_1" }, tool.Areas.Select(a => a.Metadata));
+    }
+
+    [Fact]
+    public void ANameIsNeverHandedOutTwiceAfterARemoval()
+    {
+        Drag(-1, 1, -3, 2);
+        Drag(-1, -1, -3, -2);
+        Assert.Equal(new[] { "0_1", "0_2" }, tool.Areas.Select(a => a.Metadata));
+        var remove = tool.Areas[0]._removeButton!.Transform.Position;
+        Tap(Screen(remove.X, remove.Y));
+        Assert.Equal(new[] { "0_2" }, tool.Areas.Select(a => a.Metadata));
+
+        Drag(-1, 1, -3, 2);
+        Drag(-1.5f, 0.2f, -3.5f, 0.8f);
+
+        Assert.Equal(new[] { "0_2", "0_3", "0_4" }, tool.Areas.Select(a => a.Metadata));
+    }
+
+    /// <summary>Every test reads the page areas as the builder drew them, never a file the tool saved into the authored content.</summary>
+    [Fact]
+    public void TheMagazineTestsReadTheDrawnAreasNotTheSavedOnes()
+    {
+        var provider = (ContentAssetProvider)Assets.Provider;
+        for (int left = 0; left < tool.pages.Count * 2; left += 2)
+        {
+            var file = provider.FindFile(tool.JsonPath + "/Page" + left, ".json");
+            Assert.NotNull(file);
+            Assert.StartsWith(InputWorld.DrawnAreas + Path.DirectorySeparatorChar, file);
+        }
+    }
+
     public static TheoryData<string, bool> Folders => new()
     {
         { "magazine/areas", true },

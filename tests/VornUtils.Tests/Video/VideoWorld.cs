@@ -64,8 +64,9 @@ public sealed class VideoWorld : IDisposable
 
     public string DataFile(string name)
     {
-        Directory.CreateDirectory(W.Env.Paths.PersistentDataPath);
-        var path = Path.Combine(W.Env.Paths.PersistentDataPath, name);
+        var folder = Path.Combine(W.Env.Paths.PersistentDataPath, VideoDownloader.VIDEO_FOLDER_NAME);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
         File.WriteAllBytes(path, [1, 2, 3]);
         return path;
     }

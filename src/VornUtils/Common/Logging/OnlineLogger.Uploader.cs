@@ -24,6 +24,8 @@ public static partial class OnlineLogger
         public const int MAX_QUEUED = 1000;
 
         private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+        /// <summary>The permission answer is "1" or "0" and the upload's answer is not read: neither needs more.</summary>
+        public const int MAX_ANSWER_BYTES = 1024;
 
         public string UUID = "";
         public string ProductID = "";
@@ -171,7 +173,7 @@ public static partial class OnlineLogger
                 CertHandlerManager.ApplyCertHandler(request);
                 var timeout = new CancellationTokenSource(RequestTimeout);
                 Interlocked.Increment(ref requestsSent);
-                var fetch = HttpFetch.RunAsync(request, null, timeout.Token);
+                var fetch = HttpFetch.RunAsync(request, MAX_ANSWER_BYTES, null, timeout.Token);
                 fetch.ContinueWith(_ => timeout.Dispose(), TaskScheduler.Default);
                 return fetch;
             }

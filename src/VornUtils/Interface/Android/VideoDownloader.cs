@@ -12,7 +12,8 @@ using VornUtils.Visual;
 namespace VornUtils.Interface.Android;
 
 /// <summary>
-/// Keeps a copy of every listed video in the persistent data folder while offline videos are on:
+/// Keeps a copy of every listed video in a folder of its own in the persistent data folder
+/// (<see cref="VideoFolder"/>) while offline videos are on:
 /// fetches the list, keeps the last good copy of it, compares the files by name and size, checks
 /// the free space, downloads what is missing or wrong one file at a time, records the outcome in
 /// <see cref="VideoState"/> and goes on to the main menu.
@@ -30,6 +31,17 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
 
     public const string LIST_FILE_NAME = "list.json";
     public const int LIST_TIMEOUT_MS = 4000;
+    /// <summary>The list of a few dozen videos is a few kilobytes; a longer answer is not a list.</summary>
+    public const int LIST_MAX_BYTES = 1024 * 1024;
+    /// <summary>Listed files must be smaller than this.</summary>
+    public const long MAX_FILE_BYTES = 2L * 1024 * 1024 * 1024;
+    /// <summary>The folder of the downloads (the videos, their captions and the saved list) inside the persistent data folder.</summary>
+    public const string VIDEO_FOLDER_NAME = "videos";
+    /// <summary>The only kinds of file a list may name: videos and their captions.</summary>
+    public static readonly IReadOnlySet<string> AcceptedExtensions = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
+    {
+        ".mp4", ".m4v", ".webm", ".mkv", ".mov", ".ogv", ".srt", ".vtt",
+    };
     /// <summary>Marks a file still being written; such a name can never be a listed video (names with a leading dot are refused).</summary>
     public const string PARTIAL_PREFIX = ".";
     public const string PARTIAL_SUFFIX = ".part";
@@ -61,7 +73,6 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     private string ListText = "";
     private int listFetched;
     private bool procesedList;
-    private bool refusedName;
     private bool verifiedAfterDownload;
     private bool continued;
     private long bytesSeen;
@@ -77,7 +88,11 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     internal long TotalToDownload => totalToDownload;
 
     private static string DataFolder => PlatformPaths.Current.PersistentDataPath;
-    private static string LocalListPath => Path.Combine(DataFolder, LIST_FILE_NAME);
+
+    /// <summary>Where downloaded videos are kept and played from; nothing else of the application is read from it.</summary>
+    public static string VideoFolder => Path.Combine(PlatformPaths.Current.PersistentDataPath, VIDEO_FOLDER_NAME);
+
+    private static string LocalListPath => Path.Combine(VideoFolder, LIST_FILE_NAME);
 
     private static string DownloadBase
     {
@@ -125,7 +140,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             {
                 var request = new HttpRequestMessage(HttpMethod.Get, address);
                 CertHandlerManager.ApplyCertHandler(request);
-                fetch = HttpFetch.RunAsync(request, null, cancel.Token);
+                fetch = HttpFetch.RunAsync(request, LIST_MAX_BYTES, null, cancel.Token);
             }
             catch (Exception e)
             {
@@ -146,10 +161,23 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             OnlineLogger.Log("The video list did not come within " + LIST_TIMEOUT_MS + " ms.", null, LogLevel.WARNING, null);
             cancel.Cancel();
         }
+        else if (fetch is { IsCompletedSuccessfully: true, Result: { ConnectionError: true } failed })
+            OnlineLogger.Log("The video list was not taken: " + failed.Error, null, LogLevel.WARNING, null);
         cancel.Dispose();
-        OnlineLogger.Log("List is " + text, null, LogLevel.INFO, null);
+        OnlineLogger.Log(ListSummary(text), null, LogLevel.INFO, null);
         ListText = text;
         Volatile.Write(ref listFetched, 1);
+    }
+
+    /// <summary>What the log keeps of a fetched list: its length and first line (the whole text can be anything a server sends).</summary>
+    internal static string ListSummary(string text)
+    {
+        if (text.Length == 0) return "List is empty";
+        int end = text.IndexOfAny(['\r', '\n']);
+        var first = end < 0 ? text : text[..end];
+        if (first.Length > 120) first = first[..120] + "…";
+        first = string.Concat(first.Select(c => char.IsControl(c) ? '?' : c));
+        return "List is " + Encoding.UTF8.GetByteCount(text) + " bytes, first line: " + first;
     }
 
     protected override void Update()
@@ -186,7 +214,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         Finish(State.ERROR, "Error during download, skipping.", LogLevel.ERROR);
     }
 
-    private long Progress(long done) => totalToDownload == 0 ? 0 : done * 100 / totalToDownload;
+    private long Progress(long done) => totalToDownload == 0 ? 0 : (long)((Int128)done * 100 / totalToDownload);
 
     /// <summary>The downloading line, with the percentage when <paramref name="p"/> is not negative.</summary>
     private void ShowProgress(long p)
@@ -213,6 +241,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             return;
         }
         if (!DataFolderReady()) return;
+        MoveEarlierDownloads();
         var fetched = ListText;
         if (fetched.Length > 0 && TryParse(fetched, "downloaded"))
         {
@@ -227,7 +256,11 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         else
         {
             string stored;
-            try { stored = File.ReadAllText(LocalListPath, Encoding.UTF8); }
+            try
+            {
+                if (new FileInfo(LocalListPath).Length > LIST_MAX_BYTES) throw new IOException("it is longer than " + LIST_MAX_BYTES + " bytes");
+                stored = File.ReadAllText(LocalListPath, Encoding.UTF8);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Finish(State.ERROR, "The saved video list could not be read: " + e.Message, LogLevel.ERROR);
@@ -249,6 +282,10 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         {
             list!.parse(text);
             if (list.getFileNames().Length != list.getFileSizez().Length) throw new FormatException("names and sizes differ in number");
+            var refused = Refusals(list.getFileNames(), list.getFileSizez());
+            foreach (var reason in refused) OnlineLogger.Log(reason, null, LogLevel.WARNING, null);
+            if (refused.Count > 0)
+                throw new FormatException(refused.Count + " of its entries name files that are not kept (nothing of it is written)");
             return true;
         }
         catch (FormatException e)
@@ -258,12 +295,74 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         }
     }
 
+    /// <summary>
+    /// Why entries of a list cannot be taken: a name that is not a plain file name or not a video or
+    /// caption (a list is not allowed to name the application's own files, whatever they are
+    /// called), a size that is negative or not below <see cref="MAX_FILE_BYTES"/>, or a total that
+    /// does not fit a 64-bit count.
+    /// </summary>
+    internal static List<string> Refusals(string[] names, long[] sizes)
+    {
+        var refused = new List<string>();
+        long total = 0;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var name = names[i];
+            string? why = !IsPlainFileName(name) ? "not a plain file name"
+                : !AcceptedExtensions.Contains(Path.GetExtension(name)) ? "not a video or a caption"
+                : sizes[i] < 0 ? "its size is negative"
+                : sizes[i] >= MAX_FILE_BYTES ? "its size is " + MAX_FILE_BYTES + " bytes or more"
+                : null;
+            if (why is null)
+            {
+                try { total = checked(total + sizes[i]); }
+                catch (OverflowException) { why = "the sizes add up to more than can be counted"; }
+            }
+            if (why is not null) refused.Add("Refused the listed video \"" + name + "\": " + why + ".");
+        }
+        return refused;
+    }
+
+    /// <summary>
+    /// Downloads used to lie directly in the data folder: the videos, captions and saved list found
+    /// there move into <see cref="VideoFolder"/>, each unless a file of its name is there already
+    /// (then both stay where they are, so nothing is lost).
+    /// </summary>
+    private static void MoveEarlierDownloads()
+    {
+        try
+        {
+            var earlier = Directory.EnumerateFiles(DataFolder)
+                .Where(f => Path.GetFileName(f) is var n && (n == LIST_FILE_NAME || (IsPlainFileName(n) && AcceptedExtensions.Contains(Path.GetExtension(n)))))
+                .ToList();
+            if (earlier.Count == 0) return;
+            Directory.CreateDirectory(VideoFolder);
+            int moved = 0;
+            foreach (var file in earlier)
+            {
+                var target = Path.Combine(VideoFolder, Path.GetFileName(file));
+                if (File.Exists(target))
+                {
+                    OnlineLogger.Log("Left " + file + " where it is: " + target + " exists already.", null, LogLevel.WARNING, null);
+                    continue;
+                }
+                File.Move(file, target);
+                moved++;
+            }
+            if (moved > 0) OnlineLogger.Log("Moved " + moved + " earlier download(s) into " + VideoFolder, null, LogLevel.INFO, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            OnlineLogger.Log("Earlier downloads could not be moved into " + VideoFolder + ": " + e.Message, null, LogLevel.WARNING, null);
+        }
+    }
+
     /// <summary>Keeps the list as the last good copy; written whole under another name first, so a crash never leaves half a list.</summary>
     private bool StoreList(string text)
     {
         try
         {
-            Directory.CreateDirectory(DataFolder);
+            Directory.CreateDirectory(VideoFolder);
             WriteWhole(LocalListPath, Encoding.UTF8.GetBytes(text));
             return true;
         }
@@ -274,9 +373,11 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         }
     }
 
+    private static string PartialPath(string path) => Path.Combine(Path.GetDirectoryName(path)!, PARTIAL_PREFIX + Path.GetFileName(path) + PARTIAL_SUFFIX);
+
     private static void WriteWhole(string path, byte[] bytes)
     {
-        var partial = Path.Combine(Path.GetDirectoryName(path)!, PARTIAL_PREFIX + Path.GetFileName(path) + PARTIAL_SUFFIX);
+        var partial = PartialPath(path);
         try
         {
             File.WriteAllBytes(partial, bytes);
@@ -289,7 +390,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         }
     }
 
-    /// <summary>Whether a listed name can only mean a file directly in the data folder.</summary>
+    /// <summary>Whether a listed name can only mean a file directly in the folder of the downloads.</summary>
     public static bool IsPlainFileName(string name) =>
         name.Length is > 0 and <= 255
         && name[0] != '.'
@@ -300,12 +401,13 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         && name.Trim().Length == name.Length
         && Path.GetFileName(name) == name;
 
-    /// <summary>Makes the data folder; when that fails the run ends in ERROR and goes on.</summary>
+    /// <summary>Makes the data folder and the folder of the downloads; when that fails the run ends in ERROR and goes on.</summary>
     private bool DataFolderReady()
     {
         try
         {
             Directory.CreateDirectory(DataFolder);
+            Directory.CreateDirectory(VideoFolder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -326,36 +428,23 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         currentDownloadIndex = 0;
         downloading = false;
         lastFileTotal = 0;
-        refusedName = false;
 
+        // the list was checked when it was taken: plain names of videos and captions, each size below 2 GiB, the total countable
         var names = list!.getFileNames();
         var sizes = list.getFileSizez();
         for (int i = 0; i < names.Length; i++)
         {
             var name = names[i];
-            if (!IsPlainFileName(name))
-            {
-                OnlineLogger.Log("Refused the listed video \"" + name + "\": not a plain file name.", null, LogLevel.ERROR, null);
-                refusedName = true;
-                continue;
-            }
-            if (sizes[i] < 0)
-            {
-                OnlineLogger.Log("Refused the listed video \"" + name + "\": its size is negative.", null, LogLevel.ERROR, null);
-                refusedName = true;
-                continue;
-            }
-            var file = new FileInfo(Path.Combine(DataFolder, name));
+            var file = new FileInfo(Path.Combine(VideoFolder, name));
             if (file.Exists && file.Length == sizes[i]) continue;
             filesToDownload.Add(name);
             sizesToDownload.Add(sizes[i]);
-            totalToDownload += sizes[i];
+            totalToDownload = checked(totalToDownload + sizes[i]);
         }
 
         if (filesToDownload.Count == 0)
         {
-            if (refusedName) Finish(State.ERROR, "Verified files, but the list names files that cannot be kept.", LogLevel.ERROR);
-            else Finish(State.FILES_VERIFIED, "Verified files", LogLevel.INFO);
+            Finish(State.FILES_VERIFIED, "Verified files", LogLevel.INFO);
             return;
         }
         if (verifiedAfterDownload)
@@ -365,8 +454,8 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             return;
         }
 
-        long free = FreeSpaceSource(DataFolder);
-        if (free < 0) OnlineLogger.Log("The free space of " + DataFolder + " is unknown.", null, LogLevel.WARNING, null);
+        long free = FreeSpaceSource(VideoFolder);
+        if (free < 0) OnlineLogger.Log("The free space of " + VideoFolder + " is unknown.", null, LogLevel.WARNING, null);
         if (free > totalToDownload)
         {
             startDownload();
@@ -378,7 +467,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     private void startDownload()
     {
         OnlineLogger.Log("start download", null, LogLevel.INFO, null);
-        OnlineLogger.Log(DataFolder, null, LogLevel.INFO, null);
+        OnlineLogger.Log(VideoFolder, null, LogLevel.INFO, null);
         OnlineLogger.Log("filesToDownload.Count: " + filesToDownload.Count + "currentDownloadIndex: " + currentDownloadIndex, null, LogLevel.INFO, null);
         if (currentDownloadIndex >= filesToDownload.Count)
         {
@@ -397,24 +486,43 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         downloading = true;
         bytesSeen = 0;
         bytesSeenAt = World.RequireCurrent().Clock.UnscaledTime;
-        loader = new HTTPLoader(address);
+        var name = filesToDownload[currentDownloadIndex];
+        // the body goes to disk as it comes, and no more of it than the list says the file holds
+        loader = new HTTPLoader(address)
+        {
+            maxBytes = sizesToDownload[currentDownloadIndex],
+            saveTo = PartialPath(Path.Combine(VideoFolder, name)),
+        };
         loader.LoadComplete += fileDownloadComplete;
         StartRoutine(loader.load());
     }
 
     private void fileDownloadComplete(HTTPLoader target, HTTPLoader.HTTPResult result)
     {
-        if (target != loader || continued) return;
+        if (target != loader) return;
+        if (continued)
+        {
+            // the run has gone on without this file (it stalled); what came of it is not kept
+            if (target.saveTo is { } late) { try { File.Delete(late); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+            return;
+        }
         var name = filesToDownload[currentDownloadIndex];
         long expected = sizesToDownload[currentDownloadIndex];
+        var final = Path.Combine(VideoFolder, name);
+        var partial = target.saveTo!;
         string? problem = result.error.Length > 0 ? result.error
-            : result.bytes is null ? "no body"
-            : result.bytes.LongLength != expected ? "received " + result.bytes.LongLength + " bytes of " + expected
+            : result.length != expected ? "received " + result.length + " bytes of " + expected
             : null;
         if (problem is null)
         {
-            try { WriteWhole(Path.Combine(DataFolder, name), result.bytes!); }
+            try { File.Move(partial, final, overwrite: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        }
+        if (problem is not null)
+        {
+            try { File.Delete(partial); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
         }
         if (problem is not null)
         {
@@ -424,7 +532,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             return;
         }
         OnlineLogger.Log("Finished download for:" + name, null, LogLevel.INFO, null);
-        lastFileTotal += result.bytes!.LongLength;
+        lastFileTotal += result.length;
         ShowProgress(Progress(lastFileTotal));
         currentDownloadIndex++;
         startDownload();

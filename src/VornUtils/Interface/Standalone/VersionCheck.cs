@@ -14,6 +14,8 @@ namespace VornUtils.Interface.Standalone;
 public partial class VersionCheck
 {
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>A version file is a line of a few characters; anything longer is not one.</summary>
+    public const int MAX_ANSWER_BYTES = 1024;
     private static readonly WorldLocal<int> currentStateSlot = new(() => (int)VersionCheckState.NOT_CHECKED);
 
     private readonly EventSlot<Action<VersionCheckState>> versionCheckComplete = new();
@@ -60,7 +62,7 @@ public partial class VersionCheck
         {
             var request = new HttpRequestMessage(HttpMethod.Get, VERSION_URL_BASE + Uri.EscapeDataString(VersionFileName));
             CertHandlerManager.ApplyCertHandler(request);
-            fetch = HttpFetch.RunAsync(request, null, timeout.Token);
+            fetch = HttpFetch.RunAsync(request, MAX_ANSWER_BYTES, null, timeout.Token);
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
@@ -69,7 +71,7 @@ public partial class VersionCheck
         if (fetch is not null) yield return new WaitUntil(() => fetch.IsCompleted);
 
         VersionCheckState outcome;
-        if (fetch is null || fetch.Result.Status != 200)
+        if (fetch is null || fetch.Result.Status != 200 || fetch.Result.ConnectionError)
         {
             Log.Error("Error during version check!");
             outcome = VersionCheckState.ERROR;

@@ -144,10 +144,10 @@ public sealed class FullscreenPlayer : Component
         video.Open(config.type == MovieConfig.MovieType.STREAMING_ASSETS ? path : NormalLocation(path));
     }
 
-    /// <summary>A downloaded copy in the persistent data folder, or the stream of the publisher's server.</summary>
+    /// <summary>A downloaded copy in the folder of the downloads, or the stream of the publisher's server.</summary>
     private string NormalLocation(string path)
     {
-        if (settings?.OfflineVideoStorage == true) return Join(PlatformPaths.Current.PersistentDataPath, path);
+        if (settings?.OfflineVideoStorage == true) return Join(VornUtils.Interface.Android.VideoDownloader.VideoFolder, path);
         var streamingBase = ProductConfig.getInstance()?.STREAMING_URL_BASE ?? "";
         return Join(streamingBase, path);
     }

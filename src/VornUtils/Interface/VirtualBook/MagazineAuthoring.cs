@@ -83,7 +83,12 @@ public sealed class MagazineAuthoring : Component
     public void ShowSpread(int index)
     {
         if (index < 0 || index >= pages.Count || index == current) return;
-        if (dirty && current >= 0) Save();
+        if (dirty && current >= 0 && !Save())
+        {
+            // the drawn areas exist nowhere else: the spread stays, with the reason, until a save succeeds
+            SetStatus(Status + " Zonele rămân aici până când le pot salva.", warn: true);
+            return;
+        }
         foreach (var area in areas.ToList()) area.SceneObject.DestroyImmediate();
         areas.Clear();
         current = index;
@@ -168,8 +173,10 @@ public sealed class MagazineAuthoring : Component
         area.AreaRect = rect;
         if (metadata is null)
         {
+            // the next number on its page that no area has, so a removal never hands out a name twice
             int onPage = areas.Count(a => a.Side == area.Side);
-            metadata = metadataGenerator.Generate(area, LeftPage, onPage);
+            do metadata = metadataGenerator.Generate(area, LeftPage, onPage++);
+            while (areas.Any(a => a.Metadata == metadata));
         }
         area.Metadata = metadata;
         area.OnDrawnAreaRemove += Removed;
