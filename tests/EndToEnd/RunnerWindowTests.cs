@@ -37,6 +37,7 @@ public sealed class RunnerWindowTests : IDisposable
     [Fact]
     public void A_picture_of_the_running_game_shows_Jepu_the_course_and_the_controls()
     {
+        CaptionsOff.In(Path.Combine(folder, "data"));
         var (shot, output, _) = WindowShot.Take(folder, "cap2game2", "runner", at: 2.0, exitAfter: 4, TimeSpan.FromSeconds(90));
         using var image = new ScreenPicture(shot);
         foreach (var row in Points)

@@ -16,6 +16,8 @@ public sealed class WholeMagazineWindowTests() : RoadServerTests("whole-road-win
     {
         var shots = Path.Combine(Folder, "shots");
         var data = Path.Combine(Folder, "data");
+        // the ground and the buttons at the bottom of the games are looked at, not the spoken lines' captions
+        CaptionsOff.In(data);
         var (exit, output) = WindowedApp.Run(
             ["--window", "--size", "1280x720", "--autoplay", "--all", "--autoplay-shots", shots,
              "--content", Repository.BuildContent, "--data-dir", data],
@@ -86,7 +88,7 @@ public static class WholeMagazinePictures
         ("cap2game2", 640, 655, Ink.Grass, "the grass of the first column"),
         ("cap2game2", 640, 700, Ink.Earth, "the earth under it"),
         ("cap2game2", 640, 34, Ink.Cream, "the progress bar, nearly empty"),
-        ("cap2game2", 80, 145, Ink.Blue, "the replay button"),
+        ("cap2game2", 80, 260, Ink.Blue, "the replay button, below the close button"),
         ("cap3game1", 150, 440, Ink.White, "the ghost"),
         ("cap3game1", 110, 170, Ink.White, "the thought bubble"),
         ("cap3game1", 125, 665, Ink.Blue, "the replay button"),
