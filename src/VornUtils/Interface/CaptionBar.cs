@@ -82,8 +82,23 @@ public sealed class CaptionBar : Component
             return;
         }
         if (words != fittedFrom || fittedFor != (Screen.Width, Screen.Height)) Fit(words);
+        Place(CaptionPlace.Active);
         if (!band!.SceneObject.ActiveSelf) band.SceneObject.SetActive(true);
     }
+
+    /// <summary>The band at the bottom of the screen, or at the top where the scene asks for it.</summary>
+    private void Place(CaptionPlace? place)
+    {
+        var rect = band!.UIRect;
+        float y = place is null ? 0f : 1f;
+        rect.anchorMin = new Vector2(0, y);
+        rect.anchorMax = new Vector2(1, y);
+        rect.pivot = new Vector2(0.5f, y);
+        rect.anchoredPosition = new Vector2(0, place is null ? 0f : -place.fromTop);
+    }
+
+    /// <summary>Where the band stands: true at the top of the screen.</summary>
+    public bool AtTheTop => band is { } b && b.UIRect.anchorMin.Y > 0.5f;
 
     private void Fit(string words)
     {

@@ -52,6 +52,27 @@ public sealed class CaptionBarTests
         Assert.Equal("", c.Bar.Shown);
     }
 
+    [Fact]
+    public void TheRunnersCaptionsStandAtTheTopClearOfItsGroundAndTheNextScenesAtTheBottomAgain()
+    {
+        using var c = new CaptionWorld();
+        Assert.True(c.W.World.Scenes.Load("cap2game2"));
+        var words = UntilALineIsSaid(c.W.Host, 5);
+        var drawn = c.Drawn();
+        Assert.Equal(words, drawn.Words);
+        var band = drawn.Band!.Value;
+        // screen y counts up from the bottom: the band ends 64 canvas units below the top
+        float top = Screen.Height - 64f * Screen.Height / 720f;
+        Assert.Equal(top, band.YMax, 1f);
+        Assert.True(band.Y > Screen.Height / 2f, $"the band stands at {band}, not at the top");
+        Assert.True(c.Bar.AtTheTop);
+
+        Assert.True(c.W.World.Scenes.Load("cap1game1"));
+        UntilALineIsSaid(c.W.Host, 5);
+        CaptionWorld.AssertShownAtTheBottom(c.Drawn(), CaptionTrack.Current);
+        Assert.False(c.Bar.AtTheTop);
+    }
+
     public static TheoryData<int, int, int, bool> Lengths => new()
     {
         // words in the line, screen width and height, whether even the smallest size cannot hold it
