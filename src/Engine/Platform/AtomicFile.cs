@@ -11,12 +11,14 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    public static void Replace(string path, string text, bool flushToDisk = true) => Replace(path, Utf8.GetBytes(text), flushToDisk);
+    /// <param name="createFolder">Creates the file's folder when missing; without it a missing folder fails the write.</param>
+    public static void Replace(string path, string text, bool flushToDisk = true, bool createFolder = true) =>
+        Replace(path, Utf8.GetBytes(text), flushToDisk, createFolder);
 
-    public static void Replace(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
+    public static void Replace(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true, bool createFolder = true)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
+        if (createFolder) Directory.CreateDirectory(folder);
         string? temporary = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
