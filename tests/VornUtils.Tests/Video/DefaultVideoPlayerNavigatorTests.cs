@@ -98,4 +98,21 @@ public sealed class DefaultVideoPlayerNavigatorTests : IDisposable
         SceneObject.FindByPath("Canvas/Continue")!.GetComponent<Button>()!.Click();
         Assert.True(v.Host.RunUntil(() => v.Scene == "AfterVideo", 240));
     }
+
+    [Fact]
+    public void A_video_that_ends_during_the_fade_after_Back_leaves_the_playlist_where_it_was()
+    {
+        var chapter = VideoWorld.Chapter(0, Movie("cap1part1"), Movie("cap1intro1"));
+        v.OpenPlayer(movie: "cap1part1.mp4", actionList: true);
+        // Back shortly before the end: the video ends while the loading screen covers the player
+        v.Backend.Seek(v.Backend.DurationMs - 150);
+        v.ClickWorldObject("Back");
+        v.Host.RunFrame();
+        Assert.Equal("Interface_Capitol", VideoWorld.Nav.sceneToLoad);
+
+        Assert.True(v.Host.RunUntil(() => v.Scene == "Interface_Capitol" && !VideoWorld.Nav.isLoading, 240));
+        Assert.Equal(0, chapter.currentIndex);
+        Assert.EndsWith("cap1part1.mp4", v.Backend.Location);
+        Assert.Equal(1, v.Backend.OpenCount);
+    }
 }
