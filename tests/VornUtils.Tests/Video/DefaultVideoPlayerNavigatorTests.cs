@@ -77,18 +77,18 @@ public sealed class DefaultVideoPlayerNavigatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("BeforeVideo", "BeforeVideo", 1)]
-    [InlineData("", "VideoPlayer", 0)]
+    [InlineData("BeforeVideo", "BeforeVideo", 2)]
+    [InlineData("", "VideoPlayer", 1)] // one step back however often it is clicked: two steps would reach part 1
     public void RestartGoesToThePreviousSceneOrStepsThePlaylistBack(string prev, string scene, int indexAfter)
     {
-        var chapter = VideoWorld.Chapter(1, Movie("cap1part1"), Movie("cap1part2"));
-        v.OpenPlayer(movie: "cap1part2.mp4", prev: prev, restartAndContinue: true, actionList: true);
+        var chapter = VideoWorld.Chapter(2, Movie("cap1part1"), Movie("cap1part2"), Movie("cap1part3"));
+        v.OpenPlayer(movie: "cap1part3.mp4", prev: prev, restartAndContinue: true, actionList: true);
         var restart = SceneObject.FindByPath("Canvas/Restart")!.GetComponent<Button>()!;
         restart.Click();
         restart.Click();
         Assert.True(v.Host.RunUntil(() => v.Scene == scene && !VideoWorld.Nav.isLoading, 240));
         Assert.Equal(indexAfter, chapter.currentIndex);
-        if (prev.Length == 0) Assert.EndsWith("cap1part1.mp4", v.Backend.Location);
+        if (prev.Length == 0) Assert.EndsWith("cap1part2.mp4", v.Backend.Location);
     }
 
     [Fact]
