@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using VornUtils.Common;
+using VornUtils.Common.Logging;
 using VornUtils.Tests.Events;
 
 namespace VornUtils.Tests;
@@ -43,5 +44,21 @@ public sealed class CommonUtilitiesTests : IDisposable
         Assert.Equal(vh, v.Height, 3);
         Assert.Equal(1f, v.X * 2 + v.Width, 3);
         Assert.Equal(1f, v.Y * 2 + v.Height, 3);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.EMERGENCY, Engine.Platform.LogSeverity.Error)]
+    [InlineData(LogLevel.ALERT, Engine.Platform.LogSeverity.Error)]
+    [InlineData(LogLevel.CRITICAL, Engine.Platform.LogSeverity.Error)]
+    [InlineData(LogLevel.ERROR, Engine.Platform.LogSeverity.Error)]
+    [InlineData(LogLevel.WARNING, Engine.Platform.LogSeverity.Warning)]
+    [InlineData(LogLevel.NOTICE, Engine.Platform.LogSeverity.Plain)]
+    [InlineData(LogLevel.INFO, Engine.Platform.LogSeverity.Plain)]
+    [InlineData(LogLevel.DEBUG, Engine.Platform.LogSeverity.Plain)]
+    public void Each_log_level_reaches_the_platform_log_at_its_severity(LogLevel level, Engine.Platform.LogSeverity severity)
+    {
+        OnlineLogger.Log("linia " + level, ["TAG"], level, "stack");
+
+        Assert.Equal(new Engine.Platform.LogLine(severity, "linia " + level), w.Log.Lines.Last(l => l.Text.StartsWith("linia", StringComparison.Ordinal)));
     }
 }
