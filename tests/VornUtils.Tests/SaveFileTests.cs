@@ -306,6 +306,24 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal("{\"STARS\":\"3\"}", StoredFile("progress"));
     }
 
+    [Fact]
+    public void A_file_copy_that_cannot_be_written_is_reported_while_the_preference_copy_still_keeps_the_value()
+    {
+        var save = new SaveFile("folder", "progress", true, false, null, false);
+        // the file copy's place is taken by a folder: that back-end fails on every write
+        File.Delete(env.DataFile("progress.sav"));
+        Directory.CreateDirectory(Path.Combine(env.DataFile("progress.sav"), "inside"));
+        save["STARS"] = "3";
+        env.Log.Clear();
+
+        save.Flush();
+
+        Assert.True(save.FileWriteDone);
+        Assert.Equal(["Failed to write data: progress - {\"STARS\":\"3\"}"], env.Log.Warnings);
+        Assert.Equal("{\"STARS\":\"3\"}", StoredPreference("progress"));
+        Assert.Equal("3", new SaveFile("folder", "progress", true, false, null, false)["STARS"].Value);
+    }
+
     /// <summary>A back-end whose cipher fails, as DES did under a system without it.</summary>
     private sealed class RaisingBackEnd : VornUtils.Data.IO.ISaveFileIO
     {
