@@ -78,7 +78,7 @@ public sealed class DefaultVideoPlayerNavigatorTests : IDisposable
 
     [Theory]
     [InlineData("BeforeVideo", "BeforeVideo", 2)]
-    [InlineData("", "VideoPlayer", 1)] // one step back however often it is clicked: two steps would reach part 1
+    [InlineData("", "VideoPlayer", 1)] // one step back however often it is clicked: two steps would reach cap1part1
     public void RestartGoesToThePreviousSceneOrStepsThePlaylistBack(string prev, string scene, int indexAfter)
     {
         var chapter = VideoWorld.Chapter(2, Movie("cap1part1"), Movie("cap1part2"), Movie("cap1part3"));
