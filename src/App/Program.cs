@@ -15,6 +15,8 @@ namespace App
         public const string DefaultScene = "Start";
         public const string FallbackScene = "Demo";
         public const string LogFileName = "RevistaVorn.log";
+        public const string AlreadyOpen = "the magazine is already open on this data folder; its window comes to the front";
+        public const int AlreadyRunningExitCode = 3;
 
         public static int Run(string[] args)
         {
@@ -43,6 +45,13 @@ namespace App
             }
 
             var paths = new PlatformPaths(ApplicationName, new PlatformPathOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
+            using var guard = InstanceGuard.TryTake(paths.PersistentDataPath);
+            if (guard is null)
+            {
+                InstanceGuard.AskToComeForward(paths.PersistentDataPath);
+                Console.Error.WriteLine($"{ApplicationName}: {AlreadyOpen} ({paths.PersistentDataPath})");
+                return AlreadyRunningExitCode;
+            }
             using var fileSink = new FileLogSink(Path.Combine(paths.PersistentDataPath, LogFileName));
             using Host host = options.Headless ? new HeadlessHost(randomSeed: null, keepLog: false) : new DesktopHost(WindowOptions(options));
             host.AddLogSink(new ConsoleLogSink());
@@ -72,6 +81,7 @@ namespace App
             }
             if (host is DesktopHost window)
             {
+                window.Guard = guard;
                 if (FindSceneFile(paths.ContentPath, start) is { } file) world.Scenes.Register(start, new PreparedSceneFile(file));
                 try { window.Open(); }
                 catch (InvalidOperationException e)

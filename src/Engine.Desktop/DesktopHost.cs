@@ -86,6 +86,21 @@ public sealed class DesktopHost : Host
         platform!.Fonts.KeepOnlyThisFrame();
     }
 
+    /// <summary>The guard of this run's data folder: a later start on it asks this window to come to the front.</summary>
+    public Engine.Platform.InstanceGuard? Guard { get; set; }
+
+    private int framesSinceForwardCheck;
+
+    private void ComeForwardWhenAsked()
+    {
+        if (Guard is null || ++framesSinceForwardCheck < 20) return;
+        framesSinceForwardCheck = 0;
+        if (!Guard.TakeComeForwardRequest()) return;
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        Log.Info("A second start on this data folder: the window comes to the front.");
+    }
+
     /// <summary>Writes a PNG of the window after the next drawn frame.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
 
@@ -100,6 +115,7 @@ public sealed class DesktopHost : Host
 
     protected override double NextFrameDelta()
     {
+        ComeForwardWhenAsked();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != Screen.Width || h != Screen.Height || Raylib.IsWindowFullscreen() != Screen.FullScreen)
             Screen.ReportSize(w, h, Raylib.IsWindowFullscreen());

@@ -30,7 +30,7 @@ public static class AndroidSecondaryStorage
         try
         {
             Directory.CreateDirectory(GetStoragePath());
-            File.WriteAllText(path, StringUtils.Base64Encode(value ?? ""));
+            AtomicFile.Replace(path, StringUtils.Base64Encode(value ?? ""));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

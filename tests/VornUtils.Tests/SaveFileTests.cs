@@ -232,4 +232,105 @@ public sealed class SaveFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(env.Root, "*.sav", SearchOption.AllDirectories));
         Assert.Contains(env.Log.Warnings, w => w.StartsWith("Failed to write data: " + name, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Two_copies_of_the_application_on_one_save_file_keep_each_others_keys()
+    {
+        var before = new SaveFile("folder", "settings", true, false, null, false);
+        before["SHARED"] = "old";
+        before["GONE"] = "x";
+        before.Flush();
+        // both copies read the file before either flushed
+        var a = new SaveFile("folder", "settings", true, false, null, false);
+        var b = new SaveFile("folder", "settings", true, false, null, false);
+
+        a["FROM_A"].AsInt = 1;
+        a["SHARED"] = "a";
+        a.CurSaveFile.Remove("GONE");
+        a.Flush();
+        b["FROM_B"].AsFloat = 0.5f;
+        b.Flush();
+
+        var expected = "{\"SHARED\":\"a\", \"FROM_B\":\"0.5\", \"FROM_A\":\"1\"}";
+        Assert.Equal(expected, StoredFile("settings"));
+        Assert.Equal(expected, StoredPreference("settings"));
+        // what b holds now is what it stored: a's keys too
+        Assert.Equal(1, b["FROM_A"].AsInt);
+        Assert.False(b.HasFlag("GONE"));
+    }
+
+    [Fact]
+    public void A_new_save_file_keeps_what_another_copy_stored_while_a_forced_new_one_does_not()
+    {
+        var a = new SaveFile("folder", "progress", true, false, null, false);
+        // another copy stores first; then a copy that also started without a file writes its defaults
+        var other = new SaveFile("folder", "progress", true, false, null, false);
+        other["STARS"] = "3";
+        other.Flush();
+        a["LEVEL"] = "2";
+        a.Flush();
+        Assert.Equal("{\"LEVEL\":\"2\", \"STARS\":\"3\"}", StoredFile("progress"));
+
+        new SaveFile("folder", "progress", true, forceNew: true, Defaults(), false);
+
+        Assert.Equal("{\"LEVEL\":\"2\", \"NAME\":\"Ioana\"}", StoredFile("progress"));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("[1, 2]")]
+    public void A_typed_write_to_a_member_that_is_an_object_or_an_array_replaces_it(string member)
+    {
+        File.WriteAllText(env.DataFile("progress.sav"), env.Crypto.Encrypt("{\"V\":" + member + ", \"N\":" + member + ", \"B\":" + member + "}"));
+        var save = new SaveFile("folder", "progress", true, false, null, false);
+
+        save["V"].AsFloat = 0.5f;
+        save["N"].AsInt = 7;
+        save["B"].AsBool = true;
+        save.Flush();
+
+        Assert.Equal("{\"V\":\"0.5\", \"N\":\"7\", \"B\":\"true\"}", StoredFile("progress"));
+    }
+
+    [Fact]
+    public void A_back_end_that_raises_is_named_with_the_failure_and_the_others_still_write()
+    {
+        var save = new SaveFile("folder", "progress", true, false, null, false);
+        save.IOLayers.Insert(0, new RaisingBackEnd());
+        save["STARS"] = "3";
+        env.Log.Clear();
+
+        save.Flush();
+
+        Assert.Contains("Failed to write SaveFile progress using RaisingBackEnd. CryptographicException: Bad key.", env.Log.Warnings);
+        Assert.Equal("{\"STARS\":\"3\"}", StoredFile("progress"));
+    }
+
+    [Fact]
+    public void A_file_copy_that_cannot_be_written_is_reported_while_the_preference_copy_still_keeps_the_value()
+    {
+        var save = new SaveFile("folder", "progress", true, false, null, false);
+        // the file copy's place is taken by a folder: that back-end fails on every write
+        File.Delete(env.DataFile("progress.sav"));
+        Directory.CreateDirectory(Path.Combine(env.DataFile("progress.sav"), "inside"));
+        save["STARS"] = "3";
+        env.Log.Clear();
+
+        save.Flush();
+
+        Assert.True(save.FileWriteDone);
+        Assert.Equal(["Failed to write data: progress - {\"STARS\":\"3\"}"], env.Log.Warnings);
+        Assert.Equal("{\"STARS\":\"3\"}", StoredPreference("progress"));
+        Assert.Equal("3", new SaveFile("folder", "progress", true, false, null, false)["STARS"].Value);
+    }
+
+    /// <summary>A back-end whose cipher fails, as DES did under a system without it.</summary>
+    private sealed class RaisingBackEnd : VornUtils.Data.IO.ISaveFileIO
+    {
+        public event VornUtils.Data.IO.FileWriteHandler FileWriteCompelte { add { } remove { } }
+        public string ReadFile(string folderName, string fileName, bool encrypted) => throw new IOException("not here");
+        public void WriteFile(string folderName, string fileName, string data, bool encrypted) =>
+            throw new System.Security.Cryptography.CryptographicException("Bad key.");
+        public bool SaveFileExists(string folderName, string fileName) => false;
+    }
 }

@@ -6,12 +6,12 @@ namespace Engine.Platform;
 /// Every folder of a running application, resolved once at construction. For each one an explicit
 /// option wins over its environment variable (VORN_*), which wins over the default:
 /// <list type="bullet">
-/// <item><see cref="PersistentDataPath"/>: $XDG_DATA_HOME (or ~/.local/share) / application name.</item>
-/// <item><see cref="PreferencesFile"/>: $XDG_CONFIG_HOME (or ~/.config) / application name / preferences.json;
+/// <item><see cref="PersistentDataPath"/>: the system's data folder / application name (<see cref="DefaultFolders"/>).</item>
+/// <item><see cref="PreferencesFile"/>: the system's settings folder / application name / preferences.json;
 /// when the data folder is chosen (option or variable) and the preference file is not, it is
 /// preferences.json in that folder, so a fresh data folder starts with fresh settings.</item>
-/// <item><see cref="DocumentsPath"/>: $XDG_DOCUMENTS_DIR (or ~/Documents).</item>
-/// <item><see cref="ApplicationDataPath"/>: $XDG_CONFIG_HOME (or ~/.config).</item>
+/// <item><see cref="DocumentsPath"/>: the user's documents folder.</item>
+/// <item><see cref="ApplicationDataPath"/>: the system's (roaming) application-data folder.</item>
 /// <item><see cref="ContentPath"/>: the folder "content" beside the executable.</item>
 /// <item><see cref="ResourcesPath"/>: content / Resources (read-only).</item>
 /// <item><see cref="StreamingDataPath"/>: content / StreamingAssets (read-only).</item>
@@ -52,7 +52,9 @@ public sealed class PlatformPaths
         string applicationName,
         PlatformPathOptions? options = null,
         Func<string, string?>? environment = null,
-        string? baseDirectory = null)
+        string? baseDirectory = null,
+        FolderLayout? layout = null,
+        Func<Environment.SpecialFolder, string?>? knownFolder = null)
     {
         ArgumentNullException.ThrowIfNull(applicationName);
         if (applicationName.Length == 0 || applicationName is "." or ".."
@@ -69,46 +71,112 @@ public sealed class PlatformPaths
             return string.IsNullOrWhiteSpace(value) ? null : value;
         }
 
-        string Home()
-        {
-            var home = Env("HOME");
-            if (home is not null && Path.IsPathFullyQualified(home)) return home;
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (!string.IsNullOrEmpty(home)) return home;
-            throw new InvalidOperationException(
-                "PlatformPaths: the home folder is unknown (HOME is not set); give every folder by option or VORN_* variable");
-        }
-
-        string Xdg(string variable, params string[] fallbackBelowHome)
-        {
-            var value = Env(variable);
-            if (value is not null && Path.IsPathFullyQualified(value)) return value;
-            return Path.Combine([Home(), .. fallbackBelowHome]);
-        }
-
         string Resolve(string? option, string variable, Func<string> fallback)
         {
             var chosen = string.IsNullOrWhiteSpace(option) ? Env(variable) : option;
             return Path.GetFullPath(chosen ?? fallback());
         }
 
-        persistentDataPath = Resolve(options.DataDir, DataDirVariable,
-            () => Path.Combine(Xdg("XDG_DATA_HOME", ".local", "share"), applicationName));
+        // the system's own folders, worked out only when one of them is needed
+        var defaults = new Lazy<SystemFolders>(() => DefaultFolders(layout ?? FolderLayoutOfThisSystem, applicationName, environment, knownFolder));
+        persistentDataPath = Resolve(options.DataDir, DataDirVariable, () => defaults.Value.Data);
         bool dataDirChosen = !string.IsNullOrWhiteSpace(options.DataDir) || Env(DataDirVariable) is not null;
         preferencesFile = Resolve(options.PreferencesFile, PreferencesFileVariable,
-            () => dataDirChosen
-                ? Path.Combine(persistentDataPath, PreferencesFileName)
-                : Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), applicationName, PreferencesFileName));
-        DocumentsPath = Resolve(options.DocumentsDir, DocumentsDirVariable,
-            () => Xdg("XDG_DOCUMENTS_DIR", "Documents"));
-        ApplicationDataPath = Resolve(options.AppDataDir, AppDataDirVariable,
-            () => Xdg("XDG_CONFIG_HOME", ".config"));
+            () => dataDirChosen ? Path.Combine(persistentDataPath, PreferencesFileName) : defaults.Value.PreferencesFile);
+        DocumentsPath = Resolve(options.DocumentsDir, DocumentsDirVariable, () => defaults.Value.Documents);
+        ApplicationDataPath = Resolve(options.AppDataDir, AppDataDirVariable, () => defaults.Value.ApplicationData);
         ContentPath = Resolve(options.ContentDir, ContentDirVariable,
             () => Path.Combine(baseDirectory ?? AppContext.BaseDirectory, ContentFolderName));
         ResourcesPath = Resolve(options.ResourcesDir, ResourcesDirVariable,
             () => Path.Combine(ContentPath, ResourcesFolderName));
         StreamingDataPath = Resolve(options.StreamingDir, StreamingDirVariable,
             () => Path.Combine(ContentPath, StreamingFolderName));
+    }
+
+    /// <summary>Which system's folders the defaults follow.</summary>
+    public enum FolderLayout
+    {
+        /// <summary>The XDG base directories (Linux and other Unix systems).</summary>
+        Xdg,
+        /// <summary>The known folders of Windows.</summary>
+        Windows,
+    }
+
+    /// <summary>The layout of the system this process runs on.</summary>
+    public static FolderLayout FolderLayoutOfThisSystem => OperatingSystem.IsWindows() ? FolderLayout.Windows : FolderLayout.Xdg;
+
+    /// <summary>The default folders, used where neither an option nor a VORN_* variable chooses one.</summary>
+    public readonly record struct SystemFolders(string Data, string PreferencesFile, string Documents, string ApplicationData);
+
+    /// <summary>
+    /// The default folders of a system, from its environment alone (so they can be checked for any
+    /// system on any other). Windows: the data folder in the local application data
+    /// (%LOCALAPPDATA%), the preference file in the roaming one (%APPDATA%), the Documents known
+    /// folder; each from %USERPROFILE% when its variable is missing. XDG: $XDG_DATA_HOME (or
+    /// ~/.local/share) for the data folder, $XDG_CONFIG_HOME (or ~/.config) for the preference file
+    /// and the application data, $XDG_DOCUMENTS_DIR (or ~/Documents); relative values are ignored.
+    /// Paths are joined with the system's own separator.
+    /// </summary>
+    /// <param name="knownFolder">The system's known folders (default: <see cref="Environment.GetFolderPath(Environment.SpecialFolder)"/>,
+    /// which only answers for the running system).</param>
+    public static SystemFolders DefaultFolders(FolderLayout layout, string applicationName, Func<string, string?> environment,
+        Func<Environment.SpecialFolder, string?>? knownFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        string? Env(string name)
+        {
+            var value = environment(name);
+            return string.IsNullOrWhiteSpace(value) ? null : value;
+        }
+        string? Known(Environment.SpecialFolder folder)
+        {
+            if (knownFolder is not null) return knownFolder(folder) is { Length: > 0 } given ? given : null;
+            var found = layout == FolderLayoutOfThisSystem ? Environment.GetFolderPath(folder) : "";
+            return found.Length > 0 ? found : null;
+        }
+
+        if (layout == FolderLayout.Windows)
+        {
+            static bool Absolute(string? p) => p is { Length: >= 3 } && ((char.IsAsciiLetter(p[0]) && p[1] == ':' && p[2] is '\\' or '/') || p.StartsWith(@"\\", StringComparison.Ordinal));
+            static string Join(string first, params string[] more) => string.Join('\\', [first.TrimEnd('\\', '/'), .. more]);
+            string Profile()
+            {
+                if (Env("USERPROFILE") is { } p && Absolute(p)) return p;
+                if (Known(Environment.SpecialFolder.UserProfile) is { } k) return k;
+                throw new InvalidOperationException(
+                    "PlatformPaths: the user's folder is unknown (USERPROFILE is not set); give every folder by option or VORN_* variable");
+            }
+            string Folder(string variable, Environment.SpecialFolder known, params string[] belowProfile)
+            {
+                if (Env(variable) is { } v && Absolute(v)) return v;
+                if (Known(known) is { } k) return k;
+                return Join(Profile(), belowProfile);
+            }
+            var local = Folder("LOCALAPPDATA", Environment.SpecialFolder.LocalApplicationData, "AppData", "Local");
+            var roaming = Folder("APPDATA", Environment.SpecialFolder.ApplicationData, "AppData", "Roaming");
+            var documents = Known(Environment.SpecialFolder.MyDocuments) ?? Join(Profile(), "Documents");
+            return new SystemFolders(Join(local, applicationName), Join(roaming, applicationName, PreferencesFileName), documents, roaming);
+        }
+
+        string Home()
+        {
+            var home = Env("HOME");
+            if (home is not null && home.StartsWith('/')) return home;
+            if (Known(Environment.SpecialFolder.UserProfile) is { } known) return known;
+            throw new InvalidOperationException(
+                "PlatformPaths: the home folder is unknown (HOME is not set); give every folder by option or VORN_* variable");
+        }
+        string Xdg(string variable, params string[] fallbackBelowHome)
+        {
+            var value = Env(variable);
+            if (value is not null && value.StartsWith('/')) return value;
+            return string.Join('/', [Home().TrimEnd('/'), .. fallbackBelowHome]);
+        }
+        return new SystemFolders(
+            Xdg("XDG_DATA_HOME", ".local", "share") + "/" + applicationName,
+            Xdg("XDG_CONFIG_HOME", ".config") + "/" + applicationName + "/" + PreferencesFileName,
+            Xdg("XDG_DOCUMENTS_DIR", "Documents"),
+            Xdg("XDG_CONFIG_HOME", ".config"));
     }
 
     /// <summary>

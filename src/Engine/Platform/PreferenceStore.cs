@@ -11,7 +11,9 @@ namespace Engine.Platform;
 /// (a temporary file in the same folder, flushed to disk, then renamed over the old one), so a
 /// crash during a save leaves either the old file or the new one. A missing file is an empty store;
 /// an unreadable or corrupt file is reported with a warning and the store starts empty (the file
-/// stays on disk until the next save replaces it). All members are thread-safe.
+/// stays on disk until the next save replaces it). A save writes what this store changed over what
+/// the file holds at that moment, under a lock across processes, so two stores on one file (two
+/// running copies of the application) keep each other's keys. All members are thread-safe.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -26,6 +28,9 @@ public sealed class PreferenceStore
 
     private readonly object gate = new();
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    // what changed since the last load or save: a value, or null for a deleted key
+    private readonly Dictionary<string, string?> changes = new(StringComparer.Ordinal);
+    private bool clearedAll;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it.</summary>
     public PreferenceStore(string filePath)
@@ -72,18 +77,31 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (gate) values[key] = value;
+        lock (gate)
+        {
+            values[key] = value;
+            changes[key] = value;
+        }
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) values.Remove(key);
+        lock (gate)
+        {
+            values.Remove(key);
+            changes[key] = null;
+        }
     }
 
     public void DeleteAll()
     {
-        lock (gate) values.Clear();
+        lock (gate)
+        {
+            values.Clear();
+            changes.Clear();
+            clearedAll = true;
+        }
     }
 
     /// <summary>A snapshot of the keys, in ordinal order.</summary>
@@ -104,8 +122,10 @@ public sealed class PreferenceStore
         lock (gate)
         {
             string? temporary = null;
+            using var crossProcess = FileLock.Acquire(FilePath, TimeSpan.FromSeconds(2));
             try
             {
+                MergeWithFile();
                 var folder = Path.GetDirectoryName(FilePath)!;
                 Directory.CreateDirectory(folder);
                 temporary = Path.Combine(folder, $".{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
@@ -126,6 +146,8 @@ public sealed class PreferenceStore
                 }
                 File.Move(temporary, FilePath, overwrite: true);
                 temporary = null;
+                changes.Clear();
+                clearedAll = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -146,16 +168,45 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        var loaded = ReadFile(report: true);
+        if (loaded is null) return;
+        lock (gate)
+        {
+            foreach (var pair in loaded) values[pair.Key] = pair.Value;
+        }
+    }
+
+    /// <summary>
+    /// The values become the file's as it is now with this store's changes over them. A file that
+    /// cannot be read now leaves the values as they are: the save then writes them whole.
+    /// </summary>
+    private void MergeWithFile()
+    {
+        var onDisk = ReadFile(report: false);
+        if (onDisk is null) return;
+        if (clearedAll) onDisk.Clear();
+        foreach (var (key, value) in changes)
+        {
+            if (value is null) onDisk.Remove(key);
+            else onDisk[key] = value;
+        }
+        values.Clear();
+        foreach (var pair in onDisk) values[pair.Key] = pair.Value;
+    }
+
+    /// <summary>The file's values; an empty set for a missing file, null for one that cannot be read.</summary>
+    private Dictionary<string, string>? ReadFile(bool report)
+    {
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
+            if (!File.Exists(FilePath)) return new Dictionary<string, string>(StringComparer.Ordinal);
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"PreferenceStore: cannot read {FilePath}: {e.Message}; starting empty");
-            return;
+            if (report) Log.Warning($"PreferenceStore: cannot read {FilePath}: {e.Message}; starting empty");
+            return null;
         }
 
         var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -189,17 +240,17 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
-            Log.Warning($"PreferenceStore: cannot read {FilePath}: {e.Message}; starting empty");
-            return;
+            if (report) Log.Warning($"PreferenceStore: cannot read {FilePath}: {e.Message}; starting empty");
+            return null;
         }
 
-        foreach (var key in skipped)
-            Log.Warning($"PreferenceStore: {FilePath}: the value of \"{key}\" is not a string; ignored");
-        if (unreadable > 0)
-            Log.Warning($"PreferenceStore: {FilePath}: {unreadable} entries hold a text that is not valid Unicode; ignored");
-        lock (gate)
+        if (report)
         {
-            foreach (var pair in loaded) values[pair.Key] = pair.Value;
+            foreach (var key in skipped)
+                Log.Warning($"PreferenceStore: {FilePath}: the value of \"{key}\" is not a string; ignored");
+            if (unreadable > 0)
+                Log.Warning($"PreferenceStore: {FilePath}: {unreadable} entries hold a text that is not valid Unicode; ignored");
         }
+        return loaded;
     }
 }

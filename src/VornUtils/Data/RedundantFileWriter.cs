@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Engine.Core;
 using Engine.Platform;
 using VornUtils.Data.IO;
@@ -62,7 +61,7 @@ public sealed class RedundantFileWriter : Component
         try
         {
             if (encrypted) text = (crypto ??= Crypto.FromBuildSettings()).Encrypt(contents);
-            File.WriteAllText(path, text, new UTF8Encoding(false));
+            AtomicFile.Replace(path, text, createFolder: false);
             written = true;
         }
         catch (Exception)

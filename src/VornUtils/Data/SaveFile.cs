@@ -7,7 +7,9 @@ namespace VornUtils.Data;
 /// <summary>
 /// A named, flat key-value store that survives restarts: one JSON object of text values, read
 /// once at construction and written whole, encrypted, to every storage back-end on each
-/// <see cref="Flush"/>. Reading takes the first back-end with a readable copy.
+/// <see cref="Flush"/>. Reading takes the first back-end with a readable copy. A flush writes what
+/// this process changed since its last read or flush over the copy stored now, so two running
+/// copies of the application keep each other's keys.
 /// </summary>
 public class SaveFile
 {
@@ -21,6 +23,8 @@ public class SaveFile
     private readonly string name;
     private bool isNewSaveFile;
     private bool fileWriteDone = true;
+    // the content as this process last read or wrote it: what differs from it is this process's change
+    private JSONObject? stored;
 
     public SaveFile(string folderName, string fName, bool encrypted, bool forceNew, JSONObject? defaultValues, bool debug)
     {
@@ -51,6 +55,8 @@ public class SaveFile
     {
         get
         {
+            // a member that is an object or an array holds no value: a typed write replaces it
+            if (CurSaveFile[aKey] is JSONObject or JSONArray) return new JSONLazyCreator(CurSaveFile, aKey);
             if (CurSaveFile[aKey] is { } own) return own;
             if (DefaultValues[aKey] is { } fallback)
             {
@@ -77,6 +83,7 @@ public class SaveFile
                     if (JSONNode.Parse(io.ReadFile(Folder, name, Encrypted)) is JSONObject content)
                     {
                         CurSaveFile = content;
+                        stored = (JSONObject)content.Clone();
                         isNewSaveFile = false;
                         return;
                     }
@@ -90,6 +97,9 @@ public class SaveFile
             if (anyCopy) LogWarning("Failed to read SaveFile " + name + " using any available method. Will create new file!");
         }
         CurSaveFile = (JSONObject)DefaultValues.Clone();
+        // a forced new file replaces whatever is stored; an ordinary new one keeps what another
+        // copy of the application may have stored meanwhile
+        stored = forceNew ? null : new JSONObject();
         isNewSaveFile = true;
         Flush();
     }
@@ -98,6 +108,8 @@ public class SaveFile
     {
         LogInfo("Flushing save file " + name);
         fileWriteDone = false;
+        using var crossProcess = LockName() is { } lockName ? FileLock.Acquire(lockName, TimeSpan.FromSeconds(2)) : null;
+        if (stored is not null) MergeStoredCopy(stored);
         var text = CurSaveFile.ToString();
         foreach (var io in IOLayers)
         {
@@ -105,11 +117,58 @@ public class SaveFile
             {
                 io.WriteFile(Folder, name, text, Encrypted);
             }
-            catch (Exception)
+            catch (Exception e)
             {
-                LogWarning("Failed to write SaveFile " + name + " using " + io.GetType().Name + ".");
+                LogWarning("Failed to write SaveFile " + name + " using " + io.GetType().Name + ". " + e.GetType().Name + ": " + e.Message);
             }
         }
+        stored = (JSONObject)CurSaveFile.Clone();
+    }
+
+    /// <summary>The name the flush locks across processes: the file copy's path.</summary>
+    private string? LockName()
+    {
+        try { return AndroidSaveFileIO.PathOf(name); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return null; }
+    }
+
+    /// <summary>The copy stored now, as the first back-end that can read it gives it; null when none can.</summary>
+    private JSONObject? ReadStoredCopy()
+    {
+        foreach (var io in IOLayers)
+        {
+            try
+            {
+                if (io.SaveFileExists(Folder, name) && JSONNode.Parse(io.ReadFile(Folder, name, Encrypted)) is JSONObject content)
+                    return content;
+            }
+            catch (Exception)
+            {
+                // an unreadable copy has nothing to keep
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Brings into the content what another process stored since <paramref name="before"/> was read
+    /// or written, for every key this process left unchanged: added keys, changed values, removed keys.
+    /// </summary>
+    private void MergeStoredCopy(JSONObject before)
+    {
+        if (ReadStoredCopy() is not { } now) return;
+        bool Unchanged(string key) => CurSaveFile[key] is { } mine
+            ? before[key] is { } was && was.ToString() == mine.ToString()
+            : !before.HasKey(key);
+        foreach (var key in now.Keys.ToArray())
+        {
+            if (!Unchanged(key)) continue;
+            var theirs = now[key]!;
+            if (CurSaveFile[key] is JSONString mine && theirs is JSONString text) mine.Value = text.Value;
+            else CurSaveFile[key] = theirs;
+        }
+        foreach (var key in before.Keys.ToArray())
+            if (!now.HasKey(key) && CurSaveFile.HasKey(key) && Unchanged(key)) CurSaveFile.Remove(key);
     }
 
     private void OnFileWriteComplete(bool success)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Input;
 using Engine.Rendering;
 
@@ -15,6 +16,7 @@ public sealed class LookAtMouse : Component
     public float maxAngle;
     private bool _isSleeping;
     private Routine? sleepRoutine;
+    private bool warnedAboutRange;
 
     public bool IsSleeping => _isSleeping;
 
@@ -40,7 +42,12 @@ public sealed class LookAtMouse : Component
         if (direction.LengthSquared() == 0) return;
         direction = Vector2.Normalize(direction);
         float angle = MathF.Atan2(direction.Y, direction.X) * 57.29578f;
-        if (clamp) angle = Math.Clamp(angle, minAngle, maxAngle);
+        if (clamp && minAngle <= maxAngle) angle = Math.Clamp(angle, minAngle, maxAngle);
+        else if (clamp && !warnedAboutRange)
+        {
+            warnedAboutRange = true;
+            Log.Warning($"LookAtMouse on {SceneObject.Name}: the smallest angle ({minAngle}) is above the largest ({maxAngle}); the turn is not limited.");
+        }
         Transform.Rotation = angle - 90f;
     }
 

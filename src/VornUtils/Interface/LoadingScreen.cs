@@ -140,7 +140,40 @@ public sealed class LoadingScreen : Component, ILoadingScreen
         label.Text = config.Text;
         label.Size = config.FontSize * CaptionUnitsPerPoint;
         label.Color = config.TextColor.WithAlpha(0f);
+        PlaceInBox(label, config);
         _captionLabel = label;
+    }
+
+    /// <summary>
+    /// The caption's box: Width × Height around the configured position. A text larger than the
+    /// box is made smaller until it fits, and the alignment places it in the box, vertically too.
+    /// A configuration without a box leaves the text at the position, as it is.
+    /// </summary>
+    private static void PlaceInBox(WorldText label, LoadingScreenTextConfig config)
+    {
+        if (config.Width <= 0 || config.Height <= 0 || label.Text.Length == 0) return;
+        var measured = label.LocalRect;
+        if (measured.Width <= 0 || measured.Height <= 0) return;
+        float fit = MathF.Min(1f, MathF.Min(config.Width / measured.Width, config.Height / measured.Height));
+        if (fit < 1f)
+        {
+            label.Size *= fit;
+            measured = label.LocalRect;
+        }
+        var alignment = config.GetAlignment();
+        float x = label.Alignment switch
+        {
+            TextAlignment.Left => -config.Width / 2,
+            TextAlignment.Right => config.Width / 2,
+            _ => 0f,
+        };
+        float y = alignment switch
+        {
+            LabelAlignment.UpperLeft or LabelAlignment.UpperCenter or LabelAlignment.UpperRight => (config.Height - measured.Height) / 2,
+            LabelAlignment.LowerLeft or LabelAlignment.LowerCenter or LabelAlignment.LowerRight => -(config.Height - measured.Height) / 2,
+            _ => 0f,
+        };
+        label.Transform.LocalPosition = config.Position + new System.Numerics.Vector3(x, y, 0);
     }
 
     private static TextAlignment Horizontal(LabelAlignment alignment) => alignment switch

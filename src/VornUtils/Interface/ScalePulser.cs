@@ -44,8 +44,9 @@ public sealed class ScalePulser : Component
 
     public void endPulsating()
     {
-        if (isShaking) pulsating?.Kill();
-        Tweens.KillAll(Transform);
+        // only the pulse: a move or turn another component runs on this object goes on
+        pulsating?.Kill();
+        pulsating = null;
         StopRoutine(routine);
         routine = null;
         isShaking = false;

@@ -26,7 +26,7 @@ public sealed class SiteButton : Component
     internal static string? BuildSetting(string key)
     {
         try { return BuildSettings.Current.GetStringOrNull(key); }
-        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or FormatException)
         {
             OnlineLogger.Log("The build settings could not be read: " + e.Message, null, LogLevel.WARNING, null);
             return null;

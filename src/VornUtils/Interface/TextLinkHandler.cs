@@ -28,8 +28,6 @@ public sealed class TextLinkHandler : Component
         if (_textBox is null) return;
         var id = _textBox.FindLinkAt(e.Position);
         if (id is null || !id.StartsWith(LinkID, StringComparison.Ordinal)) return;
-        var address = URL.Length > 0 ? URL : BuildSettings.Current.GetStringOrNull(SUPPORT_ADDRESS_SETTING);
-        if (string.IsNullOrEmpty(address)) return;
-        SystemServices.Current.OpenUrl(address);
+        SiteButton.OpenBrowser(URL.Length > 0 ? URL : SiteButton.BuildSetting(SUPPORT_ADDRESS_SETTING));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Platform;
 
 namespace VornUtils.Visual;
 
@@ -88,10 +89,24 @@ public sealed class FollowerCam : Component
         {
             position = targetPosition + offset;
         }
-        float x = !followOnX ? originalPosition.X : constrainedOnX ? Math.Clamp(position.X, minX, maxX) : position.X;
-        float y = !followOnY ? originalPosition.Y : constrainedOnY ? Math.Clamp(position.Y, minY, maxY) : position.Y;
+        float x = !followOnX ? originalPosition.X : constrainedOnX ? Limit(position.X, minX, maxX, "X") : position.X;
+        float y = !followOnY ? originalPosition.Y : constrainedOnY ? Limit(position.Y, minY, maxY, "Y") : position.Y;
         Transform.Position = new Vector3(x, y, originalPosition.Z);
         targetLastPostion = targetPosition;
+    }
+
+    private bool warnedAboutLimits;
+
+    /// <summary>The value within the limits; limits the wrong way round limit nothing, with one warning.</summary>
+    private float Limit(float value, float min, float max, string axis)
+    {
+        if (min <= max) return Math.Clamp(value, min, max);
+        if (!warnedAboutLimits)
+        {
+            warnedAboutLimits = true;
+            Log.Warning($"FollowerCam on {SceneObject.Name}: the lower limit on {axis} ({min}) is above the upper one ({max}); the camera is not limited there.");
+        }
+        return value;
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

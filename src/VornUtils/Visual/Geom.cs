@@ -26,9 +26,10 @@ public static class Geom
     public static float normalRotation(float rot)
     {
         if (float.IsNaN(rot) || float.IsInfinity(rot)) return rot;
-        while (rot < 0f) rot += 360f;
-        while (rot >= 360f) rot -= 360f;
-        return rot;
+        rot %= 360f;
+        if (rot < 0f) rot += 360f;
+        // a tiny negative angle plus a turn rounds to 360 itself
+        return rot >= 360f ? 0f : rot;
     }
 
     public static Vector3 getMidPont(Vector3 p1, Vector3 p2) => (p1 + p2) / 2f;

@@ -67,6 +67,63 @@ public sealed class PlatformPathsTests : IDisposable
         Assert.Equal(Expand(expected), actual);
     }
 
+    // Each row: the system, its environment ("NAME=value;..."), and the default data folder,
+    // preference file, documents and application data it gives. No known folder answers (a system
+    // that is not running here has none), except where a row names one with "known:".
+    public static TheoryData<PlatformPaths.FolderLayout, string, string, string, string, string> SystemDefaults => new()
+    {
+        { PlatformPaths.FolderLayout.Windows, @"USERPROFILE=C:\Users\Ana;LOCALAPPDATA=C:\Users\Ana\AppData\Local;APPDATA=C:\Users\Ana\AppData\Roaming",
+            @"C:\Users\Ana\AppData\Local\RevistaVorn", @"C:\Users\Ana\AppData\Roaming\RevistaVorn\preferences.json",
+            @"C:\Users\Ana\Documents", @"C:\Users\Ana\AppData\Roaming" },
+        // without the application-data variables, their usual places below the user's folder
+        { PlatformPaths.FolderLayout.Windows, @"USERPROFILE=D:\Profiles\Mihai\",
+            @"D:\Profiles\Mihai\AppData\Local\RevistaVorn", @"D:\Profiles\Mihai\AppData\Roaming\RevistaVorn\preferences.json",
+            @"D:\Profiles\Mihai\Documents", @"D:\Profiles\Mihai\AppData\Roaming" },
+        // HOME and the XDG variables mean nothing on Windows
+        { PlatformPaths.FolderLayout.Windows, @"HOME=/home/ana;XDG_DATA_HOME=/x;USERPROFILE=C:\Users\Ana;known:MyDocuments=E:\Documente Ana",
+            @"C:\Users\Ana\AppData\Local\RevistaVorn", @"C:\Users\Ana\AppData\Roaming\RevistaVorn\preferences.json",
+            @"E:\Documente Ana", @"C:\Users\Ana\AppData\Roaming" },
+        { PlatformPaths.FolderLayout.Windows, @"USERPROFILE=\\server\home\ana;LOCALAPPDATA=relative\ignored",
+            @"\\server\home\ana\AppData\Local\RevistaVorn", @"\\server\home\ana\AppData\Roaming\RevistaVorn\preferences.json",
+            @"\\server\home\ana\Documents", @"\\server\home\ana\AppData\Roaming" },
+        { PlatformPaths.FolderLayout.Xdg, "HOME=/home/ana",
+            "/home/ana/.local/share/RevistaVorn", "/home/ana/.config/RevistaVorn/preferences.json", "/home/ana/Documents", "/home/ana/.config" },
+        { PlatformPaths.FolderLayout.Xdg, @"HOME=/home/ana;XDG_DATA_HOME=/date;XDG_CONFIG_HOME=/conf;XDG_DOCUMENTS_DIR=/home/ana/Documente;LOCALAPPDATA=C:\x",
+            "/date/RevistaVorn", "/conf/RevistaVorn/preferences.json", "/home/ana/Documente", "/conf" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SystemDefaults))]
+    public void EachSystemKeepsItsDataInItsOwnFolders(PlatformPaths.FolderLayout layout, string environment,
+        string data, string preferences, string documents, string applicationData)
+    {
+        var values = environment.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+
+        var folders = PlatformPaths.DefaultFolders(layout, "RevistaVorn",
+            name => values.GetValueOrDefault(name),
+            known => values.GetValueOrDefault("known:" + known));
+
+        Assert.Equal(new PlatformPaths.SystemFolders(data, preferences, documents, applicationData), folders);
+    }
+
+    [Fact]
+    public void AWindowsStartWithoutTheUsersFolderAsksForTheFoldersToBeGiven()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            PlatformPaths.DefaultFolders(PlatformPaths.FolderLayout.Windows, "RevistaVorn", _ => null, _ => null));
+        Assert.Contains("USERPROFILE", e.Message);
+    }
+
+    [Fact]
+    public void TheConstructorFollowsTheLayoutItIsGiven()
+    {
+        // the layout of the running system, its folders from the given environment
+        var paths = new PlatformPaths("RevistaVorn", null, name => name == "HOME" ? temp.Combine("home") : null, temp.Combine("bin"),
+            PlatformPaths.FolderLayout.Xdg, _ => null);
+
+        Assert.Equal(temp.Combine("home", ".local", "share", "RevistaVorn"), paths.PersistentDataPath);
+    }
+
     [Fact]
     public void TheRealEnvironmentIsNotReadWhenAFunctionIsGiven()
     {

@@ -256,6 +256,49 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("199", reloaded.GetString("t7-199"));
         Assert.Equal(["preferences.json"], Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void TwoStoresOnOneFileKeepEachOthersKeys()
+    {
+        // two running copies of the application: both opened the file before either saved
+        var first = new PreferenceStore(FilePath);
+        first.SetString("Shared", "old");
+        first.SetString("Gone", "x");
+        Assert.True(first.Save());
+        var a = new PreferenceStore(FilePath);
+        var b = new PreferenceStore(FilePath);
+
+        a.SetString("FromA", "1");
+        a.SetString("Shared", "a");
+        Assert.True(a.Save());
+        b.SetString("FromB", "2");
+        b.DeleteKey("Gone");
+        Assert.True(b.Save());
+
+        var reopened = new PreferenceStore(FilePath);
+        Assert.Equal(["FromA", "FromB", "Shared"], reopened.Keys);
+        Assert.Equal("1", reopened.GetString("FromA"));
+        Assert.Equal("2", reopened.GetString("FromB"));
+        // b never changed "Shared": a's value stays, and b sees it after its save
+        Assert.Equal("a", reopened.GetString("Shared"));
+        Assert.Equal("a", b.GetString("Shared"));
+        Assert.Equal("1", b.GetString("FromA"));
+    }
+
+    [Fact]
+    public void AStoreThatClearedEverythingKeepsOnlyWhatItSetAfterwards()
+    {
+        var other = new PreferenceStore(FilePath);
+        other.SetString("Old", "1");
+        Assert.True(other.Save());
+        var store = new PreferenceStore(FilePath);
+        store.DeleteAll();
+        store.SetString("New", "2");
+
+        Assert.True(store.Save());
+
+        Assert.Equal(["New"], new PreferenceStore(FilePath).Keys);
+    }
 }
 
 [Collection(PlatformStaticsCollection.Name)]
@@ -285,4 +328,5 @@ public sealed class PreferenceStoreCurrentTests
             PlatformPaths.Current = savedPaths!;
         }
     }
+
 }

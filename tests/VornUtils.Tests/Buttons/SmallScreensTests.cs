@@ -171,4 +171,19 @@ public sealed class SmallScreensTests : IDisposable
         w.Host.RunSeconds(0.3);
         Assert.Equal(System.Numerics.Vector3.One, pulser.Transform.LocalScale);
     }
+
+    [Fact]
+    public void EndingAPulseLeavesAnotherTweenOfTheObjectRunning()
+    {
+        var pulser = new SceneObject("Pulse").AddComponent<ScalePulser>();
+        pulser.startPulsating();
+        w.Host.RunSeconds(0.2);
+        Engine.Tweening.TweenExtensions.MoveTo(pulser.Transform, new System.Numerics.Vector3(4, 0, 0), 1f);
+
+        pulser.endPulsating();
+        w.Host.RunSeconds(1.1);
+
+        Assert.Equal(System.Numerics.Vector3.One, pulser.Transform.LocalScale);
+        Assert.Equal(4f, pulser.Transform.Position.X, 3);
+    }
 }

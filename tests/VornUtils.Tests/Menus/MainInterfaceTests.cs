@@ -278,4 +278,25 @@ public sealed class MainInterfaceTests
         m.W.Host.RunFrame();
         Assert.Equal([SystemCall.OpenUrl("mailto:suport@revista.example")], m.Services.Calls);
     }
+
+    [Fact]
+    public void A_support_link_without_readable_build_settings_opens_nothing_and_says_why()
+    {
+        using var m = new MenuWorld();
+        m.Start("Interface");
+        OpenSettings(m);
+        var label = m.Find<RichLabel>(Panel + "Support");
+        var run = label.Layout.Runs.First(r => label.Layout.Text.Styles[r.Style].Link is not null);
+        var area = label.ScreenRect;
+        // no build settings loaded yet, and their file is gone
+        File.Delete(Path.Combine(Engine.Platform.PlatformPaths.Current.ResourcesPath, BuildSettings.FileName));
+        BuildSettings.Current = null!;
+
+        m.W.Input.Click(area.X + run.X + run.Width / 2, area.Y + (run.Bottom + run.Top) / 2);
+        m.W.Host.RunFrame();
+
+        Assert.Empty(m.Services.Calls);
+        Assert.Contains(m.Log.Warnings, t => t.StartsWith("The build settings could not be read: ", StringComparison.Ordinal));
+        Assert.Contains("No address to open.", m.Log.Warnings);
+    }
 }

@@ -133,4 +133,38 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal(LabelAlignment.Center, config.GetAlignment());
         Assert.Contains(w.Log.Texts(LogSeverity.Plain), t => t.StartsWith("{\"Text\":") && t.Contains("\"FontSize\":11") && t.Contains("\"TextAlignment\":\"Center\""));
     }
+
+    [Theory]
+    [InlineData("UpperLeft", "Așteaptă")]
+    [InlineData("LowerRight", "Așteaptă")]
+    [InlineData("Center", "Așteaptă")]
+    [InlineData("MiddleLeft", "Vă rugăm să așteptați, se verifică fișierele revistei, toate, una câte una, cu multă răbdare!")]
+    public void TheCaptionStaysInItsBoxWhereItsAlignmentPutsIt(string alignment, string text)
+    {
+        var folder = Path.Combine(w.Env.Root, "only-config");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, LoadingScreenTextConfig.RESOURCE_NAME + ".json"),
+            "{\"Text\": \"" + text + "\", \"TextAlignment\": \"" + alignment + "\", \"FontSize\": 11, " +
+            "\"Position\": {\"x\": 1, \"y\": -3.5, \"z\": 0}, \"Width\": 8, \"Height\": 2.5, \"SortingOrder\": 5}");
+        var screen = NewScreen();
+        Assets.Provider = new ContentAssetProvider(folder);
+
+        screen.ShowLoadingText();
+
+        var caption = screen.captionLabel!;
+        var config = LoadingScreenTextConfig.GetConfig();
+        Assert.Equal(new System.Numerics.Vector3(1, -3.5f, 0), config.Position);
+        var box = (Left: 1 - 4f, Right: 1 + 4f, Bottom: -3.5f - 1.25f, Top: -3.5f + 1.25f);
+        var b = caption.Bounds;
+        const float Slack = 0.01f;
+        Assert.InRange(b.Min.X, box.Left - Slack, box.Right);
+        Assert.InRange(b.Max.X, box.Left, box.Right + Slack);
+        Assert.InRange(b.Min.Y, box.Bottom - Slack, box.Top);
+        Assert.InRange(b.Max.Y, box.Bottom, box.Top + Slack);
+        if (alignment.Contains("Left")) Assert.Equal(box.Left, b.Min.X, 2);
+        if (alignment.Contains("Right")) Assert.Equal(box.Right, b.Max.X, 2);
+        if (alignment.StartsWith("Upper")) Assert.Equal(box.Top, b.Max.Y, 2);
+        if (alignment.StartsWith("Lower")) Assert.Equal(box.Bottom, b.Min.Y, 2);
+        if (alignment is "Center" or "MiddleLeft") Assert.Equal(-3.5f, b.Center.Y, 2);
+    }
 }

@@ -17,6 +17,8 @@ public sealed class VersionCheckTests(PublisherFixture fixture) : IClassFixture<
     [InlineData("1.2", "1.2.x", VersionCheckState.ERROR)]
     [InlineData("1.2", "1.2.3.4.5", VersionCheckState.ERROR)]
     [InlineData("1.2", "", VersionCheckState.ERROR)]
+    [InlineData("1.2", "\uFEFF1.3\r\n", VersionCheckState.NEWER_ON_SERVER)] // a byte-order mark, as some editors write
+    [InlineData("1.4", "\uFEFF 1.3", VersionCheckState.OK)]
     public void The_running_version_is_compared_with_the_server_file(string running, string file, VersionCheckState expected)
     {
         using var env = new NetworkEnvironment(fixture);

@@ -77,18 +77,18 @@ public sealed class DefaultVideoPlayerNavigatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("BeforeVideo", "BeforeVideo", 1)]
-    [InlineData("", "VideoPlayer", 0)]
+    [InlineData("BeforeVideo", "BeforeVideo", 2)]
+    [InlineData("", "VideoPlayer", 1)] // one step back however often it is clicked: two steps would reach cap1part1
     public void RestartGoesToThePreviousSceneOrStepsThePlaylistBack(string prev, string scene, int indexAfter)
     {
-        var chapter = VideoWorld.Chapter(1, Movie("cap1part1"), Movie("cap1part2"));
-        v.OpenPlayer(movie: "cap1part2.mp4", prev: prev, restartAndContinue: true, actionList: true);
+        var chapter = VideoWorld.Chapter(2, Movie("cap1part1"), Movie("cap1part2"), Movie("cap1part3"));
+        v.OpenPlayer(movie: "cap1part3.mp4", prev: prev, restartAndContinue: true, actionList: true);
         var restart = SceneObject.FindByPath("Canvas/Restart")!.GetComponent<Button>()!;
         restart.Click();
         restart.Click();
         Assert.True(v.Host.RunUntil(() => v.Scene == scene && !VideoWorld.Nav.isLoading, 240));
         Assert.Equal(indexAfter, chapter.currentIndex);
-        if (prev.Length == 0) Assert.EndsWith("cap1part1.mp4", v.Backend.Location);
+        if (prev.Length == 0) Assert.EndsWith("cap1part2.mp4", v.Backend.Location);
     }
 
     [Fact]
@@ -97,5 +97,22 @@ public sealed class DefaultVideoPlayerNavigatorTests : IDisposable
         v.OpenPlayer(target: "AfterVideo", restartAndContinue: true);
         SceneObject.FindByPath("Canvas/Continue")!.GetComponent<Button>()!.Click();
         Assert.True(v.Host.RunUntil(() => v.Scene == "AfterVideo", 240));
+    }
+
+    [Fact]
+    public void A_video_that_ends_during_the_fade_after_Back_leaves_the_playlist_where_it_was()
+    {
+        var chapter = VideoWorld.Chapter(0, Movie("cap1part1"), Movie("cap1intro1"));
+        v.OpenPlayer(movie: "cap1part1.mp4", actionList: true);
+        // Back shortly before the end: the video ends while the loading screen covers the player
+        v.Backend.Seek(v.Backend.DurationMs - 150);
+        v.ClickWorldObject("Back");
+        v.Host.RunFrame();
+        Assert.Equal("Interface_Capitol", VideoWorld.Nav.sceneToLoad);
+
+        Assert.True(v.Host.RunUntil(() => v.Scene == "Interface_Capitol" && !VideoWorld.Nav.isLoading, 240));
+        Assert.Equal(0, chapter.currentIndex);
+        Assert.EndsWith("cap1part1.mp4", v.Backend.Location);
+        Assert.Equal(1, v.Backend.OpenCount);
     }
 }

@@ -43,6 +43,40 @@ public sealed class CameraAndRenderingComponentTests : IDisposable
     }
 
     [Fact]
+    public void LimitsTheWrongWayRoundAreNamedOnceAndLimitNothing()
+    {
+        var (follower, target) = Follower(f => { f.followOnX = true; f.constrainedOnX = true; f.minX = 10; f.maxX = 0; });
+        w.Host.RunFrame();
+        foreach (var x in new[] { 5f, 30f, -8f })
+        {
+            target.Transform.Position = new Vector3(x, 0, 0);
+            w.Host.RunFrame();
+            Assert.Equal(x, follower.Transform.Position.X, 4);
+        }
+        Assert.Single(w.Log.Warnings, t => t.StartsWith("FollowerCam on Cam: the lower limit on X (10) is above the upper one (0)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, -45f)]
+    [InlineData(true, 0f, 30f, -60f)]
+    [InlineData(true, 60f, 80f, -30f)]
+    [InlineData(true, 30f, 0f, -45f)] // a range the wrong way round limits nothing
+    public void LookingAtAPointTurnsUpTowardsItWithinTheRange(bool clamp, float min, float max, float rotation)
+    {
+        var look = new SceneObject("Arrow").AddComponent<VornUtils.GameUtil.LookAtMouse>();
+        look.clamp = clamp;
+        look.minAngle = min;
+        look.maxAngle = max;
+
+        look.LookAtCoord(new Vector3(3, 3, 0));
+        look.LookAtCoord(new Vector3(3, 3, 0));
+        look.LookAtCoord(Vector3.Zero); // on the object itself: no direction, no turn
+
+        Assert.Equal(rotation, look.Transform.Rotation, 3);
+        Assert.Equal(min > max ? 1 : 0, w.Log.Warnings.Count(t => t.StartsWith("LookAtMouse on Arrow: the smallest angle", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void SmoothFollowLooksAheadAndTheLookAheadReturnsSlowly()
     {
         var (follower, target) = Follower(f => { f.followOnX = true; f.useSmoothFollow = true; });

@@ -44,7 +44,17 @@ public sealed class EffectComponentTests : IDisposable
     [InlineData(720f, 0f)]
     [InlineData(359.5f, 359.5f)]
     [InlineData(-720f, 0f)]
+    [InlineData(1e10f, 280f)]
+    [InlineData(-1e10f, 80f)]
+    [InlineData(-1e-8f, 0f)]
     public void NormalRotationLiesInOneTurn(float rot, float expected) => Assert.Equal(expected, Geom.normalRotation(rot));
+
+    [Fact]
+    public void NormalRotationOfTheLargestAnglesEndsInOneTurn()
+    {
+        foreach (var rot in new[] { float.MaxValue, -float.MaxValue, 3.4e20f })
+            Assert.InRange(Geom.normalRotation(rot), 0f, 359.99997f);
+    }
 
     [Fact]
     public void LaunchingNeedsARigidBodyAndPushesTowardsTheTarget()

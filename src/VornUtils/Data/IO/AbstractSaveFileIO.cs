@@ -63,29 +63,5 @@ public abstract class AbstractSaveFileIO : ISaveFileIO
     }
 
     /// <summary>Replaces a file atomically: a temporary file in the same folder, flushed, then renamed over it.</summary>
-    protected static void ReplaceFile(string path, string text)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var bytes = new System.Text.UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-            temporary = null;
-        }
-        finally
-        {
-            if (temporary is not null)
-            {
-                try { File.Delete(temporary); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        }
-    }
+    protected static void ReplaceFile(string path, string text) => Engine.Platform.AtomicFile.Replace(path, text);
 }

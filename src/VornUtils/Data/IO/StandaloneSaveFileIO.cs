@@ -5,8 +5,8 @@ namespace VornUtils.Data.IO;
 
 /// <summary>
 /// Keeps a save file as FOLDER/NAME.sav below the user's documents folder, written in the
-/// background with up to <see cref="MAX_RETRIES"/> attempts 200 ms apart; the outcome is
-/// reported on the main thread.
+/// background, one write after the other in the order asked, each with up to
+/// <see cref="MAX_RETRIES"/> attempts 200 ms apart; the outcome is reported on the main thread.
 /// </summary>
 public sealed class StandaloneSaveFileIO : AbstractSaveFileIO
 {
@@ -14,6 +14,8 @@ public sealed class StandaloneSaveFileIO : AbstractSaveFileIO
     private const int RetryDelayMs = 200;
 
     private readonly string baseFolder;
+    private readonly object queueGate = new();
+    private Task queue = Task.CompletedTask;
 
     public StandaloneSaveFileIO() : this(Crypto.FromBuildSettings()) { }
 
@@ -55,23 +57,32 @@ public sealed class StandaloneSaveFileIO : AbstractSaveFileIO
         }
         var text = encrypted ? crypto.Encrypt(data) : data;
         var world = World.Current;
-        _ = Task.Run(async () =>
+        // one writer, in order: a newer text always lands after an older one, whatever its retries
+        lock (queueGate) queue = queue.ContinueWith(_ => WriteWithRetries(path, text, world), TaskScheduler.Default).Unwrap();
+    }
+
+    /// <summary>Ends when every write asked for so far has ended.</summary>
+    public Task Pending
+    {
+        get { lock (queueGate) return queue; }
+    }
+
+    private async Task WriteWithRetries(string path, string text, World? world)
+    {
+        bool ok = false;
+        for (int attempt = 1; attempt <= MAX_RETRIES && !ok; attempt++)
         {
-            bool ok = false;
-            for (int attempt = 1; attempt <= MAX_RETRIES && !ok; attempt++)
+            try
             {
-                try
-                {
-                    ReplaceFile(path, text);
-                    ok = true;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    if (attempt < MAX_RETRIES) await Task.Delay(RetryDelayMs).ConfigureAwait(false);
-                }
+                ReplaceFile(path, text);
+                ok = true;
             }
-            if (world is not null) world.Post(() => RaiseFileWriteComplete(ok));
-            else RaiseFileWriteComplete(ok);
-        });
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (attempt < MAX_RETRIES) await Task.Delay(RetryDelayMs).ConfigureAwait(false);
+            }
+        }
+        if (world is not null) world.Post(() => RaiseFileWriteComplete(ok));
+        else RaiseFileWriteComplete(ok);
     }
 }

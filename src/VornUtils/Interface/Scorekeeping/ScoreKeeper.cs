@@ -15,6 +15,8 @@ public sealed class ScoreKeeper
     public const string FILE_SUFFIX = "_points.sav";
     public const string NOT_INITIALIZED = "ScoreKeeper not initalized!";
     public const string COUNT_MISMATCH = "Saved scores count and expectedCount do not match!";
+    /// <summary>The largest game number a chapter's scores can hold; a stored key past it is left out.</summary>
+    public const int MAX_GAME_NUMBER = 99;
 
     private static readonly WorldLocal<ScoreKeeper?> instanceSlot = new();
     private static ScoreKeeper? instance
@@ -83,12 +85,23 @@ public sealed class ScoreKeeper
         var scores = new List<float>(new float[Math.Max(expectedCount, 0)]);
         foreach (var key in saveFile.Flags)
         {
-            if (!key.StartsWith(startWith, StringComparison.Ordinal)) continue;
-            int index = sceneNameHandler.parse(key)[1] - 1;
+            if (!HasPrefix(key, startWith)) continue;
+            int game = sceneNameHandler.parse(key)[1];
+            if (game < 1 || game > MAX_GAME_NUMBER)
+            {
+                OnlineLogger.Log("The score key " + key + " names no game (games are numbered 1 to " + MAX_GAME_NUMBER + "); it is left out.", null, LogLevel.WARNING, null);
+                continue;
+            }
+            int index = game - 1;
             while (scores.Count <= index) scores.Add(0f);
             scores[index] = saveFile[key].AsFloat;
         }
         if (scores.Count != expectedCount) OnlineLogger.Log(COUNT_MISMATCH, null, LogLevel.WARNING, null);
         return scores.ToArray();
     }
+
+    /// <summary>The key starts with the prefix, and a prefix ending in a number ends there: "cap1" is not the start of "cap10game2".</summary>
+    private static bool HasPrefix(string key, string prefix) =>
+        key.StartsWith(prefix, StringComparison.Ordinal)
+        && !(prefix.Length > 0 && char.IsAsciiDigit(prefix[^1]) && key.Length > prefix.Length && char.IsAsciiDigit(key[prefix.Length]));
 }

@@ -94,7 +94,8 @@ public partial class VersionCheck
     internal static VersionCheckState Compare(Version running, string fileText)
     {
         if (fileText.Length == 0) return VersionCheckState.ERROR;
-        var text = fileText.Trim();
+        // Trim keeps U+FEFF: a version file saved with a byte-order mark starts with one
+        var text = fileText.Trim().TrimStart('\uFEFF').Trim();
         if (!VersionPattern().IsMatch(text) || !Version.TryParse(text, out var onServer))
         {
             Log.Warning("The version file does not hold a version number.");

@@ -16,6 +16,11 @@ public sealed class DefaultVideoPlayerNavigator : VideoPlayerNavigator
 
     public override void videoDone()
     {
+        if (LeavingThePlayer())
+        {
+            OnlineLogger.Log("The video ended while the scene changes to " + Navigator.getInstance().sceneToLoad + "; the end is ignored.", null, LogLevel.INFO, null);
+            return;
+        }
         if (FollowsPlaylist && ActionList.currentChapter is { } chapter)
         {
             // a game's own outro waits for the game to move the playlist on
@@ -94,6 +99,17 @@ public sealed class DefaultVideoPlayerNavigator : VideoPlayerNavigator
     {
         while (Navigator.getInstance().isLoading) yield return null;
         Navigator.getInstance().LoadLevel(levelName);
+    }
+
+    /// <summary>
+    /// A scene change away from the player is under way (Back, Skip, a restart): a video that ends
+    /// behind its cover is ignored, as every other navigation is then. The change into the player's
+    /// own scene is not one: a video that ends while it is uncovered goes on as usual.
+    /// </summary>
+    private static bool LeavingThePlayer()
+    {
+        var navigator = Navigator.getInstance();
+        return navigator.isLoading && navigator.sceneToLoad != navigator.currentScene;
     }
 
     // A playlist video has no scene of its own to go to; without a chapter the main menu is the way on.
