@@ -117,6 +117,42 @@ public sealed class AuthoringTests : IDisposable
         Assert.Equal(new[] { "5_2", "4_1b" }, tool.Areas.Select(a => a.Metadata));
     }
 
+    public static TheoryData<float, float, float, float, DrawAreaSide> Directions => new()
+    {
+        // from, to (world units; the fold at x = 0): the same rectangle however it is dragged
+        { -3, 1, -1, 2, DrawAreaSide.Left },   // right and up
+        { -1, 2, -3, 1, DrawAreaSide.Left },   // left and down
+        { -3, 2, -1, 1, DrawAreaSide.Left },   // right and down
+        { -1, 1, -3, 2, DrawAreaSide.Left },   // left and up
+        // across the fold, right to left: the left edge is on the left page
+        { 1.5f, 1, -0.5f, 2, DrawAreaSide.Left },
+        { 0.5f, 2, 2.5f, 1, DrawAreaSide.Right },
+    };
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void AnAreaDraggedAnyWayIsOnThePageOfItsLeftEdgeWithItsRemoveControlAtItsLowerRightCorner(float x0, float y0, float x1, float y1, DrawAreaSide side)
+    {
+        int before = tool.Areas.Count;
+        Drag(x0, y0, x1, y1);
+        Assert.Equal(before + 1, tool.Areas.Count);
+        var area = tool.Areas[^1];
+        Assert.Equal(side, area.Side);
+        var rect = area.AreaRect;
+        Assert.Equal((Math.Min(x0, x1), Math.Min(y0, y1), Math.Abs(x1 - x0), Math.Abs(y1 - y0)), (rect.x, rect.y, rect.width, rect.height));
+        var remove = area._removeButton!.Transform.Position;
+        Assert.Equal(new Vector3(Math.Max(x0, x1), Math.Min(y0, y1), 0), remove, new Vector3Comparer());
+    }
+
+    [Theory]
+    [InlineData(1, "O zonă")]
+    [InlineData(2, "2 zone")]
+    [InlineData(19, "19 zone")]
+    [InlineData(20, "20 de zone")]
+    [InlineData(101, "101 zone")]
+    [InlineData(120, "120 de zone")]
+    public void TheAreasAreCountedAsRomanianCountsThem(int count, string said) => Assert.Equal(said, MagazineAuthoring.Zones(count));
+
     [Fact]
     public void SwitchingSpreadsSavesTheChangesFirstAndATinyDragMakesNoArea()
     {

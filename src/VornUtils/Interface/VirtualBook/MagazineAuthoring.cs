@@ -99,7 +99,7 @@ public sealed class MagazineAuthoring : Component
         foreach (var area in ReadAreas(LeftPage)?.Areas ?? new List<VirtualRevistArea>())
             AddArea(area.Rect, area.Metadata ?? "");
         dirty = false;
-        SetStatus(areas.Count == 0 ? "Trage cu mausul peste pagină ca să faci o zonă." : areas.Count + " zone pe aceste pagini.");
+        SetStatus(areas.Count == 0 ? "Trage cu mausul peste pagină ca să faci o zonă." : Zones(areas.Count) + " pe aceste pagini.");
     }
 
     private VirtualRevistAreas? ReadAreas(int left)
@@ -141,10 +141,22 @@ public sealed class MagazineAuthoring : Component
         dragStart = null;
         dragOutline?.SceneObject.SetActive(false);
         if (MathF.Abs(end.X - start.X) < minimumSize || MathF.Abs(end.Y - start.Y) < minimumSize) return;
-        var area = AddArea(new AreaRect(start.X, start.Y, end.X - start.X, end.Y - start.Y), null);
+        // whichever way the drag went, the rectangle is kept from its lower-left corner: its side is
+        // that of its left edge and its remove control stands at its lower-right corner
+        var low = Vector2.Min(start, end);
+        var size = Vector2.Abs(end - start);
+        var area = AddArea(new AreaRect(low.X, low.Y, size.X, size.Y), null);
         dirty = true;
         SetStatus("Zona " + area?.Metadata + " e gata. Poți să-i schimbi numele, apoi apasă Salvează.");
     }
+
+    /// <summary>A count of areas as Romanian says it: "o zonă", "3 zone", "20 de zone".</summary>
+    public static string Zones(int count) => count switch
+    {
+        1 => "O zonă",
+        _ when count % 100 is 0 or >= 20 => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " de zone",
+        _ => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " zone",
+    };
 
     private bool CanStartAt(Vector2 screen, Vector2 point)
     {
