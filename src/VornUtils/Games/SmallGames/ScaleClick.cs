@@ -35,15 +35,24 @@ public sealed class ScaleClick : Component, IDeclaresNames
     }
 
     /// <summary>Whether one more tap would still make it smaller.</summary>
-    public bool CanShrink => Transform.LocalScale.X > SMALLEST;
+    public bool CanShrink => Goal.X > SMALLEST;
+
+    private Vector3 goal;
+    private Tween? shrinking;
+
+    // the size the running shrink ends at, or the shape's size when none runs
+    private Vector3 Goal => shrinking is { IsActive: true } ? goal : Transform.LocalScale;
 
     private void scaleDown(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.CLICK || IsDestroyed) return;
         if (SceneObject.Find(StarCatcher.SCRIPT_OBJECT)?.GetComponent<StarCatcher>() is not { canClick: true }) return;
-        var scale = Transform.LocalScale;
-        if (scale.X <= SMALLEST) return;
-        Transform.ScaleTo(new Vector3(scale.X - STEP, scale.Y - STEP, 0), STEP_TIME).SetEase(Ease.Linear);
+        // quick taps count from the size the last tap is shrinking to, never from a size on the way there
+        var from = Goal;
+        if (from.X <= SMALLEST) return;
+        goal = new Vector3(from.X - STEP, from.Y - STEP, 0);
+        shrinking?.Kill();
+        shrinking = Transform.ScaleTo(goal, STEP_TIME).SetEase(Ease.Linear);
     }
 
     protected override void OnDestroy()

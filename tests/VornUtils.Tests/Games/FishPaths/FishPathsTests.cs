@@ -433,3 +433,28 @@ public sealed class FishPathsTests : IDisposable
         }
     }
 }
+
+/// <summary>Orders of levels the scene does not use today, each in a run of its own.</summary>
+public sealed class FishPathsLevelOrderTests
+{
+    [Fact]
+    public void InTwoCardLevelsInARowEveryCardOfTheSecondAnswersAndTheAskedOneMovesOn()
+    {
+        using var two = new FishPathsWorld(game => game.types = [LevelType.BOORING, LevelType.BOORING, LevelType.FUN]);
+        two.WaitForCards();
+        var tapped = two.Cards.RightCard!;
+        two.TapCard(tapped);
+        two.WaitForCards();
+        Assert.Equal(1, two.Game.levelIndex);
+        // the card tapped last is on the same place and may show the animal asked now
+        Assert.All(two.Cards.cards, c => Assert.True(two.Cards.Answers(c), c.Name + " does not answer"));
+        // the asked animal drawn onto the card tapped last: its tap moves on
+        int asked = two.Cards.AskedAnimal;
+        if (two.Cards.cards.FirstOrDefault(c => c != tapped && (int)c.CurrentChildIndex + 1 == asked) is { } other)
+            (tapped.CurrentChildIndex, other.CurrentChildIndex) = (other.CurrentChildIndex, tapped.CurrentChildIndex);
+        Assert.Same(tapped, two.Cards.RightCard);
+        two.TapCard(tapped);
+        Assert.Equal(LevelType.FUN, two.Game.currentLevelType);
+        Assert.Equal(0, two.Game.BadClicks);
+    }
+}

@@ -181,6 +181,61 @@ public sealed class StarCatcherTests : IDisposable
         Assert.False(shape.CanShrink);
     }
 
+    [Theory]
+    [InlineData(0.15f, 2, 0.10f)] // the second tap comes while the first still shrinks
+    [InlineData(0.30f, 3, 0.15f)]
+    [InlineData(0.30f, 6, 0.10f)]
+    public void QuickTapsShrinkAStepEachAndNeverBelowTheSmallestSize(float from, int taps, float to)
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var shape = Shapes()[0];
+        shape.Transform.LocalScale = new Vector3(from, from, 1);
+        // each tap is a press and a release in the next frame: far quicker than one step's shrink
+        for (int i = 0; i < taps; i++) g.Tap(shape.SceneObject);
+        g.W.Host.RunSeconds(0.3);
+        Assert.Equal(to, shape.Transform.LocalScale.X, 4);
+        Assert.Equal(to, shape.Transform.LocalScale.Y, 4);
+    }
+
+    [Fact]
+    public void ReloadingALevelOftenKeepsOneClipOfItsHintOnTheVoiceLayer()
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var voice = VornUtils.Sound.SoundManager.getInstance().getLayerByName(VornUtils.Sound.SoundManager.VOICE)!;
+        Assert.True(g.W.Host.RunUntil(() => Voices().Any(v => v.EndsWith("hint_shapes", StringComparison.Ordinal)), 60 * 4), "no hint");
+        int clips = voice.getSoundList().Count;
+        for (int i = 0; i < 20; i++)
+        {
+            g.Tap(Game.reloadBtn!);
+            Assert.True(g.W.Host.RunUntil(() => Voices().Any(v => v.EndsWith("hint_shapes", StringComparison.Ordinal)), 60 * 4), "no hint after a reload");
+        }
+        Assert.Equal(clips, voice.getSoundList().Count);
+        Assert.Single(voice.getSoundList(), c => c.Name.EndsWith("hint_shapes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EachShapeChoiceLogsTheShapeItAsksFor()
+    {
+        PlayerRun.Start(new StarCatcherPlayer(), g.Hands, 0);
+        var asked = new List<string>();
+        int seen = 0;
+        Assert.True(g.W.Host.RunUntil(() =>
+        {
+            if (Game.IsAlive() && Game.ChoicesMade != seen)
+            {
+                seen = Game.ChoicesMade;
+                asked.Add("asking for: " + Game.ShapeName(Game.ShapeNr));
+            }
+            return g.W.World.Scenes.ActiveSceneName == "StarsView";
+        }, 60 * 60 * 8));
+        Assert.Equal(["asking for: Circle", "asking for: Square", "asking for: Triangle"], asked.Order());
+        Assert.Equal(asked, g.W.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("asking for: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void TheStarLightsItsProgressStarOnceAndTheNextLevelFollows()
     {
