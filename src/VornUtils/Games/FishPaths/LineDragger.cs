@@ -102,10 +102,17 @@ public sealed class LineDragger : Component
     private void dragableMouseDown(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.DOWN || target is null || pathTween is not null || finished || creator is null) return;
+        // a handle let go in the frame this press came in is dropped where it was, not taken along
+        if (dragTarget is not null && grabbedInFrame != GameTime.FrameCount && released()) endDrag();
         stopHint();
         creator.genPath = true;
         dragTarget = target;
+        grabbedInFrame = GameTime.FrameCount;
     }
+
+    private long grabbedInFrame;
+
+    private static bool released() => Input.GetPointerButtonUp(0) || Input.GetPointerButtonUp(1);
 
     protected override void Update()
     {
@@ -115,18 +122,30 @@ public sealed class LineDragger : Component
             dragTarget = null;
             return;
         }
+        bool up = released();
+        bool grabbedNow = grabbedInFrame == GameTime.FrameCount;
+        // a release and a new press in one frame: the pointer is already where the next press is
+        bool pressedAgain = up && Input.GetPointerButton(0);
+        if (!(up && !grabbedNow && pressedAgain)) follow(dragTarget);
+        // the press that took this handle has ended (a press on another handle in the same frame takes that one)
+        if (up && (!grabbedNow || !Input.GetPointerButton(0))) endDrag();
+    }
+
+    private void follow(SceneObject handle)
+    {
         var camera = VORNCam.Instance?.attachedCamera ?? Camera.Main;
         if (camera is not null && VORNCam.Instance is { } cam)
         {
             var world = camera.ScreenToWorldPoint(cam.mousePosition);
-            dragTarget.Transform.Position = KeepInView(camera, new Vector3(world.X, world.Y, 0));
+            handle.Transform.Position = KeepInView(camera, new Vector3(world.X, world.Y, 0));
         }
-        if (Input.GetPointerButtonUp(0) || Input.GetPointerButtonUp(1))
-        {
-            dragTarget = null;
-            creator?.drawPath();
-            if (creator is not null) creator.genPath = false;
-        }
+    }
+
+    private void endDrag()
+    {
+        dragTarget = null;
+        creator?.drawPath();
+        if (creator is not null) creator.genPath = false;
     }
 
     // the pictures face right; turned round to swim left they would swim upside down

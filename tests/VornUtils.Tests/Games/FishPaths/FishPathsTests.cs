@@ -434,9 +434,55 @@ public sealed class FishPathsTests : IDisposable
     }
 }
 
-/// <summary>Orders of levels the scene does not use today, each in a run of its own.</summary>
+/// <summary>Games set up their own way (another order of levels, another first path level), each in a run of its own.</summary>
 public sealed class FishPathsLevelOrderTests
 {
+    [Theory]
+    [InlineData(true)]  // the release and the next press reach the game in one frame
+    [InlineData(false)] // the next press comes in the frame after the release
+    public void LettingGoOfOneHandleAndTakingAnotherAtOnceLeavesTheFirstWhereItWasDropped(bool oneFrame)
+    {
+        using var g = new FishPathsWorld(game => game.funLevelIndex = 1);
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        Assert.Equal(2, level.Handles.Count);
+        var (first, second) = (level.Handles[0], level.Handles[1]);
+        var secondAt = second.Transform.Position;
+
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOf(first));
+        g.W.Host.RunFrame();
+        g.W.Input.PressButton(0);
+        g.W.Host.RunFrame();
+        var dropAt = first.Transform.Position + new Vector3(0.8f, 0.6f, 0);
+        for (int i = 1; i <= 4; i++)
+        {
+            g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(Vector3.Lerp(first.Transform.Position, dropAt, i / 4f)));
+            g.W.Host.RunFrame();
+        }
+        var dropped = first.Transform.Position;
+        Assert.True((dropped - dropAt).Length() < 0.05f, $"the first handle is at {dropped}");
+
+        g.W.Input.ReleaseButton(0);
+        if (!oneFrame) g.W.Host.RunFrame();
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOf(second));
+        g.W.Input.PressButton(0);
+        g.W.Host.RunFrame();
+        var to = secondAt + new Vector3(-0.5f, -0.7f, 0);
+        for (int i = 1; i <= 4; i++)
+        {
+            g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(Vector3.Lerp(secondAt, to, i / 4f)));
+            g.W.Host.RunFrame();
+        }
+        g.W.Input.ReleaseButton(0);
+        g.W.Host.RunFrame();
+
+        Assert.True((first.Transform.Position - dropped).Length() < 1e-4f, $"the first handle went from {dropped} to {first.Transform.Position}");
+        Assert.True((second.Transform.Position - to).Length() < 0.05f, $"the second handle is at {second.Transform.Position}, not at {to}");
+        Assert.Null(level.dragTarget);
+        Assert.False(level.creator!.genPath);
+    }
+
     [Fact]
     public void InTwoCardLevelsInARowEveryCardOfTheSecondAnswersAndTheAskedOneMovesOn()
     {
