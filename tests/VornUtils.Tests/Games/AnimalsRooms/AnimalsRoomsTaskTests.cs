@@ -34,6 +34,25 @@ public sealed class AnimalsRoomsTaskTests
         Assert.True(g.Game.CanTap);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheFirstQuestionOfALevelIsSaidOnceTheFadeHasCleared(int level)
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.StartLevel(level);
+        var fade = g.Game.screenFade!;
+        bool darkened = false;
+        Assert.True(g.W.Host.RunUntil(() =>
+        {
+            darkened |= fade.SceneObject.ActiveSelf && fade.Color.A > 0.99f;
+            return g.Game.QuestionsAsked == 1;
+        }, 60 * 4), "no first question");
+        Assert.True(darkened, "the levels were not faded");
+        Assert.False(fade.SceneObject.ActiveSelf, $"the question came under a fade of {fade.Color.A}");
+        Assert.Contains(g.AskedClip().Name, g.SpokenNow());
+    }
+
     [Fact]
     public void ATapPutsTheRepeatOffByAnotherTenSeconds()
     {
