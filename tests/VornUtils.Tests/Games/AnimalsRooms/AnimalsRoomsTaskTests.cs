@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using VornUtils.Sound;
 using Xunit;
 
@@ -51,6 +53,43 @@ public sealed class AnimalsRoomsTaskTests
         Assert.True(darkened, "the levels were not faded");
         Assert.False(fade.SceneObject.ActiveSelf, $"the question came under a fade of {fade.Color.A}");
         Assert.Contains(g.AskedClip().Name, g.SpokenNow());
+    }
+
+    [Fact]
+    public void AnsweredAnimalsStandOnTheFarmsGroundAndNoneIsDrawnOverTheSun()
+    {
+        using var g = new AnimalsRoomsWorld();
+        for (int q = 0; q < global::AnimalsAndRooms.LVL1_QUESTIONS; q++) g.AnswerRight();
+        g.W.Host.RunSeconds(0.4);
+        Assert.Equal(0, g.Game.CurrentLevel);
+        var shown = g.Game.lvl1Obj.Where(a => a.ActiveSelf).ToList();
+        Assert.Equal(global::AnimalsAndRooms.LVL1_QUESTIONS, shown.Count);
+        // the ones not asked in this game stand where they would be shown too
+        foreach (var animal in g.Game.lvl1Obj) animal.SetActive(true);
+
+        // the farm's picture (1280 x 720 over the whole view): grass and hills below 290 px from
+        // its top, the sun round (1150, 90) with a radius of 66 px, the cards' tops at 490 px
+        static float Y(float pixels) => 3.6f - pixels / 100f;
+        var sun = new Vector2(11.5f - 6.4f, Y(90));
+        const float sunRadius = 0.66f;
+        var drawn = new List<DrawItem>();
+        var list = DrawList.Current;
+        list.Build(1280, 720);
+        foreach (var item in list.Items)
+            if (item.Kind == DrawKind.Sprite && Array.IndexOf(g.Game.lvl1Obj, item.Renderer.SceneObject) >= 0) drawn.Add(item);
+        Assert.Equal(g.Game.lvl1Obj.Length, drawn.Count);
+        foreach (var item in drawn)
+        {
+            string name = item.Renderer.SceneObject.Name;
+            float feet = item.BottomLeft.Y;
+            Assert.InRange(feet, Y(490), Y(290));
+            var nearest = Vector2.Clamp(sun, item.BottomLeft, item.TopRight);
+            Assert.True(Vector2.Distance(nearest, sun) > sunRadius, $"{name} is drawn over the sun");
+        }
+        // the animals in front are drawn over the ones behind them
+        var front = drawn.Where(d => d.BottomLeft.Y < drawn.Max(x => x.BottomLeft.Y) - 0.3f).ToList();
+        Assert.NotEmpty(front);
+        Assert.All(front, f => Assert.True(drawn.Where(b => b.BottomLeft.Y > f.BottomLeft.Y + 0.3f).All(b => b.Order < f.Order || b.Layer < f.Layer)));
     }
 
     [Fact]
