@@ -138,10 +138,12 @@ public sealed class FishPathsTests : IDisposable
             var level = g.Level!;
             g.Tap(Game.playButton!); // the path as it comes runs into a rock
             Assert.True(g.RunUntil(() => g.Count("Hit obstacle") == attempt), "no obstacle was hit");
-            Assert.False(level.animal!.SceneObject.ActiveSelf);
+            Assert.False(level.IsSwimming);
             // the level is decided: play does not send the animal out again
             g.Tap(Game.playButton!);
-            Assert.False(level.animal.SceneObject.ActiveSelf);
+            g.Tap(Game.stopButton!);
+            g.Tap(Game.playButton!);
+            Assert.False(level.IsSwimming);
             Assert.Equal(attempt - 1, g.Count("level finish bad"));
             Assert.True(g.RunUntil(() => g.Count("level finish bad") == attempt));
             Assert.True(g.RunUntil(() => Game.CurrentFunLevel != level && Game.IsSettled));
@@ -193,6 +195,48 @@ public sealed class FishPathsTests : IDisposable
         Assert.Same(again, g.Level);
         Assert.Equal(1, g.Count("level finish bad"));
         Assert.Equal(1, Game.BadClicks);
+    }
+
+    [Fact]
+    public void AnAnimalThatSwimsIntoARockBouncesBackAndStaysInSightUntilTheLevelStartsAgain()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        var animal = level.animal!.SceneObject;
+        g.Tap(Game.playButton!); // the path as it comes runs into a rock
+        Assert.True(g.RunUntil(() => g.Count("Hit obstacle") == 1, 10));
+        var rockAt = level.HitObstacle!.Transform.Position;
+        var rock = new Vector2(rockAt.X, rockAt.Y);
+        var touched = level.BumpedFrom!.Value;
+        float before = Vector2.Distance(new Vector2(touched.X, touched.Y), rock);
+        static bool Within(Transform t, Transform of)
+        {
+            for (var p = t; p is not null; p = p.Parent)
+                if (p == of) return true;
+            return false;
+        }
+
+        var seen = new List<Vector2>();
+        while (g.Level == level && !level.IsDestroyed)
+        {
+            var list = DrawList.Current;
+            list.Build(1280, 720);
+            bool drawn = false;
+            foreach (var item in list.Items)
+                if (item.Kind == DrawKind.Sprite && Within(item.Renderer.SceneObject.Transform, animal.Transform))
+                {
+                    drawn = true;
+                    seen.Add((item.BottomLeft + item.TopRight) / 2);
+                }
+            Assert.True(drawn, $"the animal is not drawn {seen.Count} frames after the bump");
+            g.W.Host.RunFrame();
+        }
+        // through the bubbles and the second before the rebuild
+        Assert.True(seen.Count > 60 * (int)FishiesLevelManager.REBUILD_DELAY, $"the animal was seen for {seen.Count} frames");
+        Assert.True(Vector2.Distance(seen[^1], rock) > before + LineDragger.BUMP_DISTANCE * 0.5f,
+            "the animal did not bounce back off the rock");
+        Assert.Equal(1, g.Count("level finish bad"));
     }
 
     [Fact]
