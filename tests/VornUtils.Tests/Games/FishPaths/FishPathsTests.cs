@@ -479,7 +479,7 @@ public sealed class FishPathsTests : IDisposable
 }
 
 /// <summary>Games set up their own way (another order of levels, another first path level), each in a run of its own.</summary>
-public sealed class FishPathsLevelOrderTests
+public sealed class FishPathsOwnSetUpTests
 {
     [Theory]
     [InlineData(true)]  // the release and the next press reach the game in one frame
