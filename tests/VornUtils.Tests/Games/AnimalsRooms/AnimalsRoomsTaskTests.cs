@@ -55,39 +55,45 @@ public sealed class AnimalsRoomsTaskTests
         Assert.Contains(g.AskedClip().Name, g.SpokenNow());
     }
 
-    [Fact]
-    public void AnsweredAnimalsStandOnTheFarmsGroundAndNoneIsDrawnOverTheSun()
+    /// <summary>
+    /// The pictures of the farm and of the park (1280 x 720 over the whole view): where their grass
+    /// and hills begin, in pixels from the top, and their sun (centre and radius with its rim).
+    /// </summary>
+    [Theory]
+    [InlineData(0, 290, 1150, 90, 66)]
+    [InlineData(1, 295, 130, 100, 61)]
+    public void AnsweredPicturesStandOnTheGroundAndNoneIsDrawnInTheSkyOrOverTheSun(int level, int groundTop, int sunX, int sunY, int sunRadius)
     {
         using var g = new AnimalsRoomsWorld();
+        if (level > 0) g.StartLevel(level);
         for (int q = 0; q < global::AnimalsAndRooms.LVL1_QUESTIONS; q++) g.AnswerRight();
         g.W.Host.RunSeconds(0.4);
-        Assert.Equal(0, g.Game.CurrentLevel);
-        var shown = g.Game.lvl1Obj.Where(a => a.ActiveSelf).ToList();
-        Assert.Equal(global::AnimalsAndRooms.LVL1_QUESTIONS, shown.Count);
+        Assert.Equal(level, g.Game.CurrentLevel);
+        var pictures = level == 0 ? g.Game.lvl1Obj : g.Game.lvl2Obj;
+        Assert.Equal(global::AnimalsAndRooms.LVL1_QUESTIONS, pictures.Count(a => a.ActiveSelf));
         // the ones not asked in this game stand where they would be shown too
-        foreach (var animal in g.Game.lvl1Obj) animal.SetActive(true);
+        foreach (var picture in pictures) picture.SetActive(true);
 
-        // the farm's picture (1280 x 720 over the whole view): grass and hills below 290 px from
-        // its top, the sun round (1150, 90) with a radius of 66 px, the cards' tops at 490 px
+        static float X(float pixels) => pixels / 100f - 6.4f;
         static float Y(float pixels) => 3.6f - pixels / 100f;
-        var sun = new Vector2(11.5f - 6.4f, Y(90));
-        const float sunRadius = 0.66f;
+        var sun = new Vector2(X(sunX), Y(sunY));
         var drawn = new List<DrawItem>();
         var list = DrawList.Current;
         list.Build(1280, 720);
         foreach (var item in list.Items)
-            if (item.Kind == DrawKind.Sprite && Array.IndexOf(g.Game.lvl1Obj, item.Renderer.SceneObject) >= 0) drawn.Add(item);
-        Assert.Equal(g.Game.lvl1Obj.Length, drawn.Count);
+            if (item.Kind == DrawKind.Sprite && Array.IndexOf(pictures, item.Renderer.SceneObject) >= 0) drawn.Add(item);
+        Assert.Equal(pictures.Length, drawn.Count);
         foreach (var item in drawn)
         {
             string name = item.Renderer.SceneObject.Name;
-            float feet = item.BottomLeft.Y;
-            Assert.InRange(feet, Y(490), Y(290));
+            // the feet between the top of the grass and the tops of the cards (490 px)
+            Assert.InRange(item.BottomLeft.Y, Y(490), Y(groundTop));
             var nearest = Vector2.Clamp(sun, item.BottomLeft, item.TopRight);
-            Assert.True(Vector2.Distance(nearest, sun) > sunRadius, $"{name} is drawn over the sun");
+            Assert.True(Vector2.Distance(nearest, sun) > sunRadius / 100f, $"{name} is drawn over the sun");
         }
-        // the animals in front are drawn over the ones behind them
-        var front = drawn.Where(d => d.BottomLeft.Y < drawn.Max(x => x.BottomLeft.Y) - 0.3f).ToList();
+        // the pictures in front are drawn over the ones behind them
+        float backFeet = drawn.Max(d => d.BottomLeft.Y);
+        var front = drawn.Where(d => d.BottomLeft.Y < backFeet - 0.3f).ToList();
         Assert.NotEmpty(front);
         Assert.All(front, f => Assert.True(drawn.Where(b => b.BottomLeft.Y > f.BottomLeft.Y + 0.3f).All(b => b.Order < f.Order || b.Layer < f.Layer)));
     }
