@@ -8,15 +8,16 @@ using VornUtils.Common;
 namespace VornUtils.Characters;
 
 /// <summary>
-/// A character that flies forward at a constant speed and flaps up on each tap. Taps on objects
-/// that carry one of the named components, or lie inside an object that does (the game's close
-/// button, the game's shared widgets), do not flap.
+/// A character that flies forward at a constant speed and flaps up once on each tap, as the tap
+/// goes down. Taps on objects that carry one of the named components, or lie inside an object that
+/// does (the game's close button, the game's shared widgets), do not flap.
 /// </summary>
 public sealed class FlappyChar : Component
 {
     public const float MAX_TILT = 45f;
 
     public string[] hitExceptionScriptNames = ["GameCloseButton"];
+    /// <summary>The upward force of one flap, for one physics step.</summary>
     public float forceToAdd = 2f;
     public float speed = 4f;
     public bool dead = true;
@@ -34,18 +35,8 @@ public sealed class FlappyChar : Component
         if (body is null) return;
         body.IsKinematic = dead;
 
-        if (Input.GetPointerButtonDown(0))
-        {
-            if (tapsAnException()) return;
-            flap(1);
-        }
-        foreach (var touch in Input.Touches)
-        {
-            if (touch.Phase != TouchPhase.Ended) continue;
-            if (tapsAnException()) return;
-            flap(2);
-            return;
-        }
+        // a touch is also the primary pointer: its press is this same press, and its release flaps no more
+        if (Input.GetPointerButtonDown(0) && !tapsAnException()) body.AddForce(new Vector2(0, forceToAdd));
     }
 
     protected override void LateUpdate()
@@ -55,11 +46,6 @@ public sealed class FlappyChar : Component
         float tilt = normalised(body.Rotation);
         if (tilt > MAX_TILT) body.Rotation = MAX_TILT;
         else if (tilt < -MAX_TILT) body.Rotation = -MAX_TILT;
-    }
-
-    private void flap(int times)
-    {
-        for (int i = 0; i < times; i++) body!.AddForce(new Vector2(0, forceToAdd));
     }
 
     /// <summary>Whether anything under the pointer carries one of the exception components, itself or in an object around it.</summary>

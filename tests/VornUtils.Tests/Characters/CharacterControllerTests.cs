@@ -135,7 +135,7 @@ public sealed class CharacterControllerTests : IDisposable
     private float Climb(FlappyChar flyer) => flyer.body!.Velocity.Y;
 
     [Fact]
-    public void APressFlapsOnceAndTheReleasedTouchFlapsTwice()
+    public void OneClickFlapsOnceAsItGoesDownAndItsReleaseAddsNothing()
     {
         var flyer = Flyer(mass: 2, force: 30);
         flyer.Init();
@@ -145,9 +145,14 @@ public sealed class CharacterControllerTests : IDisposable
         w.Input.PressButton();
         w.Host.RunFrames(3);
         Assert.Equal(30 * Step / 2, Climb(flyer), 4);
+        // the mouse is also the first touch: its release is the same tap
         w.Input.ReleaseButton();
         w.Host.RunFrames(3);
-        Assert.Equal(3 * 30 * Step / 2, Climb(flyer), 4);
+        Assert.Equal(30 * Step / 2, Climb(flyer), 4);
+        // a press and its release inside one frame are one flap too
+        w.Input.Click(w.Input.PointerPosition.X, w.Input.PointerPosition.Y);
+        w.Host.RunFrames(3);
+        Assert.Equal(2 * 30 * Step / 2, Climb(flyer), 4);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -166,7 +167,7 @@ public sealed class AnimalsAndRooms : MiniGame
     {
         showOnly(1);
         startLevel(lvl2Obj, lvl2Btns, checkLvl2);
-        putQLvl2();
+        askOnceTheFadeHasCleared(putQLvl2);
     }
 
     private void doGameLvl3()
@@ -175,7 +176,20 @@ public sealed class AnimalsAndRooms : MiniGame
         startLevel(lvl3Obj, lvl3Btns, checkLvl3);
         foreach (var room in lvl3Rooms)
             if (room is not null) room.GetOrAddComponent<MouseEventSystem>().MouseEvent += checkRoomLvl3;
-        putQLvl3();
+        askOnceTheFadeHasCleared(putQLvl3);
+    }
+
+    // the first question of a level is said to a child who can see its pictures, not under the dark
+    private void askOnceTheFadeHasCleared(Action ask)
+    {
+        if (screenFade is not { } fade || !fade.SceneObject.ActiveSelf) ask();
+        else StartRoutine(afterTheFade(fade, ask));
+    }
+
+    private static IEnumerator afterTheFade(SpriteRenderer fade, Action ask)
+    {
+        while (fade.IsAlive() && fade.SceneObject.ActiveSelf) yield return null;
+        ask();
     }
 
     private void showOnly(int level)

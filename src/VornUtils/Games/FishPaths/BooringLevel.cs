@@ -81,6 +81,9 @@ public sealed class BooringLevel : Component
         if (type != MouseEventType.CLICK || !canClick || card is null || !cardClickEvent.HasListeners) return;
         canClick = false;
         LastTapped = card;
+        // the card stops answering in this visit before anyone hears of the tap: a right card may
+        // show the next visit at once (two card levels in a row), whose cards all answer again
+        if (card.GetComponent<SequenceMouseEvent>() is { } tapped) tapped.Enabled = false;
         if ((int)card.CurrentChildIndex + 1 == asked)
         {
             lastGood = true;
@@ -99,7 +102,6 @@ public sealed class BooringLevel : Component
             }
             canClick = true;
         }
-        if (card.GetComponent<SequenceMouseEvent>() is { } tapped) tapped.Enabled = false;
     }
 
     private static void log(string message) => OnlineLogger.Log(message, null, LogLevel.INFO, null);

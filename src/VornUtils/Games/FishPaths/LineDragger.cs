@@ -23,6 +23,10 @@ public sealed class LineDragger : Component
     public const float LOOK_AHEAD = 0.1f;
     public const float HINT_SCALE = 1.15f;
     public const float HINT_SECONDS = 0.6f;
+    public const float BUMP_DISTANCE = 0.45f;
+    public const float BUMP_SECONDS = 0.3f;
+    public const float DAZE_DEGREES = 12f;
+    public const float DAZE_SECONDS = 0.25f;
 
     public ObjectSequence? animal;
     public PathCreator? creator;
@@ -102,10 +106,17 @@ public sealed class LineDragger : Component
     private void dragableMouseDown(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.DOWN || target is null || pathTween is not null || finished || creator is null) return;
+        // a handle let go in the frame this press came in is dropped where it was, not taken along
+        if (dragTarget is not null && grabbedInFrame != GameTime.FrameCount && released()) endDrag();
         stopHint();
         creator.genPath = true;
         dragTarget = target;
+        grabbedInFrame = GameTime.FrameCount;
     }
+
+    private long grabbedInFrame;
+
+    private static bool released() => Input.GetPointerButtonUp(0) || Input.GetPointerButtonUp(1);
 
     protected override void Update()
     {
@@ -115,18 +126,30 @@ public sealed class LineDragger : Component
             dragTarget = null;
             return;
         }
+        bool up = released();
+        bool grabbedNow = grabbedInFrame == GameTime.FrameCount;
+        // a release and a new press in one frame: the pointer is already where the next press is
+        bool pressedAgain = up && Input.GetPointerButton(0);
+        if (!(up && !grabbedNow && pressedAgain)) follow(dragTarget);
+        // the press that took this handle has ended (a press on another handle in the same frame takes that one)
+        if (up && (!grabbedNow || !Input.GetPointerButton(0))) endDrag();
+    }
+
+    private void follow(SceneObject handle)
+    {
         var camera = VORNCam.Instance?.attachedCamera ?? Camera.Main;
         if (camera is not null && VORNCam.Instance is { } cam)
         {
             var world = camera.ScreenToWorldPoint(cam.mousePosition);
-            dragTarget.Transform.Position = KeepInView(camera, new Vector3(world.X, world.Y, 0));
+            handle.Transform.Position = KeepInView(camera, new Vector3(world.X, world.Y, 0));
         }
-        if (Input.GetPointerButtonUp(0) || Input.GetPointerButtonUp(1))
-        {
-            dragTarget = null;
-            creator?.drawPath();
-            if (creator is not null) creator.genPath = false;
-        }
+    }
+
+    private void endDrag()
+    {
+        dragTarget = null;
+        creator?.drawPath();
+        if (creator is not null) creator.genPath = false;
     }
 
     // the pictures face right; turned round to swim left they would swim upside down
@@ -215,8 +238,8 @@ public sealed class LineDragger : Component
             hitGood.Handlers?.Invoke(false);
             log("Hit obstacle");
             var at = animal!.Transform.Position;
-            animal.SceneObject.SetActive(false);
             pathTween?.Pause();
+            bump(obstacle);
             var effect = badEffectTemplate?.Instantiate(at);
             if (effect?.GetComponent<ParticleSystemEvent>() is { } done)
                 done.ParticleSystemDone += _ => levelDone.Handlers?.Invoke(false);
@@ -228,6 +251,31 @@ public sealed class LineDragger : Component
         obj.SetActive(false);
         log("Collected starfish");
     }
+
+    /// <summary>
+    /// The animal bounces back off the obstacle, away from it, and stays there dazed (tilted to and
+    /// fro, resting) while the bubbles rise, until the level starts again: the child sees what it ran into.
+    /// </summary>
+    private void bump(SceneObject obstacle)
+    {
+        var body = animal!.Transform;
+        var from = body.Position;
+        var away = new Vector2(from.X - obstacle.Transform.Position.X, from.Y - obstacle.Transform.Position.Y);
+        if (away.LengthSquared() < 1e-6f)
+        {
+            float facing = body.Rotation * (MathF.PI / 180f);
+            away = -new Vector2(MathF.Cos(facing), MathF.Sin(facing));
+        }
+        away = Vector2.Normalize(away) * BUMP_DISTANCE;
+        BumpedFrom = from;
+        body.MoveTo(from + new Vector3(away.X, away.Y, 0), BUMP_SECONDS).SetEase(Ease.OutQuad);
+        float rotation = body.Rotation;
+        body.RotateTo(rotation + DAZE_DEGREES, DAZE_SECONDS).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true);
+        animateAnimal("idle");
+    }
+
+    /// <summary>Where the animal touched the obstacle that ended the level (null before).</summary>
+    public Vector3? BumpedFrom { get; private set; }
 
     private SceneObject? obstacleOf(SceneObject obj)
     {

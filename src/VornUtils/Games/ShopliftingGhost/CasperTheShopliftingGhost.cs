@@ -209,6 +209,8 @@ public sealed class CasperTheShopliftingGhost : MiniGame
         ShowWrong(slot.SceneObject);
         if (badClicksList.Contains(slot)) return;
         setFace(FACE_CROSS);
+        // a second wrong product starts the cross second again
+        CancelCall(nameof(casperNormal));
         CallLater(nameof(casperNormal), CROSS_TIME);
         stopPrompt();
         CountWrong();

@@ -52,7 +52,9 @@ public sealed class LevelHint : Component
     {
         var manager = SoundManager.getInstance();
         spoken?.Stop();
-        clip ??= manager.addSound(hint!, SoundManager.VOICE);
+        // every copy of the level (each reload) says the same hint: one clip on the voice layer for all of them
+        clip ??= manager.getLayerByName(SoundManager.VOICE)?.getSoundList().FirstOrDefault(c => c.Clip == hint || c.Clip.AssetPath == hint!.AssetPath)
+            ?? manager.addSound(hint!, SoundManager.VOICE);
         spoken = manager.Play(clip);
     }
 

@@ -134,6 +134,7 @@ public sealed class StarCatcher : MiniGame
         ArrayUtils.randomizeList(ref shown);
         for (int i = 0; i < shapesToChoose.Length && i < shown.Count; i++)
             shapesToChoose[i]?.GetComponent<ObjectSequence>()?.setCurrentChildIndex(shown[i]);
+        log("asking for: " + ShapeName(shapeNr));
 
         int choice = choicesMade;
         WhenVoicesQuiet(() =>
@@ -144,6 +145,12 @@ public sealed class StarCatcher : MiniGame
             CallLater(nameof(click), shapesSound[shapeNr]?.Length ?? 0);
         });
     }
+
+    /// <summary>The name of a shape's picture on the choice screen (Circle, Square, Triangle).</summary>
+    public string ShapeName(int shape) =>
+        shapesToChoose.FirstOrDefault(p => p is not null)?.GetComponent<ObjectSequence>() is { } pictures && shape < pictures.children.Length && pictures.children[shape] is { } picture
+            ? picture.Name
+            : shape.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void sayShape()
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using VornUtils.Sound;
 using Xunit;
 
@@ -32,6 +34,68 @@ public sealed class AnimalsRoomsTaskTests
         g.W.Host.RunSeconds(0.6);
         Assert.Equal(question, Caption);
         Assert.True(g.Game.CanTap);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheFirstQuestionOfALevelIsSaidOnceTheFadeHasCleared(int level)
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.StartLevel(level);
+        var fade = g.Game.screenFade!;
+        bool darkened = false;
+        Assert.True(g.W.Host.RunUntil(() =>
+        {
+            darkened |= fade.SceneObject.ActiveSelf && fade.Color.A > 0.99f;
+            return g.Game.QuestionsAsked == 1;
+        }, 60 * 4), "no first question");
+        Assert.True(darkened, "the levels were not faded");
+        Assert.False(fade.SceneObject.ActiveSelf, $"the question came under a fade of {fade.Color.A}");
+        Assert.Contains(g.AskedClip().Name, g.SpokenNow());
+    }
+
+    /// <summary>
+    /// The pictures of the farm and of the park (1280 x 720 over the whole view): where their grass
+    /// and hills begin, in pixels from the top, and their sun (centre and radius with its rim).
+    /// </summary>
+    [Theory]
+    [InlineData(0, 290, 1150, 90, 66)]
+    [InlineData(1, 295, 130, 100, 61)]
+    public void AnsweredPicturesStandOnTheGroundAndNoneIsDrawnInTheSkyOrOverTheSun(int level, int groundTop, int sunX, int sunY, int sunRadius)
+    {
+        using var g = new AnimalsRoomsWorld();
+        if (level > 0) g.StartLevel(level);
+        for (int q = 0; q < global::AnimalsAndRooms.LVL1_QUESTIONS; q++) g.AnswerRight();
+        g.W.Host.RunSeconds(0.4);
+        Assert.Equal(level, g.Game.CurrentLevel);
+        var pictures = level == 0 ? g.Game.lvl1Obj : g.Game.lvl2Obj;
+        Assert.Equal(global::AnimalsAndRooms.LVL1_QUESTIONS, pictures.Count(a => a.ActiveSelf));
+        // the ones not asked in this game stand where they would be shown too
+        foreach (var picture in pictures) picture.SetActive(true);
+
+        static float X(float pixels) => pixels / 100f - 6.4f;
+        static float Y(float pixels) => 3.6f - pixels / 100f;
+        var sun = new Vector2(X(sunX), Y(sunY));
+        var drawn = new List<DrawItem>();
+        var list = DrawList.Current;
+        list.Build(1280, 720);
+        foreach (var item in list.Items)
+            if (item.Kind == DrawKind.Sprite && Array.IndexOf(pictures, item.Renderer.SceneObject) >= 0) drawn.Add(item);
+        Assert.Equal(pictures.Length, drawn.Count);
+        foreach (var item in drawn)
+        {
+            string name = item.Renderer.SceneObject.Name;
+            // the feet between the top of the grass and the tops of the cards (490 px)
+            Assert.InRange(item.BottomLeft.Y, Y(490), Y(groundTop));
+            var nearest = Vector2.Clamp(sun, item.BottomLeft, item.TopRight);
+            Assert.True(Vector2.Distance(nearest, sun) > sunRadius / 100f, $"{name} is drawn over the sun");
+        }
+        // the pictures in front are drawn over the ones behind them
+        float backFeet = drawn.Max(d => d.BottomLeft.Y);
+        var front = drawn.Where(d => d.BottomLeft.Y < backFeet - 0.3f).ToList();
+        Assert.NotEmpty(front);
+        Assert.All(front, f => Assert.True(drawn.Where(b => b.BottomLeft.Y > f.BottomLeft.Y + 0.3f).All(b => b.Order < f.Order || b.Layer < f.Layer)));
     }
 
     [Fact]

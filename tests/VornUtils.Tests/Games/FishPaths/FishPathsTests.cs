@@ -138,10 +138,12 @@ public sealed class FishPathsTests : IDisposable
             var level = g.Level!;
             g.Tap(Game.playButton!); // the path as it comes runs into a rock
             Assert.True(g.RunUntil(() => g.Count("Hit obstacle") == attempt), "no obstacle was hit");
-            Assert.False(level.animal!.SceneObject.ActiveSelf);
+            Assert.False(level.IsSwimming);
             // the level is decided: play does not send the animal out again
             g.Tap(Game.playButton!);
-            Assert.False(level.animal.SceneObject.ActiveSelf);
+            g.Tap(Game.stopButton!);
+            g.Tap(Game.playButton!);
+            Assert.False(level.IsSwimming);
             Assert.Equal(attempt - 1, g.Count("level finish bad"));
             Assert.True(g.RunUntil(() => g.Count("level finish bad") == attempt));
             Assert.True(g.RunUntil(() => Game.CurrentFunLevel != level && Game.IsSettled));
@@ -193,6 +195,48 @@ public sealed class FishPathsTests : IDisposable
         Assert.Same(again, g.Level);
         Assert.Equal(1, g.Count("level finish bad"));
         Assert.Equal(1, Game.BadClicks);
+    }
+
+    [Fact]
+    public void AnAnimalThatSwimsIntoARockBouncesBackAndStaysInSightUntilTheLevelStartsAgain()
+    {
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        var animal = level.animal!.SceneObject;
+        g.Tap(Game.playButton!); // the path as it comes runs into a rock
+        Assert.True(g.RunUntil(() => g.Count("Hit obstacle") == 1, 10));
+        var rockAt = level.HitObstacle!.Transform.Position;
+        var rock = new Vector2(rockAt.X, rockAt.Y);
+        var touched = level.BumpedFrom!.Value;
+        float before = Vector2.Distance(new Vector2(touched.X, touched.Y), rock);
+        static bool Within(Transform t, Transform of)
+        {
+            for (var p = t; p is not null; p = p.Parent)
+                if (p == of) return true;
+            return false;
+        }
+
+        var seen = new List<Vector2>();
+        while (g.Level == level && !level.IsDestroyed)
+        {
+            var list = DrawList.Current;
+            list.Build(1280, 720);
+            bool drawn = false;
+            foreach (var item in list.Items)
+                if (item.Kind == DrawKind.Sprite && Within(item.Renderer.SceneObject.Transform, animal.Transform))
+                {
+                    drawn = true;
+                    seen.Add((item.BottomLeft + item.TopRight) / 2);
+                }
+            Assert.True(drawn, $"the animal is not drawn {seen.Count} frames after the bump");
+            g.W.Host.RunFrame();
+        }
+        // through the bubbles and the second before the rebuild
+        Assert.True(seen.Count > 60 * (int)FishiesLevelManager.REBUILD_DELAY, $"the animal was seen for {seen.Count} frames");
+        Assert.True(Vector2.Distance(seen[^1], rock) > before + LineDragger.BUMP_DISTANCE * 0.5f,
+            "the animal did not bounce back off the rock");
+        Assert.Equal(1, g.Count("level finish bad"));
     }
 
     [Fact]
@@ -431,5 +475,76 @@ public sealed class FishPathsTests : IDisposable
             Assert.Equal(1f, obj.Transform.Position.Y);
             Assert.Equal(scale, obj.Transform.LocalScale.X);
         }
+    }
+}
+
+/// <summary>Games set up their own way (another order of levels, another first path level), each in a run of its own.</summary>
+public sealed class FishPathsOwnSetUpTests
+{
+    [Theory]
+    [InlineData(true)]  // the release and the next press reach the game in one frame
+    [InlineData(false)] // the next press comes in the frame after the release
+    public void LettingGoOfOneHandleAndTakingAnotherAtOnceLeavesTheFirstWhereItWasDropped(bool oneFrame)
+    {
+        using var g = new FishPathsWorld(game => game.funLevelIndex = 1);
+        g.AnswerCard();
+        g.WaitForPathLevel();
+        var level = g.Level!;
+        Assert.Equal(2, level.Handles.Count);
+        var (first, second) = (level.Handles[0], level.Handles[1]);
+        var secondAt = second.Transform.Position;
+
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOf(first));
+        g.W.Host.RunFrame();
+        g.W.Input.PressButton(0);
+        g.W.Host.RunFrame();
+        var dropAt = first.Transform.Position + new Vector3(0.8f, 0.6f, 0);
+        for (int i = 1; i <= 4; i++)
+        {
+            g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(Vector3.Lerp(first.Transform.Position, dropAt, i / 4f)));
+            g.W.Host.RunFrame();
+        }
+        var dropped = first.Transform.Position;
+        Assert.True((dropped - dropAt).Length() < 0.05f, $"the first handle is at {dropped}");
+
+        g.W.Input.ReleaseButton(0);
+        if (!oneFrame) g.W.Host.RunFrame();
+        g.W.Input.MovePointer(FishPathsWorld.ScreenOf(second));
+        g.W.Input.PressButton(0);
+        g.W.Host.RunFrame();
+        var to = secondAt + new Vector3(-0.5f, -0.7f, 0);
+        for (int i = 1; i <= 4; i++)
+        {
+            g.W.Input.MovePointer(FishPathsWorld.ScreenOfWorld(Vector3.Lerp(secondAt, to, i / 4f)));
+            g.W.Host.RunFrame();
+        }
+        g.W.Input.ReleaseButton(0);
+        g.W.Host.RunFrame();
+
+        Assert.True((first.Transform.Position - dropped).Length() < 1e-4f, $"the first handle went from {dropped} to {first.Transform.Position}");
+        Assert.True((second.Transform.Position - to).Length() < 0.05f, $"the second handle is at {second.Transform.Position}, not at {to}");
+        Assert.Null(level.dragTarget);
+        Assert.False(level.creator!.genPath);
+    }
+
+    [Fact]
+    public void InTwoCardLevelsInARowEveryCardOfTheSecondAnswersAndTheAskedOneMovesOn()
+    {
+        using var two = new FishPathsWorld(game => game.types = [LevelType.BOORING, LevelType.BOORING, LevelType.FUN]);
+        two.WaitForCards();
+        var tapped = two.Cards.RightCard!;
+        two.TapCard(tapped);
+        two.WaitForCards();
+        Assert.Equal(1, two.Game.levelIndex);
+        // the card tapped last is on the same place and may show the animal asked now
+        Assert.All(two.Cards.cards, c => Assert.True(two.Cards.Answers(c), c.Name + " does not answer"));
+        // the asked animal drawn onto the card tapped last: its tap moves on
+        int asked = two.Cards.AskedAnimal;
+        if (two.Cards.cards.FirstOrDefault(c => c != tapped && (int)c.CurrentChildIndex + 1 == asked) is { } other)
+            (tapped.CurrentChildIndex, other.CurrentChildIndex) = (other.CurrentChildIndex, tapped.CurrentChildIndex);
+        Assert.Same(tapped, two.Cards.RightCard);
+        two.TapCard(tapped);
+        Assert.Equal(LevelType.FUN, two.Game.currentLevelType);
+        Assert.Equal(0, two.Game.BadClicks);
     }
 }

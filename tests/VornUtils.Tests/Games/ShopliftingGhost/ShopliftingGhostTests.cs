@@ -72,6 +72,26 @@ public sealed class ShopliftingGhostTests
         Assert.Equal(3, g.Game.BadClicks);
     }
 
+    [Theory]
+    [InlineData(0.6)]
+    [InlineData(0.3)]
+    public void ASecondWrongProductKeepsTheGhostCrossForAWholeSecondAfterIt(double apart)
+    {
+        using var g = new ShopliftingGhostWorld();
+        g.WaitForQuestion();
+        var wrong = g.NotWanted();
+        g.Tap(wrong[0]);
+        g.W.Host.RunSeconds(apart);
+        g.Tap(wrong[1]);
+        double second = g.W.Host.Time;
+        // the first tap's second ends here: the face stays cross for the second tap's own second
+        g.W.Host.RunUntil(() => g.W.Host.Time - second >= CasperTheShopliftingGhost.CROSS_TIME - 0.1);
+        Assert.Equal(2, g.Face);
+        g.W.Host.RunUntil(() => g.W.Host.Time - second >= CasperTheShopliftingGhost.CROSS_TIME + 0.05);
+        Assert.Equal(0, g.Face);
+        Assert.Equal(2, g.Game.BadClicks);
+    }
+
     [Fact]
     public void TheGhostStaysPleasedUntilThePraiseEndsEvenRightAfterACrossFace()
     {

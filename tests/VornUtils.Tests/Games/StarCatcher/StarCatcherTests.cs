@@ -157,7 +157,7 @@ public sealed class StarCatcherTests : IDisposable
     }
 
     [Fact]
-    public void AShapeAtScale015ShrinksOnceTo010AndOnlyWhileTheGameTakesTaps()
+    public void AShapeAtScale015ShrinksOnceTo010ThenPopsAndOnlyWhileTheGameTakesTaps()
     {
         g.WaitForChoice();
         g.Tap(g.Picture(right: true));
@@ -172,13 +172,121 @@ public sealed class StarCatcherTests : IDisposable
 
         Game.canClick = true;
         g.Tap(shape.SceneObject);
-        g.W.Host.RunSeconds(0.2);
-        Assert.Equal(0.10f, shape.Transform.LocalScale.X, 4);
-        Assert.Equal(0.10f, shape.Transform.LocalScale.Y, 4);
-        g.Tap(shape.SceneObject);
-        g.W.Host.RunSeconds(0.2);
-        Assert.Equal(0.10f, shape.Transform.LocalScale.X, 4);
+        float smallest = shape.Transform.LocalScale.X;
+        Assert.True(g.W.Host.RunUntil(() =>
+        {
+            if (!shape.IsPopped) smallest = Math.Min(smallest, shape.Transform.LocalScale.X);
+            return shape.IsPopped;
+        }, 60), "the small shape did not pop");
+        Assert.Equal(0.10f, smallest, 4);
         Assert.False(shape.CanShrink);
+        g.Tap(shape.SceneObject);
+        g.W.Host.RunSeconds(0.3);
+        Assert.False(shape.SceneObject.ActiveSelf);
+        Assert.Empty(g.W.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(0.15f, 2, 0f)] // the second tap comes while the first still shrinks it to the smallest size
+    [InlineData(0.30f, 3, 0.15f)]
+    [InlineData(0.30f, 6, 0f)]
+    public void QuickTapsShrinkAStepEachAndNeverBelowTheSmallestSizeBeforeItPops(float from, int taps, float to)
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var shape = Shapes()[0];
+        shape.Transform.LocalScale = new Vector3(from, from, 1);
+        float smallest = from;
+        // each tap is a press and a release in the next frame: far quicker than one step's shrink
+        for (int i = 0; i < taps; i++)
+        {
+            g.Tap(shape.SceneObject);
+            if (!shape.IsPopped) smallest = Math.Min(smallest, shape.Transform.LocalScale.X);
+        }
+        for (int f = 0; f < 30; f++)
+        {
+            g.W.Host.RunFrame();
+            if (!shape.IsPopped) smallest = Math.Min(smallest, shape.Transform.LocalScale.X);
+        }
+        Assert.True(smallest > 0.10f - 1e-4f, $"shrunk to {smallest}");
+        if (to > 0)
+        {
+            Assert.Equal(to, shape.Transform.LocalScale.X, 4);
+            Assert.Equal(to, shape.Transform.LocalScale.Y, 4);
+            Assert.True(shape.SceneObject.ActiveSelf);
+        }
+        else Assert.False(shape.SceneObject.ActiveSelf, "the small shape did not pop");
+    }
+
+    [Theory]
+    [InlineData(0)] // a ball on the ramp
+    [InlineData(7)] // two blocks on the floor
+    public void AShrinkingShapeStaysOnWhatItStandsOn(int level)
+    {
+        Game.currentLevel = level;
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        foreach (var shape in Shapes())
+        {
+            var body = shape.GetComponent<Collider>()!;
+            Assert.True(StandsOnSomething(body), $"{shape.Name} does not stand on anything at first");
+            for (int tap = 0; tap < 3; tap++)
+            {
+                g.Tap(shape.SceneObject);
+                g.W.Host.RunSeconds(ScaleClick.STEP_TIME + 0.05);
+            }
+            Assert.True(shape.CanShrink);
+            Assert.True(StandsOnSomething(body), $"{shape.Name} hangs in the air at scale {shape.Transform.LocalScale.X}");
+        }
+    }
+
+    // something solid other than the shape lies right under the middle of its underside (a ball on
+    // the ramp touches it a little to the side: a few hundredths lie between)
+    private static bool StandsOnSomething(Collider shape)
+    {
+        Physics2D.SyncTransforms();
+        var bounds = shape.Bounds;
+        var from = new System.Numerics.Vector2((bounds.Min.X + bounds.Max.X) / 2, bounds.Min.Y + 0.01f);
+        return Physics2D.RaycastAll(from, -System.Numerics.Vector2.UnitY, 0.12f, includeTriggers: false).Any(h => h.Collider != shape);
+    }
+
+    [Fact]
+    public void ReloadingALevelOftenKeepsOneClipOfItsHintOnTheVoiceLayer()
+    {
+        g.WaitForChoice();
+        g.Tap(g.Picture(right: true));
+        g.WaitForLevel();
+        var voice = VornUtils.Sound.SoundManager.getInstance().getLayerByName(VornUtils.Sound.SoundManager.VOICE)!;
+        Assert.True(g.W.Host.RunUntil(() => Voices().Any(v => v.EndsWith("hint_shapes", StringComparison.Ordinal)), 60 * 4), "no hint");
+        int clips = voice.getSoundList().Count;
+        for (int i = 0; i < 20; i++)
+        {
+            g.Tap(Game.reloadBtn!);
+            Assert.True(g.W.Host.RunUntil(() => Voices().Any(v => v.EndsWith("hint_shapes", StringComparison.Ordinal)), 60 * 4), "no hint after a reload");
+        }
+        Assert.Equal(clips, voice.getSoundList().Count);
+        Assert.Single(voice.getSoundList(), c => c.Name.EndsWith("hint_shapes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EachShapeChoiceLogsTheShapeItAsksFor()
+    {
+        PlayerRun.Start(new StarCatcherPlayer(), g.Hands, 0);
+        var asked = new List<string>();
+        int seen = 0;
+        Assert.True(g.W.Host.RunUntil(() =>
+        {
+            if (Game.IsAlive() && Game.ChoicesMade != seen)
+            {
+                seen = Game.ChoicesMade;
+                asked.Add("asking for: " + Game.ShapeName(Game.ShapeNr));
+            }
+            return g.W.World.Scenes.ActiveSceneName == "StarsView";
+        }, 60 * 60 * 8));
+        Assert.Equal(["asking for: Circle", "asking for: Square", "asking for: Triangle"], asked.Order());
+        Assert.Equal(asked, g.W.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("asking for: ", StringComparison.Ordinal)));
     }
 
     [Fact]
