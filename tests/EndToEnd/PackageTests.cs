@@ -77,7 +77,7 @@ public sealed class PackageTests(PackageTests.Unpacked package, ITestOutputHelpe
     [Fact]
     public void The_installed_build_settings_honour_no_debugging_switch_and_keep_every_other_value()
     {
-        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "usr/lib/revista-vorn/content/Resources/build-settings.json")))!.AsObject();
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "usr/share/games/revista-vorn/Resources/build-settings.json")))!.AsObject();
         var authored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Repository.BuildSettingsFile))!.AsObject();
         Assert.False(shipped["allowDebugSwitches"]!.GetValue<bool>());
         shipped.Remove("allowDebugSwitches");
