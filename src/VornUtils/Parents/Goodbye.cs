@@ -1,0 +1,69 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using VornUtils.Interface;
+using VornUtils.Interface.Navigation;
+using VornUtils.Sound;
+
+namespace VornUtils.Parents;
+
+/// <summary>
+/// The screen after the day's time is used up: the chapter's character says goodbye until
+/// tomorrow (spoken, so captioned), and the screen stays until a parent unlocks the day through the
+/// gate (the parents' button on this screen) or the day is over.
+/// </summary>
+public sealed class Goodbye : Component
+{
+    public const string WORDS = "Ne vedem mâine!";
+
+    /// <summary>One character per chapter, in chapter order.</summary>
+    public Sprite[] characters = [];
+    public AudioClip? voice;
+
+    private double checkedAt;
+
+    /// <summary>The goodbye has been said.</summary>
+    public bool Said { get; private set; }
+
+    public Sprite? Character
+    {
+        get
+        {
+            if (characters.Length == 0) return null;
+            int chapter = ActionList.currentChapterIndex;
+            return characters[chapter >= 0 && chapter < characters.Length ? chapter : 0];
+        }
+    }
+
+    protected override void Start()
+    {
+        var root = Ui.Canvas("GoodbyeCanvas", 10, SceneObject);
+        Ui.Cover(root, "Background", Ui.Hex("#2B3A67"));
+        Ui.Box(root, "Moon", 1020, 60, 120, 120, Ui.Hex("#FFE9A8"));
+        if (Character is { } sprite)
+        {
+            float h = 380, w = sprite.Region.Width > 0 ? h * sprite.Region.Width / Math.Max(1, sprite.Region.Height) : h;
+            var picture = Ui.Box(root, "Character", 640 - w / 2, 120, w, h, Color.White);
+            picture.sprite = sprite;
+            picture.preserveAspect = true;
+        }
+        Ui.Text(root, "Words", 0, 530, 1280, 90, WORDS, 72, Color.White, LabelAlignment.Center, bold: true);
+        SoundManager.reset();
+        var manager = SoundManager.getInstance();
+        if (voice is not null && manager.addSound(voice, SoundManager.VOICE) is { } clip)
+        {
+            manager.Play(clip);
+            Said = true;
+        }
+        checkedAt = GameTime.Time;
+    }
+
+    protected override void Update()
+    {
+        if (GameTime.Time - checkedAt < 1 || Navigator.getInstance().isLoading) return;
+        checkedAt = GameTime.Time;
+        // a new day, or a parent unlocked this one
+        if (!DailyLimit.Reached) Navigator.getInstance().LoadLevel("Interface");
+    }
+}
