@@ -55,6 +55,7 @@ public sealed partial class ParentsCornerPlayer : IGamePlayer
             Log.Warning($"Autoplay: the gate's question \"{written}\" cannot be read");
             yield break;
         }
+        yield return Picture("parents-gate");
         int a = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), b = int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture);
         int answer = match.Groups[2].Value == "×" ? a * b : a + b;
         ScriptedChild.Say($"gate: \"{written}\", answering {answer}");
@@ -68,6 +69,7 @@ public sealed partial class ParentsCornerPlayer : IGamePlayer
             yield break;
         }
         yield return Frames(10);
+        yield return Picture("parents-corner");
         foreach (var f in corner.Figures)
             Log.Info($"Parents' corner: {f.Game} best {f.Best}, last {f.Last}, played {f.Played}, minutes {f.Minutes.ToString("0.#", CultureInfo.InvariantCulture)}");
 
@@ -84,6 +86,15 @@ public sealed partial class ParentsCornerPlayer : IGamePlayer
         ScriptedChild.Say("parents' corner: exported to " + (Exported ?? "nowhere"));
         yield return Frames(10);
         SystemServices.Current.Quit();
+    }
+
+    // with --autoplay-shots in a window: a picture of the screen, two frames to take it
+    private static IEnumerator Picture(string name)
+    {
+        if (SceneObject.Find("ScriptedChild")?.GetComponent<ScriptedChild>()?.Snapshot is not { } snapshot) yield break;
+        snapshot(name);
+        yield return null;
+        yield return null;
     }
 
     private static ParentsCorner? Corner() =>

@@ -20,7 +20,7 @@ public sealed class ParentsButton : Component
     /// <summary>The button unlocks the day (the goodbye screen) instead of opening the corner.</summary>
     public bool unlocksTheDay;
     /// <summary>Where the button sits, from the 1280×720 frame's top-left corner.</summary>
-    public float x = 1150, y = 640, width = 110, height = 60;
+    public float x = 16, y = 648, width = 110, height = 56;
 
     private Image? face;
     private Image? fill;

@@ -95,8 +95,8 @@ public sealed class ParentsCorner : Component
     {
         var panel = Ui.Box(parent, "Table", 20, 72, 690, 400, Ui.Panel).SceneObject;
         string[] heads = ["Joc", "Cel mai bun", "Ultimul", "Jucat", "Minute", "Ultima dată"];
-        float[] xs = [12, 190, 320, 420, 500, 590];
-        for (int i = 0; i < heads.Length; i++) Ui.Text(panel, "Head" + i, xs[i], 8, 130, 30, heads[i], 19, Ui.Accent, bold: true);
+        float[] xs = [12, 178, 302, 404, 474, 560];
+        for (int i = 0; i < heads.Length; i++) Ui.Text(panel, "Head" + i, xs[i], 8, 124, 30, heads[i], 18, Ui.Accent, bold: true);
         float rowHeight = Math.Min(40, 350f / Math.Max(1, rows.Count));
         for (int r = 0; r < rows.Count; r++)
         {
@@ -150,7 +150,9 @@ public sealed class ParentsCorner : Component
             Ui.Box(panel, "Day" + d, left + d * slot + 4, top + height - h, slot - 8, h, Ui.Accent);
             if (MinutesPerDay[d] > 0)
                 Ui.Text(panel, "Value" + d, left + d * slot, top + height - h - 20, slot, 18, MinutesPerDay[d].ToString("0", CultureInfo.InvariantCulture), 15, alignment: LabelAlignment.Center);
-            Ui.Text(panel, "Date" + d, left + d * slot - 4, top + height + 4, slot + 8, 20, first.AddDays(d).ToString("dd.MM", CultureInfo.InvariantCulture), 13, alignment: LabelAlignment.Center);
+            // every other date, counted from today's, so the labels keep apart
+            if ((MinutesPerDay.Length - 1 - d) % 2 == 0)
+                Ui.Text(panel, "Date" + d, left + d * slot - 12, top + height + 4, slot + 24, 20, first.AddDays(d).ToString("dd.MM", CultureInfo.InvariantCulture), 15, alignment: LabelAlignment.Center);
         }
     }
 

@@ -28,6 +28,7 @@ public sealed class ParentsGate : Component
     /// <summary>The question as written on the screen, e.g. "7 × 6 = ?".</summary>
     public string QuestionText => $"{First} {(IsProduct ? "×" : "+")} {Second} = ?";
 
+    private bool savedCapture = true;
     private Action? passed;
     private Action? closed;
     private Label? entry;
@@ -46,6 +47,10 @@ public sealed class ParentsGate : Component
         var gate = root.AddComponent<ParentsGate>();
         gate.passed = passed;
         gate.closed = closed;
+        // taps on the question must not reach the screen's own buttons behind it
+        var events = VornUtils.Events.MouseEventProccessor.Instance;
+        gate.savedCapture = events.captureEvents;
+        events.captureEvents = false;
         gate.Ask(random ?? new Random());
         gate.Build(root);
         open.Value = gate;
@@ -137,6 +142,7 @@ public sealed class ParentsGate : Component
     {
         passed = closed = null;
         if (open.Value == this) open.Value = null;
+        VornUtils.Events.MouseEventProccessor.Instance.captureEvents = savedCapture;
         SceneObject.Destroy();
         SceneObject.SetActive(false);
     }
