@@ -71,10 +71,12 @@ public sealed class PlayHistoryKillTests() : RoadServerTests("history-kills")
         var random = new Random(20261231);
         var problems = new List<string>();
         int plays = 0;
-        for (int run = 0; run < 6; run++)
+        for (int run = 0; run <= 8; run++)
         {
-            // wall time from start: start-up, the menus, the game, the star screen and its write
-            var killAfter = TimeSpan.FromMilliseconds(random.Next(300, 12000));
+            // wall time from start: start-up, the menus, the game, the star screen and its write; the
+            // last run is left to walk the road to its end
+            var killAfter = run < 8 ? TimeSpan.FromMilliseconds(random.Next(150, 3500)) : TimeSpan.FromMinutes(2);
+            int before = plays;
             RunAndKill(killAfter);
             var file = Path.Combine(Data, PlayHistory.FILE_NAME);
             if (!File.Exists(file)) continue;
@@ -85,6 +87,7 @@ public sealed class PlayHistoryKillTests() : RoadServerTests("history-kills")
                 if (history.Version != PlayHistory.SchemaVersion) problems.Add($"run {run}: schema {history.Version}");
                 if (history.PlayCount < plays) problems.Add($"run {run}: {history.PlayCount} plays after {plays}");
                 plays = history.PlayCount;
+                if (run == 8 && plays != before + 1) problems.Add($"the road to its end left {plays - before} new plays");
                 using var check = new SqliteConnection("Data Source=" + file + ";Pooling=false");
                 check.Open();
                 using var command = check.CreateCommand();

@@ -20,6 +20,8 @@ public sealed class Goodbye : Component
     /// <summary>One character per chapter, in chapter order.</summary>
     public Sprite[] characters = [];
     public AudioClip? voice;
+    public Sprite? moon;
+    public Sprite? star;
 
     private double checkedAt;
 
@@ -40,7 +42,13 @@ public sealed class Goodbye : Component
     {
         var root = Ui.Canvas("GoodbyeCanvas", 10, SceneObject);
         Ui.Cover(root, "Background", Ui.Hex("#2B3A67"));
-        Ui.Box(root, "Moon", 1020, 60, 120, 120, Ui.Hex("#FFE9A8"));
+        if (moon is not null) Ui.Box(root, "Moon", 1020, 50, 150, 150, Color.White).sprite = moon;
+        if (star is not null)
+        {
+            float[,] at = { { 120, 90 }, { 260, 200 }, { 400, 60 }, { 860, 110 }, { 950, 260 }, { 170, 380 }, { 1120, 400 } };
+            for (int i = 0; i < at.GetLength(0); i++)
+                Ui.Box(root, "Star" + i, at[i, 0], at[i, 1], 28, 28, Color.White).sprite = star;
+        }
         if (Character is { } sprite)
         {
             float h = 380, w = sprite.Region.Width > 0 ? h * sprite.Region.Width / Math.Max(1, sprite.Region.Height) : h;
