@@ -54,6 +54,7 @@ public sealed class ParentsGate : Component
         gate.Ask(random ?? new Random());
         gate.Build(root);
         open.Value = gate;
+        Engine.Platform.Log.Info("Parents' gate: a question is shown");
         return gate;
     }
 
@@ -116,6 +117,7 @@ public sealed class ParentsGate : Component
         {
             var then = passed;
             Dismiss();
+            Engine.Platform.Log.Info("Parents' gate: answered");
             then?.Invoke();
             return;
         }
@@ -135,6 +137,7 @@ public sealed class ParentsGate : Component
         if (IsDestroyed) return;
         var then = closed;
         Dismiss();
+        Engine.Platform.Log.Info("Parents' gate: closed");
         then?.Invoke();
     }
 
