@@ -54,7 +54,7 @@ namespace App
             Assets.Provider = new ContentAssetProvider(paths.ContentPath, paths.ResourcesPath);
 
             var world = host.World;
-            try { VornUtils.Parents.PlayHistory.Install(world, paths.PersistentDataPath); }
+            try { VornUtils.Parents.PlayHistory.Install(world, paths.PersistentDataPath, SystemServices.Current); }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 Log.Error("The play history cannot be opened, plays are not recorded: " + e.Message);

@@ -51,19 +51,21 @@ public sealed class PlayHistory : IDisposable
     public static PlayHistory? Current => World.Current?.FindService<PlayHistory>();
 
     /// <summary>Opens (or makes) the history in <paramref name="folder"/> for <paramref name="world"/> and starts a session.</summary>
-    /// <remarks>Call it with <paramref name="world"/> current: it listens to that world's games and quitting.</remarks>
-    public static PlayHistory Install(World world, string folder)
+    /// <remarks>Call it with <paramref name="world"/> current: it listens to that world's games, and to
+    /// <paramref name="services"/>' quitting when given (the play in progress counts as left then).</remarks>
+    public static PlayHistory Install(World world, string folder, Engine.Platform.ISystemServices? services)
     {
         var history = Open(System.IO.Path.Combine(folder, FILE_NAME));
         history.StartSession(history.Clock());
         world.SetService(history);
         var session = GameSession.Current;
         session.PlayEnded += history.Keep;
-        Engine.Platform.SystemServices.Current.Quitting += () =>
-        {
-            session.InPlay?.EndByQuitting();
-            history.Guarded(() => history.EndSession(history.Clock()));
-        };
+        if (services is not null)
+            services.Quitting += () =>
+            {
+                session.InPlay?.EndByQuitting();
+                history.Guarded(() => history.EndSession(history.Clock()));
+            };
         return history;
     }
 

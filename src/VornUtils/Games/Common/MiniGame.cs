@@ -175,11 +175,20 @@ public abstract class MiniGame : Component, IDeclaresNames
     protected sealed override void Update()
     {
         // the day's time is up: the game ends at its star screen, as at its own end
-        if (!finished && !left && GameTime.Time - limitCheckedAt >= 1.0)
+        if (!finished && !left && startedAt != default && GameTime.Time - limitCheckedAt >= 1.0)
         {
             limitCheckedAt = GameTime.Time;
             if (VornUtils.Parents.DailyLimit.ReachedDuring(PlayedSeconds))
             {
+                // a game opened after the time ran out was not played: no stars for it, only the goodbye
+                if (PlayedSeconds < 2)
+                {
+                    OnlineLogger.Log("The day's time limit was reached before " + (World.Current?.Scenes.ActiveSceneName ?? "") + " started", null, LogLevel.INFO, null);
+                    left = true;
+                    GameSession.Current.InPlay = null;
+                    Navigator.getInstance().LoadLevel(VornUtils.Parents.ParentsButton.GOODBYE_SCENE);
+                    return;
+                }
                 OnlineLogger.Log("The day's time limit is reached: " + (World.Current?.Scenes.ActiveSceneName ?? "") + " ends here", null, LogLevel.INFO, null);
                 FinishGame();
                 return;
