@@ -36,6 +36,30 @@ public sealed class ParentsCornerTests() : InProcessRoadTests("parents-corner")
     }
 
     [Fact]
+    public void After_the_whole_magazine_the_corner_shows_the_stars_of_every_star_screen_and_the_csv_every_play()
+    {
+        Environment.SetEnvironmentVariable(Engine.Platform.PlatformPaths.DocumentsDirVariable, Documents);
+        try
+        {
+            var road = InProcessRun.Autoplay(Server, "--all");
+            var screens = road.Lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, "^Autoplay: star screen: ([0-3]) of 3 stars for (cap[0-9]+game[0-9]+)$"))
+                .Where(m => m.Success).Select(m => (Game: m.Groups[2].Value, Stars: m.Groups[1].Value[0] - '0')).ToList();
+            Assert.Equal(2, screens.Count(s => s.Game == "cap1game1")); // once in its chapter, once from the magazine
+
+            var corner = InProcessRun.Autoplay(Server, "--game", "ParentsCorner");
+            var said = string.Join("\n", corner.Lines.Where(l => l.StartsWith("Parents' corner: cap", StringComparison.Ordinal)));
+            foreach (var game in screens.GroupBy(s => s.Game))
+            {
+                var expected = $"Parents' corner: {game.Key} best {game.Max(s => s.Stars)}, last {game.Last().Stars}, played {game.Count()}, minutes ";
+                Assert.True(corner.Lines.Any(l => l.StartsWith(expected, StringComparison.Ordinal)), expected + "\n" + said);
+            }
+            var csv = Assert.Single(Directory.GetFiles(Documents, ParentsCorner.EXPORT_PREFIX + "*.csv"));
+            Assert.Equal(1 + screens.Count, File.ReadAllLines(csv).Length);
+        }
+        finally { Environment.SetEnvironmentVariable(Engine.Platform.PlatformPaths.DocumentsDirVariable, null); }
+    }
+
+    [Fact]
     public void A_one_minute_limit_ends_the_game_at_its_star_screen_and_the_goodbye_screen_stays()
     {
         // 45 s played earlier today: the road's game passes the minute on its way
@@ -63,6 +87,8 @@ public sealed class ParentsCornerTests() : InProcessRoadTests("parents-corner")
 /// <summary>The play history killed at random moments of a road: every next start finds it readable, and no committed play is lost.</summary>
 public sealed class PlayHistoryKillTests() : RoadServerTests("history-kills")
 {
+    private const int Kills = 20;
+
     private string Data => Path.Combine(Folder, "data");
 
     [Fact]
@@ -71,11 +97,11 @@ public sealed class PlayHistoryKillTests() : RoadServerTests("history-kills")
         var random = new Random(20261231);
         var problems = new List<string>();
         int plays = 0;
-        for (int run = 0; run <= 8; run++)
+        for (int run = 0; run <= Kills; run++)
         {
             // wall time from start: start-up, the menus, the game, the star screen and its write; the
             // last run is left to walk the road to its end
-            var killAfter = run < 8 ? TimeSpan.FromMilliseconds(random.Next(150, 3500)) : TimeSpan.FromMinutes(2);
+            var killAfter = run < Kills ? TimeSpan.FromMilliseconds(random.Next(150, 3500)) : TimeSpan.FromMinutes(2);
             int before = plays;
             RunAndKill(killAfter);
             var file = Path.Combine(Data, PlayHistory.FILE_NAME);
@@ -87,7 +113,7 @@ public sealed class PlayHistoryKillTests() : RoadServerTests("history-kills")
                 if (history.Version != PlayHistory.SchemaVersion) problems.Add($"run {run}: schema {history.Version}");
                 if (history.PlayCount < plays) problems.Add($"run {run}: {history.PlayCount} plays after {plays}");
                 plays = history.PlayCount;
-                if (run == 8 && plays != before + 1) problems.Add($"the road to its end left {plays - before} new plays");
+                if (run == Kills && plays != before + 1) problems.Add($"the road to its end left {plays - before} new plays");
                 using var check = new SqliteConnection("Data Source=" + file + ";Pooling=false");
                 check.Open();
                 using var command = check.CreateCommand();
