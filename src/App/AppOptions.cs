@@ -36,7 +36,8 @@ internal sealed class AppOptions
           --scene NAME          start at the scene NAME
           --autoplay            a scripted child plays the road from start-up to the star screen and quits
           --autoplay-shots DIR  with --autoplay: a screenshot of each step of the road into DIR
-          --game SCENE          with --autoplay: the child plays only that game (e.g. cap1game2), from its chapter menu
+          --game SCENE          with --autoplay: the child plays only that game (e.g. cap1game2), from its chapter menu;
+                                ParentsCorner: a parent opens the parents' corner through its gate, reads it, exports
           --all                 with --autoplay: the child walks the whole magazine: every chapter's lessons and games,
                                 the magazine reader, the settings
           --autoplay-repeat N   with --autoplay: the road N times in one run, from start-up each time, with a line

@@ -63,6 +63,11 @@ namespace App
             Assets.Provider = new ContentAssetProvider(paths.ContentPath, paths.ResourcesPath);
 
             var world = host.World;
+            try { VornUtils.Parents.PlayHistory.Install(world, paths.PersistentDataPath, SystemServices.Current); }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Error("The play history cannot be opened, plays are not recorded: " + e.Message);
+            }
             SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "scenes"));
             SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "demo"));
             var start = options.Scene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : FallbackScene);

@@ -131,7 +131,7 @@ public sealed class StarCounter : Component, IDeclaresNames
     private void LeaveForTheChapterMenu()
     {
         Leaving = true;
-        Navigator.getInstance().LoadLevel(Navigator.CAPITOL_SCENE);
+        Navigator.getInstance().LoadLevel(VornUtils.Parents.DailyLimit.Reached ? VornUtils.Parents.ParentsButton.GOODBYE_SCENE : Navigator.CAPITOL_SCENE);
     }
 
     // ---- the celebration ----

@@ -24,6 +24,20 @@ public sealed class GameSession
     /// <summary>The last game was left before its end.</summary>
     public bool LeftEarly { get; private set; }
 
+    private readonly EventSlot<Action<PlayEnd>> playEnded = new();
+
+    /// <summary>A game ended, finished or left: what the history of plays keeps of it.</summary>
+    public event Action<PlayEnd> PlayEnded
+    {
+        add => playEnded.Add(value);
+        remove => playEnded.Remove(value);
+    }
+
+    /// <summary>The game being played now (between its first frame and its end), or null.</summary>
+    public MiniGame? InPlay { get; internal set; }
+
+    internal void RaisePlayEnded(PlayEnd play) => playEnded.Handlers?.Invoke(play);
+
     internal void Finished(string? scene, int total, int wrong, int stars)
     {
         Scene = scene;
@@ -40,3 +54,6 @@ public sealed class GameSession
         LeftEarly = true;
     }
 }
+
+/// <summary>One play as it ended: its scene, when it started (wall clock), how long it ran (game time), its chances, wrong answers, stars (null when left).</summary>
+public sealed record PlayEnd(string Scene, DateTime Started, double Seconds, int Questions, int Wrong, int? Stars, bool Finished);

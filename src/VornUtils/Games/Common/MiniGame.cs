@@ -44,6 +44,9 @@ public abstract class MiniGame : Component, IDeclaresNames
     private bool left;
     private Action? sayTaskAgain;
     private double idleSince;
+    private DateTime startedAt;
+    private double startedTime;
+    private double limitCheckedAt = double.NegativeInfinity;
 
     /// <summary>The game's sound manager, made by <see cref="BeginGame"/>.</summary>
     protected SoundManager Sound => sManager ?? SoundManager.getInstance();
@@ -81,6 +84,9 @@ public abstract class MiniGame : Component, IDeclaresNames
         else sManager.setGameMusicVolume(musicShare);
         if (musicClip is not null && sManager.Play(musicClip) is { } playing) playing.loop = true;
         idleSince = GameTime.Time;
+        startedAt = DateTime.Now;
+        startedTime = GameTime.Time;
+        GameSession.Current.InPlay = this;
         chrome?.Attach(this);
     }
 
@@ -108,6 +114,7 @@ public abstract class MiniGame : Component, IDeclaresNames
         finished = true;
         sayTaskAgain = null;
         StarCounter.setAnswers(totalAnswers, wrongAnswers);
+        EndPlay(GameSession.Current.Stars, true);
         Navigator.getInstance().LoadLevel(STARS_SCENE);
     }
 
@@ -121,9 +128,29 @@ public abstract class MiniGame : Component, IDeclaresNames
         left = true;
         sayTaskAgain = null;
         GameSession.Current.Left(World.Current?.Scenes.ActiveSceneName, wrongAnswers);
+        EndPlay(null, false);
         OnlineLogger.Log("Left the game " + (World.Current?.Scenes.ActiveSceneName ?? "") + " before its end", null, LogLevel.INFO, null);
         VornUtils.Interface.GameCloseButton.ReturnToChapterMenu();
         return true;
+    }
+
+    /// <summary>Seconds of game time since the game's first frame.</summary>
+    public double PlayedSeconds => GameTime.Time - startedTime;
+
+    /// <summary>The application closes during the game: it counts as left early.</summary>
+    public void EndByQuitting()
+    {
+        if (finished || left) return;
+        left = true;
+        EndPlay(null, false);
+    }
+
+    private void EndPlay(int? stars, bool finishedPlay)
+    {
+        var session = GameSession.Current;
+        if (session.InPlay == this) session.InPlay = null;
+        if (startedAt == default) return; // never begun
+        session.RaisePlayEnded(new PlayEnd(World.Current?.Scenes.ActiveSceneName ?? "", startedAt, PlayedSeconds, totalAnswers, wrongAnswers, stars, finishedPlay));
     }
 
     // ---- the task ----
@@ -147,6 +174,26 @@ public abstract class MiniGame : Component, IDeclaresNames
 
     protected sealed override void Update()
     {
+        // the day's time is up: the game ends at its star screen, as at its own end
+        if (!finished && !left && startedAt != default && GameTime.Time - limitCheckedAt >= 1.0)
+        {
+            limitCheckedAt = GameTime.Time;
+            if (VornUtils.Parents.DailyLimit.ReachedDuring(PlayedSeconds))
+            {
+                // a game opened after the time ran out was not played: no stars for it, only the goodbye
+                if (PlayedSeconds < 2)
+                {
+                    OnlineLogger.Log("The day's time limit was reached before " + (World.Current?.Scenes.ActiveSceneName ?? "") + " started", null, LogLevel.INFO, null);
+                    left = true;
+                    GameSession.Current.InPlay = null;
+                    Navigator.getInstance().LoadLevel(VornUtils.Parents.ParentsButton.GOODBYE_SCENE);
+                    return;
+                }
+                OnlineLogger.Log("The day's time limit is reached: " + (World.Current?.Scenes.ActiveSceneName ?? "") + " ends here", null, LogLevel.INFO, null);
+                FinishGame();
+                return;
+            }
+        }
         if (chrome is { IsAsking: true }) return;
         if (ChildAtWork() || sayTaskAgain is null || !IsReady || VoicePlaying)
             idleSince = GameTime.Time;
