@@ -34,6 +34,15 @@ public sealed class RunnerPlayer : IGamePlayer
     /// <summary>Tap the screen for jumps instead of pressing space.</summary>
     public bool JumpByTapping { get; set; }
 
+    /// <summary>
+    /// Human timing: with a generator given, every press comes 150 to 300 ms after the moment the
+    /// player sees for it, drawn from this generator (seed it for a repeatable run).
+    /// </summary>
+    public Random? LateJumps { get; set; }
+
+    public const double LATE_MIN = 0.150;
+    public const double LATE_MAX = 0.300;
+
     /// <summary>Game time the whole game may take before the player gives up.</summary>
     public const double GameLimitSeconds = 400;
 
@@ -54,6 +63,7 @@ public sealed class RunnerPlayer : IGamePlayer
         var course = Course.Read(game);
         double start = GameTime.Time;
         bool falling = false;
+        double pressAt = -1;
 
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName && GameTime.Time - start < GameLimitSeconds)
         {
@@ -66,6 +76,7 @@ public sealed class RunnerPlayer : IGamePlayer
             }
             if (game.dead)
             {
+                pressAt = -1;
                 if (!falling && falls.Count > 0 && game.Body is { } b && b.Position.Y < JepuRuning.FALL_Y)
                 {
                     falling = true;
@@ -75,6 +86,18 @@ public sealed class RunnerPlayer : IGamePlayer
                 continue;
             }
             falling = false;
+            if (pressAt >= 0)
+            {
+                // the late hand presses whatever Jepu is doing by then
+                if (GameTime.Time < pressAt)
+                {
+                    yield return null;
+                    continue;
+                }
+                pressAt = -1;
+                yield return JumpingPress(hands);
+                continue;
+            }
             if (game.stopped || !game.CanJump || game.Body is not { } body)
             {
                 yield return null;
@@ -84,6 +107,11 @@ public sealed class RunnerPlayer : IGamePlayer
             bool grounded = MathF.Abs(body.Velocity.Y) < 1f;
             if (grounded && course.ShouldJump(x, falls.Count > 0 ? falls.Peek() : -1))
             {
+                if (LateJumps is { } late)
+                {
+                    pressAt = GameTime.Time + LATE_MIN + late.NextDouble() * (LATE_MAX - LATE_MIN);
+                    continue;
+                }
                 yield return JumpingPress(hands);
                 continue;
             }

@@ -31,6 +31,9 @@ public sealed class JepuRuning : MiniGame
     public const float MAX_TILT = 25f;
     public const int ITEM_COUNT = 14;
 
+    /// <summary>How much faster Jepu runs on the hard level ("Mare") of the difficulty screen.</summary>
+    public const float HARD_SPEED_FACTOR = 1.25f;
+
     /// <summary>Seconds Jepu may run on the spot (at a wall) before the child is told to jump.</summary>
     public const float STUCK_AFTER = 1f;
 
@@ -159,6 +162,7 @@ public sealed class JepuRuning : MiniGame
     protected override void Start()
     {
         BeginGame(bg);
+        if (VornUtils.Interface.DificultyLevel.SelectedDifficulty == 1) speed *= HARD_SPEED_FACTOR;
         jumpFXClip = Register(jumpFX, SoundManager.SFX);
         fallFXClip = Register(fallFX, SoundManager.SFX);
         hitFXClip = Register(hitFX, SoundManager.SFX);
