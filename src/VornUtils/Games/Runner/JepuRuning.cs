@@ -214,7 +214,7 @@ public sealed class JepuRuning : MiniGame
             camera.Transform.Position = new Vector3(position.X + cameraOffset, c.Y, c.Z);
         }
         watchForAWall(position.X);
-        if (position.Y < FALL_Y)
+        if (position.Y < FALL_Y && !overGround(position.X))
         {
             play(FALL);
             playClip(fallFXClip);
@@ -228,6 +228,20 @@ public sealed class JepuRuning : MiniGame
             stopped = true;
             finalRun();
         }
+    }
+
+    /// <summary>
+    /// Whether a ground column lies under this x. Jepu lands on the low ground only a little above
+    /// the fall line and sinks into it for a frame after a long drop: over ground that is a landing, not a fall.
+    /// </summary>
+    private bool overGround(float x)
+    {
+        foreach (var ground in grounds)
+        {
+            var b = ground.Bounds;
+            if (ground.Enabled && x >= b.Min.X && x <= b.Max.X) return true;
+        }
+        return false;
     }
 
     /// <summary>Jepu on the ground, running and yet not getting ahead, stands at a wall: it needs a jump.</summary>
