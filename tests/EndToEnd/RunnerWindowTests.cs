@@ -27,8 +27,8 @@ public sealed class RunnerWindowTests : IDisposable
     {
         // x, y from the top-left, what is drawn there
         { 235, 561, "White" },   // Jepu's head, 2.4 units right of the left edge (the camera leads by 4)
-        { 640, 655, "Grass" },   // the grass on the first column
-        { 640, 700, "Earth" },
+        { 640, 436, "Grass" },   // the step Jepu waits at before the first gap (the low ground lies under the captions)
+        { 640, 520, "Earth" },
         { 640, 300, "Sky" },
         { 640, 34, "Cream" },    // the progress bar's frame, still nearly empty
         { 80, 260, "Blue" },     // the replay button, under its loudspeaker, below the close button

@@ -34,12 +34,24 @@ public sealed class RunnerPlayer : IGamePlayer
     /// <summary>Tap the screen for jumps instead of pressing space.</summary>
     public bool JumpByTapping { get; set; }
 
+    /// <summary>
+    /// A child's timing: with a generator given, the player sees a gap only when Jepu is nearly at
+    /// its edge, and every press comes 150 to 300 ms after the moment it sees for it, drawn from
+    /// this generator (seed it for a repeatable run).
+    /// </summary>
+    public Random? LateJumps { get; set; }
+
+    public const double LATE_MIN = 0.150;
+    public const double LATE_MAX = 0.300;
+
     /// <summary>Game time the whole game may take before the player gives up.</summary>
     public const double GameLimitSeconds = 400;
 
     // Where a jump leaves the ground, measured from the hazard, with the character's half width
     // and the frame or two between a press and the jump's force already allowed for.
     private const float GapTakeOff = 0.9f;
+    // A child sees a gap when Jepu is nearly at its edge: that is where a late hand starts counting.
+    private const float ChildGapTakeOff = 0.3f;
     private const float WallTakeOff = 2.5f;
     private const float ObstacleTakeOff = 2.0f;
 
@@ -51,9 +63,10 @@ public sealed class RunnerPlayer : IGamePlayer
         bool fall = FallPlan is null && (FallOnPurpose ?? wrongAnswers > 0);
         int wrongPictures = Math.Max(0, wrongAnswers - (fall ? 1 : 0));
         var falls = new Queue<int>(FallPlan ?? (fall ? [0] : []));
-        var course = Course.Read(game);
+        var course = Course.Read(game, LateJumps is null ? GapTakeOff : ChildGapTakeOff);
         double start = GameTime.Time;
         bool falling = false;
+        double pressAt = -1;
 
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName && GameTime.Time - start < GameLimitSeconds)
         {
@@ -66,6 +79,7 @@ public sealed class RunnerPlayer : IGamePlayer
             }
             if (game.dead)
             {
+                pressAt = -1;
                 if (!falling && falls.Count > 0 && game.Body is { } b && b.Position.Y < JepuRuning.FALL_Y)
                 {
                     falling = true;
@@ -75,6 +89,18 @@ public sealed class RunnerPlayer : IGamePlayer
                 continue;
             }
             falling = false;
+            if (pressAt >= 0)
+            {
+                // the late hand presses whatever Jepu is doing by then
+                if (GameTime.Time < pressAt)
+                {
+                    yield return null;
+                    continue;
+                }
+                pressAt = -1;
+                yield return JumpingPress(hands);
+                continue;
+            }
             if (game.stopped || !game.CanJump || game.Body is not { } body)
             {
                 yield return null;
@@ -84,6 +110,11 @@ public sealed class RunnerPlayer : IGamePlayer
             bool grounded = MathF.Abs(body.Velocity.Y) < 1f;
             if (grounded && course.ShouldJump(x, falls.Count > 0 ? falls.Peek() : -1))
             {
+                if (LateJumps is { } late)
+                {
+                    pressAt = GameTime.Time + LATE_MIN + late.NextDouble() * (LATE_MAX - LATE_MIN);
+                    continue;
+                }
                 yield return JumpingPress(hands);
                 continue;
             }
@@ -141,7 +172,7 @@ public sealed class RunnerPlayer : IGamePlayer
         /// <summary>Where a jump for each gap or wall may start, with the gap's number (or -1 for a wall).</summary>
         private readonly List<(float From, float To, int Gap)> jumps = new();
 
-        public static Course Read(JepuRuning game)
+        public static Course Read(JepuRuning game, float gapTakeOff)
         {
             var course = new Course();
             foreach (var ground in game.Grounds)
@@ -149,15 +180,27 @@ public sealed class RunnerPlayer : IGamePlayer
                 var b = ground.Bounds;
                 course.columns.Add((b.Min.X, b.Max.X, b.Max.Y));
             }
-            course.columns.Sort((a, b) => a.Left.CompareTo(b.Left));
-            int gaps = 0;
-            for (int i = 0; i + 1 < course.columns.Count; i++)
+            // the surface Jepu runs on: where columns overlap (a step on the ground) the higher one counts
+            var edges = course.columns.SelectMany(c => new[] { c.Left, c.Right }).Distinct().OrderBy(e => e).ToList();
+            var surface = new List<(float Left, float Right, float? Top)>();
+            for (int i = 0; i + 1 < edges.Count; i++)
             {
-                var (_, right, top) = course.columns[i];
-                var next = course.columns[i + 1];
-                if (next.Left > right + 0.05f)
-                    course.jumps.Add((right - GapTakeOff, right - 0.25f, gaps++));
-                else if (next.Top > top + 0.1f)
+                float mid = (edges[i] + edges[i + 1]) / 2;
+                float? top = null;
+                foreach (var c in course.columns)
+                    if (c.Left <= mid && mid <= c.Right) top = top is null ? c.Top : Math.Max(top.Value, c.Top);
+                if (surface.Count > 0 && surface[^1].Top == top) surface[^1] = (surface[^1].Left, edges[i + 1], top);
+                else surface.Add((edges[i], edges[i + 1], top));
+            }
+            int gaps = 0;
+            for (int i = 0; i + 1 < surface.Count; i++)
+            {
+                var (_, right, top) = surface[i];
+                var next = surface[i + 1];
+                if (top is null) continue;
+                if (next.Top is null && next.Right - next.Left > 0.05f)
+                    course.jumps.Add((right - gapTakeOff, Math.Max(right - 0.25f, right - gapTakeOff + 0.3f), gaps++));
+                else if (next.Top is { } higher && higher > top.Value + 0.1f)
                     course.jumps.Add((next.Left - WallTakeOff, next.Left, -1));
             }
             foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())

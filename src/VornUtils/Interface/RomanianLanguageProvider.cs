@@ -27,8 +27,8 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["STARS_TITLE"] = "Bravo! Iată stelele tale";
         texts["TUTORIAL_HINT"] = "Atinge ecranul ca să începi jocul";
         texts["DIFFICULTY_TITLE"] = "Alege cât de greu să fie jocul";
-        texts["DIFFICULTY_MEDIUM"] = "Mediu";
-        texts["DIFFICULTY_HARD"] = "Greu";
+        texts["DIFFICULTY_MEDIUM"] = "Medie";
+        texts["DIFFICULTY_HARD"] = "Mare";
         texts["OUTRO_TITLE"] = "Jocul s-a terminat!";
         texts["OUTRO_CONTINUE"] = "Mergi mai departe";
         texts["OUTRO_RESTART"] = "Joacă din nou";

@@ -1,7 +1,11 @@
+using System.Numerics;
 using Engine.Core;
 using VornUtils.Events;
 
-/// <summary>One dwarf: a shirt, trousers and shoes each in a colour the game chooses, eyes that open once it was found, and an effect.</summary>
+/// <summary>
+/// One dwarf: a shirt, trousers and shoes each in a colour the game chooses, and an effect. Found, it
+/// opens its eyes, smiles wide with its arms up and hops twice.
+/// </summary>
 public sealed class Dwarf : Component
 {
     public enum ElementType
@@ -18,12 +22,46 @@ public sealed class Dwarf : Component
     public SpriteRGBEffect? shoes;
     public ParticleSystemEvent? goodEffect;
     public SceneObject? eyes;
+    /// <summary>The wide smile and the raised arms of a found dwarf.</summary>
+    public SceneObject? joy;
+    /// <summary>The hands at its sides, hidden while the arms are up.</summary>
+    public SceneObject? hands;
+
+    public const float HOP_SECONDS = 0.9f;
+    public const float HOP_HEIGHT = 0.45f;
+    public const int HOPS = 2;
+
+    private Vector3 restingAt;
+    private double hopStart = double.NaN;
 
     private readonly Dictionary<ElementType, SpriteRGBEffect?> elements = new();
     private readonly Dictionary<ElementType, DwarfGame.DwarfColor> elementColors = new();
 
     /// <summary>The dwarf was found: its eyes are open.</summary>
     public bool IsFound => eyes.IsAlive() && eyes.ActiveSelf;
+
+    /// <summary>Hopping now after being found.</summary>
+    public bool IsHopping => !double.IsNaN(hopStart);
+
+    /// <summary>Found: eyes open, a wide smile, arms up and a hop.</summary>
+    public void Celebrate()
+    {
+        eyes?.SetActive(true);
+        joy?.SetActive(true);
+        hands?.SetActive(false);
+        if (!IsHopping) restingAt = Transform.LocalPosition;
+        hopStart = GameTime.Time;
+    }
+
+    /// <summary>Not found yet: eyes shut, hands at its sides, standing in its place.</summary>
+    public void Rest()
+    {
+        eyes?.SetActive(false);
+        joy?.SetActive(false);
+        hands?.SetActive(true);
+        if (IsHopping) Transform.LocalPosition = restingAt;
+        hopStart = double.NaN;
+    }
 
     public DwarfGame.DwarfColor ColorOf(ElementType element) => elementColors[element];
 
@@ -44,6 +82,16 @@ public sealed class Dwarf : Component
     protected override void Update()
     {
         foreach (var element in Garments) copy(element);
+        if (!IsHopping) return;
+        double t = GameTime.Time - hopStart;
+        if (t >= HOP_SECONDS)
+        {
+            Transform.LocalPosition = restingAt;
+            hopStart = double.NaN;
+            return;
+        }
+        float up = HOP_HEIGHT * MathF.Abs(MathF.Sin((float)(t / HOP_SECONDS) * MathF.PI * HOPS));
+        Transform.LocalPosition = restingAt + new Vector3(0, up, 0);
     }
 
     private void copy(ElementType element)

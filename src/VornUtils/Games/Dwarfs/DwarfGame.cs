@@ -120,6 +120,8 @@ public sealed class DwarfGame : MiniGame
         names.Expect(taskS.Length == LEVELS && taskS.All(c => c is not null), nameof(taskS), "one task for each of the two levels");
         names.Expect(touchS is not null, nameof(touchS), "the words every description starts with");
         names.Expect(dwarfs.Length > 0 && dwarfs.All(d => d is not null), "dwarfs", "at least one dwarf");
+        names.Expect(dwarfs.All(d => d is null || (d.eyes is not null && d.joy is not null && d.hands is not null)), "dwarfs",
+            "each dwarf with the eyes, the joy (a wide smile, arms up) and the hands it shows or hides once found");
         // the first level gives every dwarf a colour of its own on every garment
         names.Expect(predefColors.Length >= dwarfs.Length, "predefColors", "at least as many colours as dwarfs");
         names.Expect(predefColors.Distinct().Count() == predefColors.Length, "predefColors", "colours that differ from one another");
@@ -163,7 +165,7 @@ public sealed class DwarfGame : MiniGame
             foreach (var dwarf in dwarfs)
             {
                 dwarf.setColor(garment, predefColors[colours.getRandom(repeats) - 1]);
-                dwarf.eyes?.SetActive(false);
+                dwarf.Rest();
             }
         }
     }
@@ -231,7 +233,7 @@ public sealed class DwarfGame : MiniGame
         if (target == selectedDwarf)
         {
             badClicksList.Clear();
-            target.eyes?.SetActive(true);
+            target.Celebrate();
             canClick = false;
             TaskDone();
             ShowRight(target.SceneObject);

@@ -31,6 +31,9 @@ public sealed class JepuRuning : MiniGame
     public const float MAX_TILT = 25f;
     public const int ITEM_COUNT = 14;
 
+    /// <summary>How much faster Jepu runs on the hard level ("Mare") of the difficulty screen.</summary>
+    public const float HARD_SPEED_FACTOR = 1.25f;
+
     /// <summary>Seconds Jepu may run on the spot (at a wall) before the child is told to jump.</summary>
     public const float STUCK_AFTER = 1f;
 
@@ -159,6 +162,7 @@ public sealed class JepuRuning : MiniGame
     protected override void Start()
     {
         BeginGame(bg);
+        if (VornUtils.Interface.DificultyLevel.SelectedDifficulty == 1) speed *= HARD_SPEED_FACTOR;
         jumpFXClip = Register(jumpFX, SoundManager.SFX);
         fallFXClip = Register(fallFX, SoundManager.SFX);
         hitFXClip = Register(hitFX, SoundManager.SFX);
@@ -210,7 +214,7 @@ public sealed class JepuRuning : MiniGame
             camera.Transform.Position = new Vector3(position.X + cameraOffset, c.Y, c.Z);
         }
         watchForAWall(position.X);
-        if (position.Y < FALL_Y)
+        if (position.Y < FALL_Y && !overGround(position.X))
         {
             play(FALL);
             playClip(fallFXClip);
@@ -224,6 +228,20 @@ public sealed class JepuRuning : MiniGame
             stopped = true;
             finalRun();
         }
+    }
+
+    /// <summary>
+    /// Whether a ground column lies under this x. Jepu lands on the low ground only a little above
+    /// the fall line and sinks into it for a frame after a long drop: over ground that is a landing, not a fall.
+    /// </summary>
+    private bool overGround(float x)
+    {
+        foreach (var ground in grounds)
+        {
+            var b = ground.Bounds;
+            if (ground.Enabled && x >= b.Min.X && x <= b.Max.X) return true;
+        }
+        return false;
     }
 
     /// <summary>Jepu on the ground, running and yet not getting ahead, stands at a wall: it needs a jump.</summary>

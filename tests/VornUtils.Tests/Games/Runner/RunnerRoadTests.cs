@@ -15,9 +15,9 @@ public sealed class RunnerRoadTests : IDisposable
     public void Dispose() => w.Dispose();
 
     [Theory]
-    [InlineData("Medie", 0)]
-    [InlineData("Mare", 1)]
-    public void TheDifficultyChoiceOpensTheRunnerAndItsPlayerTakesItToTheStars(string button, int difficulty)
+    [InlineData("Medie", 0, 4f)]
+    [InlineData("Mare", 1, 5f)]
+    public void TheDifficultyChoiceOpensTheRunnerAtItsSpeedAndItsPlayerTakesItToTheStars(string button, int difficulty, float unitsASecond)
     {
         var chapter = w.Select(2, 6);
         w.Open("DifficultySelector");
@@ -29,7 +29,7 @@ public sealed class RunnerRoadTests : IDisposable
         var game = SceneObject.Find("Runner")!.GetComponent<JepuRuning>()!;
         float start = game.Body!.Position.X;
         w.Host.RunSeconds(1);
-        Assert.InRange(game.Body.Position.X - start, 3.9f, 4.1f);
+        Assert.InRange(game.Body.Position.X - start, unitsASecond - 0.1f, unitsASecond + 0.1f);
 
         var player = new RunnerPlayer();
         Assert.True(player.IsWaitingForTheChild);

@@ -24,6 +24,7 @@ public sealed class RunnerTaskTests : IDisposable
         Assert.Empty(Game.AnswerObjects);
 
         // no tap: Jepu falls into the first gap, and is told again once back at the flag
+        g.ClimbTheFirstStep();
         Assert.True(g.RunUntil(() => Game.dead, 10), "Jepu did not fall");
         Assert.False(Game.IsReady);
         Assert.True(g.RunUntil(() => !Game.dead, 1));
@@ -167,6 +168,7 @@ public sealed class RunnerTaskTests : IDisposable
         Assert.Equal(start, ScriptedHands.ScreenPointOf(close)!.Value);
 
         // back at the flag after a fall, the camera jumps back and the button with it
+        g.ClimbTheFirstStep();
         Assert.True(g.RunUntil(() => Game.dead, 10));
         Assert.True(g.RunUntil(() => !Game.dead, 1));
         g.W.Host.RunFrame();

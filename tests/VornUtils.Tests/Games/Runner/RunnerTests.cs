@@ -68,6 +68,7 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void AFallSendsJepuBackToTheFlagBehindAfterHalfASecond()
     {
+        g.ClimbTheFirstStep();
         Assert.True(g.RunUntil(() => Game.dead, 10), "Jepu did not fall into the first gap");
         Assert.Equal(1, g.Count("not ok"));            // the first obstacle was run into: it costs nothing
         Assert.Equal(0, Game.BadClicks);
@@ -135,15 +136,16 @@ public sealed class RunnerTests : IDisposable
     [MemberData(nameof(JumpButtons))]
     public void JumpingDoesNothingWhileJepuFalls(int button)
     {
+        g.ClimbTheFirstStep();
         Assert.True(g.RunUntil(() => Game.dead, 10));
         foreach (var step in Press(button)) g.Do(step);
         Assert.True(Game.dead);
-        Assert.Equal(0, g.Count("jump"));
+        Assert.Equal(1, g.Count("jump"));   // the climb onto the step only
         Assert.True(g.RunUntil(() => !Game.dead, 1));
         Assert.True(Game.CanJump);
         g.RunSeconds(0.3);
         foreach (var step in Press(button)) g.Do(step);
-        Assert.Equal(1, g.Count("jump"));
+        Assert.Equal(2, g.Count("jump"));
     }
 
     [Theory]
@@ -264,6 +266,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(bar.precentage / 100f, bar.Transform.LocalScale.X, 2);
         float y = camera.Position.Y;
 
+        g.ClimbTheFirstStep();
         Assert.True(g.RunUntil(() => Game.dead, 10));
         float atFall = camera.Position.X;
         g.RunSeconds(0.4);

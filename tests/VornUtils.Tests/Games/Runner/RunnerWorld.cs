@@ -9,9 +9,10 @@ namespace VornUtils.Tests.Games.Runner;
 /// <summary>The runner's real scene in a fresh run, driven by the scripted pointer and keys.</summary>
 public sealed class RunnerWorld : IDisposable
 {
-    public RunnerWorld()
+    public RunnerWorld(int difficulty = 0)
     {
         W = new InputWorld(withCamera: false);
+        VornUtils.Interface.DificultyLevel.SelectedDifficulty = difficulty;
         GameSession.Current.Stars = -1;
         Assert.True(W.World.Scenes.Load("cap2game2"));
         W.Host.RunFrame();
@@ -68,6 +69,19 @@ public sealed class RunnerWorld : IDisposable
     }
 
     public void PressSpace() => Do(Hands.PressKey(KeyCode.Space));
+
+    /// <summary>
+    /// Without a tap Jepu waits at the step before the first gap; one jump takes it up, and with no
+    /// more taps it runs off the step into the gap.
+    /// </summary>
+    public void ClimbTheFirstStep()
+    {
+        float wall = Game.Grounds.Select(c => c.Bounds).Where(b => b.Min.X > 0).Min(b => b.Min.X);
+        Assert.True(RunUntil(() => X > wall - 0.6f, 5), "Jepu did not reach the first step");
+        RunSeconds(0.2);
+        PressSpace();
+        Assert.True(RunUntil(() => X > wall + 0.5f, 2), "Jepu did not climb the first step");
+    }
 
     /// <summary>Starts the game's own player.</summary>
     public PlayerRun Play(RunnerPlayer player, int wrongAnswers = 0) => PlayerRun.Start(player, Hands, wrongAnswers);
