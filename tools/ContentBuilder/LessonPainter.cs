@@ -82,6 +82,7 @@ public sealed class LessonPainter : IDisposable
         double y = picture.At[1] + (to[1] - picture.At[1]) * move;
         double scale = picture.Size * (1 + (picture.Grow - 1) * move);
         float alpha = fade;
+        if (picture.Until is { } until) alpha *= (float)Math.Clamp(1 - (local - until) / LeaveSeconds, 0, 1);
 
         switch (picture.Enter)
         {

@@ -29,6 +29,9 @@ public sealed class PictureRecipe
     /// <summary>Seconds after the shot's start at which it enters.</summary>
     public float Delay { get; init; }
 
+    /// <summary>Seconds after the shot's start at which it fades away; it stays to the shot's end without.</summary>
+    public float? Until { get; init; }
+
     /// <summary>"pop" (grows from nothing), "fade", "left", "right", "top", "bottom" (slides in) or "none".</summary>
     public string Enter { get; init; } = "pop";
 
