@@ -43,6 +43,17 @@ public sealed partial class LessonTests(FullBuildFixture build) : IClassFixture<
         return cues;
     }
 
+    private static string Probe(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("ffprobe") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"ffprobe {string.Join(' ', arguments)}: {process.StandardError.ReadToEnd()}");
+        return output;
+    }
+
     private static string Ffmpeg(params string[] arguments)
     {
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -80,8 +91,7 @@ public sealed partial class LessonTests(FullBuildFixture build) : IClassFixture<
             }
 
             // a standard reader takes the file: ffmpeg sees a WebVTT subtitle stream in it
-            var probe = MediaProbe.Of(vtt);
-            Assert.Equal("webvtt", probe.Stream("subtitle").GetProperty("codec_name").GetString());
+            Assert.Equal("webvtt,subtitle", Probe("-v", "error", "-show_entries", "stream=codec_name,codec_type", "-of", "csv=p=0:nk=1", vtt).Trim());
         });
     }
 
