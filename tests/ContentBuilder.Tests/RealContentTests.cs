@@ -28,7 +28,8 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
     {
         var listed = VideoList();
 
-        var onDisk = Directory.EnumerateFiles(build.Path("Publisher"), "*.mp4").Select(f => System.IO.Path.GetFileName(f)!).Order().ToList();
+        var onDisk = Directory.EnumerateFiles(build.Path("Publisher"), "*.mp4").Concat(Directory.EnumerateFiles(build.Path("Publisher"), "*.vtt"))
+            .Select(f => System.IO.Path.GetFileName(f)!).Order().ToList();
         Assert.Equal(onDisk, listed.Select(v => v.Name).Order().ToList());
         foreach (var (name, size) in listed)
             Assert.True(new FileInfo(build.Path($"Publisher/{name}")).Length == size, $"{name}: listed {size} bytes");
@@ -123,7 +124,7 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
     }
 
     [Fact]
-    public void EveryVideoIsH264AndAacAt640x360WithAFewSeconds()
+    public void EveryVideoIsH264AndAacAt1280x720WithTheLengthOfItsKind()
     {
         build.Run.ShouldSucceed();
         var videos = Directory.EnumerateFiles(build.Path("Publisher"), "*.mp4")
@@ -137,10 +138,12 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
             var sound = probe.Stream("audio");
             Assert.Equal("h264", picture.GetProperty("codec_name").GetString());
             Assert.Equal("yuv420p", picture.GetProperty("pix_fmt").GetString());
-            Assert.Equal(640, picture.GetProperty("width").GetInt32());
-            Assert.Equal(360, picture.GetProperty("height").GetInt32());
+            Assert.Equal(1280, picture.GetProperty("width").GetInt32());
+            Assert.Equal(720, picture.GetProperty("height").GetInt32());
+            Assert.Equal("30/1", picture.GetProperty("r_frame_rate").GetString());
             Assert.Equal("aac", sound.GetProperty("codec_name").GetString());
-            Assert.InRange(probe.Seconds, 2.0, 8.0);
+            var (least, most) = LessonTests.LengthOf(System.IO.Path.GetFileName(video));
+            Assert.True(probe.Seconds >= least && probe.Seconds <= most, $"{video}: {probe.Seconds} s, not {least} to {most}");
         });
     }
 

@@ -46,9 +46,14 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         "/Logging/WriteLog", // log upload
     ];
 
-    private static IEnumerable<string> Videos() =>
+    private static IEnumerable<string> Listed() =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.BuildContent, "Publisher", "list.json")))!.AsObject()
             .Select(entry => (string)entry.Value!["name"]!);
+
+    private static IEnumerable<string> Videos() => Listed().Where(n => n.EndsWith(".mp4", StringComparison.Ordinal));
+
+    /// <summary>The captions of one video: small files fetched the same way, one stands for all (too short to be cut half way).</summary>
+    private static IEnumerable<string> Captions() => Listed().Where(n => n.EndsWith(".vtt", StringComparison.Ordinal)).Take(1);
 
     public static IEnumerable<object[]> StartUpCases() =>
         from path in StartUpPaths from fault in Faults select new object[] { path, fault };
@@ -56,6 +61,7 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
     public static IEnumerable<object[]> DownloadCases() =>
         (from fault in Faults select new object[] { "/download/list.json", fault })
         .Concat(from video in Videos() from fault in VideoFaults select new object[] { "/download/" + video, fault })
+        .Concat(from captions in Captions() from fault in Faults.Where(f => f != NoAnswer) select new object[] { "/download/" + captions, fault })
         .Concat(from video in Videos().Take(1) select new object[] { "/download/" + video, NoAnswer });
 
     private readonly string folder = Directory.CreateTempSubdirectory("fault-case").FullName;

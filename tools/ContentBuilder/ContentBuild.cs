@@ -44,9 +44,16 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         var speaker = new VoiceSpeaker(tools.Espeak);
         var audio = new AudioEncoder(tools.Ffmpeg);
         var videos = new VideoEncoder(tools.Ffmpeg, new VideoFramePainter(shapes));
+        var lessons = new LessonMaker(speaker, videos, shapes, sprites);
+        string cache = Path.Combine(output, LessonMaker.CacheFolder);
+        Directory.CreateDirectory(cache);
+        var cached = new ConcurrentBag<string>();
 
+        // the long lessons first, so that they do not finish last on a few busy threads
         var jobs = new List<Action>();
-        foreach (var plan in recipes.Videos)
+        foreach (var plan in recipes.Videos.Where(v => v.Lesson is not null))
+            jobs.Add(() => MakeLesson(plan, lessons, work, output, cache, made, cached));
+        foreach (var plan in recipes.Videos.Where(v => v.Lesson is null))
             jobs.Add(() => MakeVideo(plan, speaker, videos, work, output, made));
         foreach (var voice in recipes.Voices)
             jobs.Add(() => MakeVoice(voice, speaker, audio, work, output, made));
@@ -61,6 +68,9 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             $"{recipes.Tunes.Count} tunes and {recipes.Videos.Count} videos with {options.Jobs} jobs");
         JobRunner.Run(jobs, options.Jobs);
 
+        var keep = cached.ToHashSet(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(cache))
+            if (!keep.Contains(Path.GetFileNameWithoutExtension(file))) File.Delete(file);
         VideoListWriter.Write(Path.Combine(output, ContentLayout.Publisher));
         made.Add($"{ContentLayout.Publisher}/{ContentLayout.VideoListFile}");
         WriteTexts(recipes, output, made);
@@ -190,11 +200,40 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
 
         string first = Path.Combine(output, plan.Folders[0], plan.File);
         encoder.Encode(plan, wav, narration, first);
-        made.Add($"{plan.Folders[0]}/{plan.File}");
-        foreach (string folder in plan.Folders.Skip(1))
+        if (narration > 0)
         {
-            File.Copy(first, Path.Combine(output, folder, plan.File), overwrite: true);
+            double from = VideoEncoder.NarrationDelay;
+            File.WriteAllText(CaptionsOf(first), LessonTimeline.WebVtt([(from, from + narration)], [plan.Narration], VideoEncoder.Duration(plan, narration)));
+        }
+        Publish(plan, output, made);
+    }
+
+    private static void MakeLesson(VideoPlan plan, LessonMaker lessons, string work, string output, string cache,
+        ConcurrentBag<string> made, ConcurrentBag<string> cached)
+    {
+        string first = Path.Combine(output, plan.Folders[0], plan.File);
+        cached.Add(lessons.Make(plan, work, first, CaptionsOf(first), cache));
+        Publish(plan, output, made);
+    }
+
+    /// <summary>The captions of a video: beside it, of the same name.</summary>
+    public static string CaptionsOf(string video) => Path.ChangeExtension(video, ".vtt");
+
+    /// <summary>Copies the video made in its first folder (and its captions) into its other folders.</summary>
+    private static void Publish(VideoPlan plan, string output, ConcurrentBag<string> made)
+    {
+        string first = Path.Combine(output, plan.Folders[0], plan.File);
+        bool captioned = File.Exists(CaptionsOf(first));
+        foreach (string folder in plan.Folders)
+        {
+            string here = Path.Combine(output, folder, plan.File);
+            if (folder != plan.Folders[0])
+            {
+                File.Copy(first, here, overwrite: true);
+                if (captioned) File.Copy(CaptionsOf(first), CaptionsOf(here), overwrite: true);
+            }
             made.Add($"{folder}/{plan.File}");
+            if (captioned) made.Add($"{folder}/{CaptionsOf(plan.File)}");
         }
     }
 

@@ -71,7 +71,10 @@ public static class RecipeLoader
         CheckResourceNames(voices.Select(v => (v.Name, v.Source, "voice")).Concat(tunes.Select(t => (t.Name, t.Source, "tune"))), ".ogg");
         CheckResourceNames(texts.Select(t => (t.Name, t.Source, "text")), ".json");
 
-        var plans = videos.Select(v => Plan(v, $"{v.Source}: video '{v.File}'", motifs)).ToList();
+        var art = new Dictionary<string, SpriteRecipe>(StringComparer.Ordinal);
+        foreach (var sprite in sprites) art.TryAdd(sprite.Name, sprite);
+        var songs = tunes.GroupBy(t => t.Name, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+        var plans = videos.Select(v => Plan(v, $"{v.Source}: video '{v.File}'", motifs) with { Lesson = Lesson(v, $"{v.Source}: lesson '{v.File}'", art, songs) }).ToList();
         plans.AddRange(OutroPlans(chapters, outros, outroSource, motifs));
         CheckVideos(plans, chapters);
 
@@ -166,6 +169,55 @@ public static class RecipeLoader
         {
             Where = where,
         };
+    }
+
+    /// <summary>A lesson's shots checked, with the sprites they show and the tune under them looked up; null for a plain video.</summary>
+    private static LessonPlan? Lesson(VideoRecipe video, string where, Dictionary<string, SpriteRecipe> art, Dictionary<string, TuneRecipe> tunes)
+    {
+        if (video.Shots is null)
+        {
+            if (video.Music is not null) throw new RecipeException($"{where}: music plays under shots; it has none");
+            return null;
+        }
+        if (video.Shots.Count == 0) throw new RecipeException($"{where}: no shots");
+        TuneRecipe? music = null;
+        if (video.Music is not null && !tunes.TryGetValue(video.Music, out music))
+            throw new RecipeException($"{where}: unknown tune '{video.Music}'");
+        var used = new Dictionary<string, LessonArt>(StringComparer.Ordinal);
+        void Use(string name, string at)
+        {
+            if (name == PictureRecipe.Hand) return;
+            if (art.TryGetValue(name, out var sprite))
+            {
+                used[name] = new LessonArt(sprite, -1);
+                return;
+            }
+            int cut = name.LastIndexOf('_');
+            if (cut > 0 && art.TryGetValue(name[..cut], out var sheet) && sheet.Frames is { Count: > 0 }
+                && int.TryParse(name[(cut + 1)..], out int frame) && frame >= 0 && frame < sheet.FrameCount && sheet.FrameName(frame) == name)
+            {
+                used[name] = new LessonArt(sheet, frame);
+                return;
+            }
+            throw new RecipeException($"{at}: unknown sprite '{name}'");
+        }
+        for (int s = 0; s < video.Shots.Count; s++)
+        {
+            var shot = video.Shots[s];
+            string at = $"{where}, shot {s + 1}";
+            if (string.IsNullOrWhiteSpace(shot.Say)) throw new RecipeException($"{at}: says nothing; every shot has its spoken line");
+            if (shot.Pause is < 0 or > 10) throw new RecipeException($"{at}: pause is 0 to 10 seconds");
+            if (shot.Scene is not null) Use(shot.Scene, at);
+            foreach (var picture in shot.Pictures)
+            {
+                Use(picture.Art, at);
+                if (picture.At.Length != 2 || picture.To is { Length: not 2 }) throw new RecipeException($"{at}: '{picture.Art}' has a position that is not [x, y]");
+                if (picture.Size <= 0 || picture.Grow <= 0) throw new RecipeException($"{at}: '{picture.Art}' needs a size above 0");
+                if (!LessonPainter.Entrances.Contains(picture.Enter))
+                    throw new RecipeException($"{at}: '{picture.Art}' enters '{picture.Enter}'; one of {string.Join(", ", LessonPainter.Entrances)}");
+            }
+        }
+        return new LessonPlan(video.Shots, used, music);
     }
 
     private static IEnumerable<VideoPlan> OutroPlans(ChapterBook book, OutroRecipes? outros, string? source,

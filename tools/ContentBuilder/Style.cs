@@ -56,10 +56,10 @@ public static class Style
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 720;
 
-    public const int VideoWidth = 640;
-    public const int VideoHeight = 360;
+    public const int VideoWidth = 1280;
+    public const int VideoHeight = 720;
     public const float VideoScale = VideoWidth / (float)ScreenWidth;
-    public const int VideoFramesPerSecond = 25;
+    public const int VideoFramesPerSecond = 30;
     public const float VideoTitleSize = 76f;
     public const string VideoTitleFill = "white";
     public const string VideoTitleText = "ink";

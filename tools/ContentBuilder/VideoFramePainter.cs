@@ -48,11 +48,14 @@ public sealed class VideoFramePainter(ShapePainter shapes)
         canvas.RestoreToCount(saved);
     }
 
-    private void DrawTitle(SKCanvas canvas, VideoPlan plan, double time)
+    private void DrawTitle(SKCanvas canvas, VideoPlan plan, double time) =>
+        DrawBanner(canvas, plan.Title, Math.Clamp(time / BannerDropSeconds, 0, 1), plan.Where);
+
+    /// <summary>The title banner, <paramref name="drop"/> of the way down from above the screen (0 to 1).</summary>
+    internal void DrawBanner(SKCanvas canvas, string title, double drop, string where)
     {
-        int lines = plan.Title.Split('\n').Length;
+        int lines = title.Split('\n').Length;
         float height = 40 + lines * Style.VideoTitleSize * Style.LineSpacing;
-        double drop = Math.Clamp(time / BannerDropSeconds, 0, 1);
         double eased = 1 - Math.Pow(1 - drop, 3);
         float top = (float)(-height - Style.OutlineWidth + (BannerMargin + height + Style.OutlineWidth) * eased);
 
@@ -65,17 +68,17 @@ public sealed class VideoFramePainter(ShapePainter shapes)
             H = height,
             Fill = Style.VideoTitleFill,
             Shadow = true,
-        }, plan.Where);
+        }, where);
         shapes.Draw(canvas, new ShapeRecipe
         {
             Type = "text",
-            Text = plan.Title,
+            Text = title,
             X = Style.ScreenWidth / 2f,
             Y = top + height / 2,
             Size = Style.VideoTitleSize,
             MaxWidth = Style.ScreenWidth - 2 * BannerMargin - 80,
             Fill = Style.VideoTitleText,
             Outline = "none",
-        }, plan.Where);
+        }, where);
     }
 }

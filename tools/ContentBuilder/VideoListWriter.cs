@@ -2,13 +2,13 @@ using System.Text.Json;
 
 namespace ContentBuilder;
 
-/// <summary>Writes the list of downloadable videos: "file0", "file1", ... each with the file's name
+/// <summary>Writes the list of downloadable videos and their captions (.vtt beside each): "file0", "file1", ... each with the file's name
 /// and its exact size in bytes, in name order.</summary>
 public static class VideoListWriter
 {
     public static IReadOnlyList<(string Name, long Size)> Write(string publisherDir)
     {
-        var videos = Directory.EnumerateFiles(publisherDir, "*.mp4")
+        var videos = Directory.EnumerateFiles(publisherDir, "*.mp4").Concat(Directory.EnumerateFiles(publisherDir, "*.vtt"))
             .Select(f => (Name: Path.GetFileName(f), Size: new FileInfo(f).Length))
             .OrderBy(v => v.Name, StringComparer.Ordinal)
             .ToList();

@@ -22,4 +22,11 @@ public sealed class VideoRecipe
     /// <summary>Background gradient, top to bottom.</summary>
     public string[] Background { get; init; } = ["sky", "cream"];
     public float Seconds { get; init; } = 3f;
+
+    /// <summary>A lesson or game intro: the shots it is made of, one spoken line each. The title,
+    /// motif and background then stand for it in the magazine.</summary>
+    public List<ShotRecipe>? Shots { get; init; }
+
+    /// <summary>The tune played under a lesson's narration, ducking while the voice speaks.</summary>
+    public string? Music { get; init; }
 }

@@ -168,6 +168,7 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
         Say($"watching {(lesson ? "a lesson video" : "the intro")} for {wait:0} s, then skipping it");
         yield return new WaitSeconds(wait);
         if (SceneLoader.ActiveSceneName != "VideoPlayer") yield break;
+        yield return Picture(lesson ? "lesson" : "video");
         yield return TapFirst(SkipControl);
         if (lesson) lessonSkipped = true;
         yield return WaitForSceneChange("VideoPlayer", 10);

@@ -9,7 +9,8 @@ using VornUtils.Sound;
 namespace VornUtils.Interface;
 
 /// <summary>
-/// The words of the voice line playing now, on a dark band at the bottom of every screen. One bar
+/// The words of the voice line playing now (or, while none plays, a screen's own words such as a
+/// video's caption), on a dark band at the bottom of every screen. One bar
 /// per run: start-up installs it from its template and it survives every scene change. The words
 /// wrap to at most <see cref="maxLines"/> lines, the size steps down from <see cref="maxFontSize"/>
 /// until they fit; a line too long even at <see cref="minFontSize"/> is cut with an ellipsis. The
@@ -34,6 +35,25 @@ public sealed class CaptionBar : Component
     public float maxTextWidth = 1160;
 
     private static readonly WorldLocal<CaptionBar?> installed = new();
+    private static readonly WorldLocal<string> screenText = new(() => "");
+    private static readonly WorldLocal<float> raisedBy = new();
+
+    /// <summary>
+    /// Words that are not a voice clip's, shown while no voice line plays (a video's current
+    /// caption); the empty text shows nothing. The screen that sets them clears them when it ends.
+    /// </summary>
+    public static string ScreenText
+    {
+        get => screenText.Value;
+        set => screenText.Value = value ?? "";
+    }
+
+    /// <summary>Canvas units the band sits above the bottom of the screen, so that it leaves a screen's own controls free.</summary>
+    public static float RaisedBy
+    {
+        get => raisedBy.Value;
+        set => raisedBy.Value = Math.Max(0, value);
+    }
 
     private readonly TextLayout measure = new();
     private string fittedFrom = "";
@@ -75,6 +95,7 @@ public sealed class CaptionBar : Component
     {
         // read every frame, also while nothing is shown: a finished line lets go of its clip
         var words = CaptionTrack.Current;
+        if (words.Length == 0) words = ScreenText;
         bool show = words.Length > 0 && CaptionSettings.On && !Navigator.CoversTheScreen && band is not null && label is not null;
         if (!show)
         {
@@ -94,7 +115,8 @@ public sealed class CaptionBar : Component
         rect.anchorMin = new Vector2(0, y);
         rect.anchorMax = new Vector2(1, y);
         rect.pivot = new Vector2(0.5f, y);
-        rect.anchoredPosition = new Vector2(0, place is null ? 0f : -place.fromTop);
+        // at the bottom it stands above what the screen raises it over (the video player's controls)
+        rect.anchoredPosition = new Vector2(0, place is null ? RaisedBy : -place.fromTop);
     }
 
     /// <summary>Where the band stands: true at the top of the screen.</summary>

@@ -52,6 +52,15 @@ public sealed class FullscreenPlayer : Component
     private bool seeking;
     private bool sceneLoadFinished;
     private bool endButtonsBound;
+    private VideoCaptions captions = VideoCaptions.None;
+    private CancellationTokenSource? captionFetch;
+    private Task<HttpFetch>? captionAnswer;
+
+    /// <summary>Canvas units the caption band rises while the control bar shows, to sit above it.</summary>
+    public float captionRaiseOverControls = 150;
+
+    /// <summary>The captions of the open video (none until they are read, or when it has none).</summary>
+    public VideoCaptions Captions => captions;
 
     internal MovieConfig? Config => config;
     internal bool CanClick => canClick;
@@ -142,7 +151,55 @@ public sealed class FullscreenPlayer : Component
         UnloadCurrentVideo();
         if (video is null || config is null) return;
         video.Open(config.type == MovieConfig.MovieType.STREAMING_ASSETS ? path : NormalLocation(path));
+        LoadCaptions(video.Location);
     }
+
+    /// <summary>The video's WebVTT file beside it: read from its folder, or asked of the server it streams from.</summary>
+    private void LoadCaptions(string? location)
+    {
+        captions = VideoCaptions.None;
+        if (string.IsNullOrEmpty(location)) return;
+        string address = VideoCaptions.BesideVideo(location);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.IsFile)
+        {
+            captions = VideoCaptions.FromFile(uri?.IsFile == true ? uri.LocalPath : address);
+            return;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return;
+        captionFetch = new CancellationTokenSource();
+        try { captionAnswer = HttpFetch.RunAsync(new HttpRequestMessage(HttpMethod.Get, uri), VideoCaptions.MAX_BYTES, null, captionFetch.Token); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Info("The captions of the video cannot be asked for: " + e.Message);
+        }
+    }
+
+    private void TakeFetchedCaptions()
+    {
+        if (captionAnswer is not { IsCompleted: true } answer) return;
+        captionAnswer = null;
+        if (answer.IsCompletedSuccessfully && answer.Result is { Succeeded: true, Status: 200, Body: { } body })
+            captions = VideoCaptions.Parse(System.Text.Encoding.UTF8.GetString(body));
+    }
+
+    private void StopCaptions()
+    {
+        captionFetch?.Cancel();
+        captionFetch?.Dispose();
+        captionFetch = null;
+        captionAnswer = null;
+        captions = VideoCaptions.None;
+    }
+
+    /// <summary>Hands the cue of the moment to the caption bar, above the controls while they show.</summary>
+    private void ShowCaption()
+    {
+        TakeFetchedCaptions();
+        CaptionBar.ScreenText = mediaPlayer is { } player ? captions.At(player.TimeMs) : "";
+        CaptionBar.RaisedBy = buttonFrame is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } ? captionRaiseOverControls : 0;
+    }
+
+    protected override void LateUpdate() => ShowCaption();
 
     /// <summary>A downloaded copy in the folder of the downloads, or the stream of the publisher's server.</summary>
     private string NormalLocation(string path)
@@ -268,6 +325,8 @@ public sealed class FullscreenPlayer : Component
     {
         if (video is not null && (mediaPlayer is not null || video.Location is not null)) video.Close();
         mediaPlayer = null;
+        StopCaptions();
+        CaptionBar.ScreenText = "";
         if (display is not null && !display.IsDestroyed) display.Tint = Color.Black;
         if (seekBar is not null && !seekBar.IsDestroyed)
         {
@@ -326,6 +385,7 @@ public sealed class FullscreenPlayer : Component
             CancelAllCalls();
             StopAllRoutines();
             UnloadCurrentVideo();
+            CaptionBar.RaisedBy = 0;
         }
         catch (Exception e)
         {
