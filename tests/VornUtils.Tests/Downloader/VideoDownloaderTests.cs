@@ -354,6 +354,26 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
     }
 
     [Fact]
+    public void AFileThatCannotBeWrittenEndsInErrorAndOnlyItIsStreamedWhileTheWholeOneStillPlaysFromTheFolder()
+    {
+        var a = Published("a", 3_000);
+        var b = Published("b", 4_000);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
+        // the part file of the second video cannot be made: a folder holds its name
+        Directory.CreateDirectory(Local(VideoDownloader.PARTIAL_PREFIX + b.Name + VideoDownloader.PARTIAL_SUFFIX));
+
+        RunDownloader();
+
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Equal(a.Bytes, File.ReadAllBytes(Local(a.Name)));
+        Assert.False(File.Exists(Local(b.Name)));
+        OpenPlayer(a.Name);
+        Assert.Equal(Local(a.Name), v.Backend.Location);
+        OpenPlayer(b.Name);
+        Assert.Equal(VideoWorld.StreamingBase + b.Name, v.Backend.Location);
+    }
+
+    [Fact]
     public void AVerifiedFileThatChangedSinceTheRunIsStreamed()
     {
         var a = Published("a", 3_000);
