@@ -266,12 +266,12 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
 
     private void ProcessList()
     {
+        ForgetVerified();
         if (list is null || list.IsDestroyed)
         {
             Finish(State.ERROR, "The video downloader has no list component.", LogLevel.ERROR);
             return;
         }
-        ForgetVerified();
         if (!DataFolderReady()) return;
         MoveEarlierDownloads();
         var fetched = ListText;
