@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Core;
 using Engine.Platform;
+using VornUtils.Interface;
 using VornUtils.Interface.Android;
 using VornUtils.Tests.Network;
 using VornUtils.Tests.Video;
@@ -162,6 +164,43 @@ public sealed class HostileDownloadTests : IDisposable
         Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(VideoFolder, "slow.mp4")));
         Assert.False(File.Exists(partial));
+    }
+
+    [Fact]
+    public void ADownloadThatStopsComingIsGivenUpAfterTwentySecondsOfTheRunAndLeavesNoPartFile()
+    {
+        var bytes = new byte[200_000];
+        server.Answer("/download/stuck.mp4", async (s, ct) =>
+        {
+            await HostileServer.WriteHead(s, 200, bytes.Length, ct);
+            await s.WriteAsync(bytes.AsMemory(0, 100_000), ct);
+            await s.FlushAsync(ct);
+            await Task.Delay(Timeout.Infinite, ct);
+        });
+        server.Serve("/download/list.json", ListOf(("stuck.mp4", bytes.Length)));
+        var partial = Path.Combine(VideoFolder, VideoDownloader.PARTIAL_PREFIX + "stuck.mp4" + VideoDownloader.PARTIAL_SUFFIX);
+
+        Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
+        var label = SceneObject.Find("Downloader")!.GetComponent<VideoDownloader>()!.statusText!;
+        Assert.True(NetworkRun.RunUntil(v.Host, () => v.W.Log.Contains("start download"), 600));
+        v.Host.RunFrame(); // the loader sends its request at the end of this frame
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(partial) && new FileInfo(partial).Length == 100_000, TimeSpan.FromSeconds(30)),
+            "the first half never reached the part file");
+        var halfWay = LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOADING") + "\r\n50%";
+        Assert.True(v.Host.RunUntil(() => label.Text == halfWay, 60), label.Text);
+
+        v.Host.RunSeconds(VideoDownloader.STALL_SECONDS - 0.5);
+        Assert.Equal("VideoDownloader", v.Scene);
+        Assert.Equal(State.CEHCK_NOT_RUN, VideoDownloader.VideoState);
+        Assert.Equal(halfWay, label.Text);
+
+        v.Host.RunSeconds(1);
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Contains("Download of stuck.mp4 failed: nothing came for 20 s", v.W.Log.Warnings);
+        Assert.Single(v.W.Log.Errors, "Error during download, skipping.");
+        Assert.True(NetworkRun.RunUntil(v.Host, () => v.Scene == "Interface" && !File.Exists(partial), 600),
+            string.Join("\n", v.W.Log.Lines.Select(l => l.Text)));
+        Assert.False(File.Exists(Path.Combine(VideoFolder, "stuck.mp4")));
     }
 
     [Theory]

@@ -67,7 +67,6 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         var c = Published("c", 10_000);
         var list = ListOf(("file0", a.Name, a.Bytes.Length.ToString()), ("file1", b.Name, b.Bytes.Length), ("file3", c.Name, c.Bytes.Length));
         Serve(list);
-        var bars = new List<float>();
 
         RunDownloader();
 
@@ -103,6 +102,7 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
         var downloadingLine = LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOADING") + "\r\n";
         Assert.Contains(statuses, t => t.StartsWith(downloadingLine, StringComparison.Ordinal));
+        Assert.Contains(downloadingLine + "100%", statuses);
         Assert.Equal(LanguageProvider.currentLanguage.getText("VIDEO_DOWNLOAD_CHECK"), label.Text);
         Assert.Equal(100f, bar.precentage);
     }
@@ -278,6 +278,114 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         Assert.Contains(v.W.Log.Errors, e => e.StartsWith("The downloaded video list was refused", StringComparison.Ordinal));
         Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
         Assert.Equal(stored, File.ReadAllText(Local("list.json")));
+    }
+
+    [Theory]
+    [InlineData("{}", true, State.FILES_VERIFIED)]
+    [InlineData("{\"error\":\"maintenance\"}", true, State.FILES_VERIFIED)]
+    [InlineData("{\"file1\": {\"name\": \"x.mp4\", \"size\": 3}}", true, State.FILES_VERIFIED)]
+    [InlineData("{}", false, State.COULD_NOT_VERIFY)]
+    [InlineData("{\"error\":\"maintenance\"}", false, State.COULD_NOT_VERIFY)]
+    public void AListThatNamesNoFileIsNotAVerifiedListAndTheStoredOneStays(string served, bool storedList, State outcome)
+    {
+        var stored = storedList ? StoreCompleteRun() : null;
+        Serve(served);
+
+        RunDownloader();
+
+        Assert.Contains("The downloaded video list was refused: it names no file", v.W.Log.Errors);
+        Assert.Equal(outcome, VideoDownloader.VideoState);
+        if (stored is not null) Assert.Equal(stored, File.ReadAllText(Local("list.json")));
+        else Assert.False(File.Exists(Local("list.json")));
+    }
+
+    [Fact]
+    public void AStoredListThatNamesNoFileIsNoListWithoutTheServer()
+    {
+        v.Config.DOWNLOAD_URL_BASE = "http://127.0.0.1:1/download/";
+        Directory.CreateDirectory(VideoFolder);
+        File.WriteAllText(Local("list.json"), "{}");
+
+        RunDownloader();
+
+        Assert.Equal(State.COULD_NOT_VERIFY, VideoDownloader.VideoState);
+        Assert.Contains("The saved video list names no file.", v.W.Log.Errors);
+    }
+
+    /// <summary>The player scene with one movie, once the player has opened it.</summary>
+    private void OpenPlayer(string movie)
+    {
+        int before = v.Backend.OpenCount;
+        v.OpenPlayer(movie: movie);
+        Assert.True(v.Host.RunUntil(() => v.Backend.OpenCount > before, 60));
+    }
+
+    /// <summary>The player opens each video from the folder only where the run found it whole, and streams it otherwise.</summary>
+    [Theory]
+    [InlineData("not run", State.CEHCK_NOT_RUN, false, false)]
+    [InlineData("verified", State.FILES_VERIFIED, true, true)]
+    [InlineData("second fails", State.ERROR, true, false)]
+    [InlineData("no space", State.NO_SPACE, true, false)]
+    [InlineData("no list", State.COULD_NOT_VERIFY, false, false)]
+    public void ThePlayerTakesFromTheFolderOnlyWhatTheRunVerifiedThereAndStreamsTheRest(string run, State outcome, bool firstLocal, bool secondLocal)
+    {
+        var a = Published("a", 3_000);
+        var b = Published("b", 4_000);
+        Directory.CreateDirectory(VideoFolder);
+        File.WriteAllBytes(Local(a.Name), a.Bytes);
+        File.WriteAllBytes(Local(b.Name), b.Bytes[..^1]);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
+        switch (run)
+        {
+            case "second fails": server.Server.SetFault("/download/" + b.Name, "status:500"); break;
+            case "no space": VideoDownloader.FreeSpaceSource = _ => 0; break;
+            case "no list": v.Config.DOWNLOAD_URL_BASE = "http://127.0.0.1:1/download/"; break;
+        }
+
+        if (run == "not run") v.W.World.Scenes.Load("Interface");
+        else RunDownloader();
+        Assert.Equal(outcome, VideoDownloader.VideoState);
+
+        foreach (var (name, local) in new[] { (a.Name, firstLocal), (b.Name, secondLocal) })
+        {
+            OpenPlayer(name);
+            Assert.Equal(local ? Local(name) : VideoWorld.StreamingBase + name, v.Backend.Location);
+        }
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWrittenEndsInErrorAndOnlyItIsStreamedWhileTheWholeOneStillPlaysFromTheFolder()
+    {
+        var a = Published("a", 3_000);
+        var b = Published("b", 4_000);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length), ("file1", b.Name, b.Bytes.Length)));
+        // the part file of the second video cannot be made: a folder holds its name
+        Directory.CreateDirectory(Local(VideoDownloader.PARTIAL_PREFIX + b.Name + VideoDownloader.PARTIAL_SUFFIX));
+
+        RunDownloader();
+
+        Assert.Equal(State.ERROR, VideoDownloader.VideoState);
+        Assert.Equal(a.Bytes, File.ReadAllBytes(Local(a.Name)));
+        Assert.False(File.Exists(Local(b.Name)));
+        OpenPlayer(a.Name);
+        Assert.Equal(Local(a.Name), v.Backend.Location);
+        OpenPlayer(b.Name);
+        Assert.Equal(VideoWorld.StreamingBase + b.Name, v.Backend.Location);
+    }
+
+    [Fact]
+    public void AVerifiedFileThatChangedSinceTheRunIsStreamed()
+    {
+        var a = Published("a", 3_000);
+        Serve(ListOf(("file0", a.Name, a.Bytes.Length)));
+        RunDownloader();
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        OpenPlayer(a.Name);
+        Assert.Equal(Local(a.Name), v.Backend.Location);
+
+        File.WriteAllBytes(Local(a.Name), a.Bytes[..100]);
+        OpenPlayer(a.Name);
+        Assert.Equal(VideoWorld.StreamingBase + a.Name, v.Backend.Location);
     }
 
     [Fact]

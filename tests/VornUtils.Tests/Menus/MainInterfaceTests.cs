@@ -10,6 +10,9 @@ using VornUtils.Interface;
 using VornUtils.Interface.Android;
 using VornUtils.Interface.Data;
 using VornUtils.Sound;
+using Engine.Video;
+using VornUtils.Interface.Navigation;
+using VornUtils.Interface.Video;
 using Xunit;
 
 namespace VornUtils.Tests.Menus;
@@ -189,6 +192,33 @@ public sealed class MainInterfaceTests
         Assert.True(m.Object("MessageBoxCanvas").ActiveSelf);
         Assert.Equal(LanguageProvider.currentLanguage.getText("VIDEO_CEHCK_NOT_RUN"), m.Find<Label>("MessageBoxCanvas/Panel/Text").Text);
         Assert.False(MouseEventProccessor.Instance.captureEvents);
+    }
+
+    [Fact]
+    public void After_turning_offline_videos_on_a_lesson_streams_until_the_download_has_run()
+    {
+        using var m = new MenuWorld();
+        FullscreenPlayer.isDebug = false;
+        var backend = new ScriptedVideoBackend { DurationMs = 60_000 };
+        m.W.World.Service<VideoServices>().BackendFactory = () => backend;
+        ProductConfig.getInstance()!.STREAMING_URL_BASE = "http://127.0.0.1:9/stream/";
+        m.Start("Interface");
+        var copy = Path.Combine(VideoDownloader.VideoFolder, "cap1part1.mp4");
+        Directory.CreateDirectory(VideoDownloader.VideoFolder);
+        File.WriteAllBytes(copy, [1, 2, 3]);
+        OpenSettings(m);
+        m.ClickUI(Panel + "OfflineToggle");
+        m.ClickUI(Panel + "ApplyButton");
+        Assert.True(m.Settings.OfflineVideoStorage);
+        m.W.Host.RunSeconds(0.2);
+
+        MovieConfig.Create("cap1part1.mp4", "Interface", "Interface", true, false, true, false, false, MovieConfig.MovieType.NORMAL, false);
+        Assert.True(Navigator.getInstance().LoadLevel(Navigator.VIDEO_SCENE));
+        Assert.True(m.W.Host.RunUntil(() => backend.IsPlaying, 600), string.Join("\n", m.Log.Lines.Select(l => l.Text)));
+        Assert.Equal("http://127.0.0.1:9/stream/cap1part1.mp4", backend.Location);
+        m.W.Host.RunSeconds(2);
+        Assert.Equal(Navigator.VIDEO_SCENE, m.W.World.Scenes.ActiveSceneName);
+        Assert.DoesNotContain(m.Log.Errors, e => e.StartsWith("Error playing video", StringComparison.Ordinal));
     }
 
     [Theory]

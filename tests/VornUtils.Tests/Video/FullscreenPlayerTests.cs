@@ -18,20 +18,20 @@ public sealed class FullscreenPlayerTests : IDisposable
 
     private static bool Shown(string path) => SceneObject.FindByPath(path)!.ActiveSelf;
 
+    // a copy in the folder of the downloads is taken only once the downloader has found it whole (its own tests show that)
     [Theory]
-    [InlineData(MovieConfig.MovieType.NORMAL, true, "data")]
+    [InlineData(MovieConfig.MovieType.NORMAL, true, "stream")]
     [InlineData(MovieConfig.MovieType.NORMAL, false, "stream")]
     [InlineData(MovieConfig.MovieType.STREAMING_ASSETS, true, "streaming")]
     [InlineData(MovieConfig.MovieType.STREAMING_ASSETS, false, "streaming")]
     public void TheVideoOpensFromTheFolderOrServerItsKindAndTheSettingsName(MovieConfig.MovieType type, bool offline, string from)
     {
         v.Settings.OfflineVideoStorage = offline;
-        var inData = v.DataFile("cap1part2.mp4");
+        v.DataFile("cap1part2.mp4");
         var inStreaming = v.StreamingFile("cap1part2.mp4");
         v.OpenPlayer(type);
         var expected = from switch
         {
-            "data" => inData,
             "streaming" => inStreaming,
             _ => VideoWorld.StreamingBase + "cap1part2.mp4",
         };
@@ -112,7 +112,7 @@ public sealed class FullscreenPlayerTests : IDisposable
     [Fact]
     public void AVideoThatCannotBeOpenedReturnsToTheMainMenuWithItsErrorCode()
     {
-        v.Settings.OfflineVideoStorage = true;
+        v.Backend.OpenError = VideoErrorCode.LoadFailed;
         MovieConfig.Create("cap1part2.mp4", "AfterVideo", "BeforeVideo", true, true, true, false, false, MovieConfig.MovieType.NORMAL, false);
         VideoWorld.Nav.LoadLevel(Navigator.VIDEO_SCENE);
         Assert.True(v.Host.RunUntil(() => v.Scene == "Interface" && !VideoWorld.Nav.isLoading, 400));

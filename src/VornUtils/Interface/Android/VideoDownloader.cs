@@ -50,6 +50,9 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
 
     private static readonly WorldLocal<int> videoStateSlot = new();
 
+    /// <summary>The downloads found whole in this run (name and size), the only ones the player takes from the folder.</summary>
+    private static readonly WorldLocal<Dictionary<string, long>> verifiedSlot = new(() => new Dictionary<string, long>(StringComparer.Ordinal));
+
     /// <summary>The bytes free for the files of a folder; -1 when unknown. Tests put a fixed figure here.</summary>
     private static readonly WorldLocal<Func<string, long>> freeSpaceSourceSlot = new(() => DiskSpace.FreeBytes);
     internal static Func<string, long> FreeSpaceSource
@@ -82,6 +85,34 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
     {
         get => (State)Volatile.Read(ref videoStateSlot.Ref);
         private set => Volatile.Write(ref videoStateSlot.Ref, (int)value);
+    }
+
+    /// <summary>
+    /// The downloaded copy of a listed file when this run found it whole (or fetched it whole) and
+    /// it is still of that size; null otherwise, so the video is streamed instead.
+    /// </summary>
+    public static string? VerifiedCopy(string name)
+    {
+        var verified = verifiedSlot.Value;
+        long size;
+        lock (verified)
+        {
+            if (!verified.TryGetValue(name, out size)) return null;
+        }
+        var file = new FileInfo(Path.Combine(VideoFolder, name));
+        return file.Exists && file.Length == size ? file.FullName : null;
+    }
+
+    private static void MarkVerified(string name, long size)
+    {
+        var verified = verifiedSlot.Value;
+        lock (verified) verified[name] = size;
+    }
+
+    private static void ForgetVerified()
+    {
+        var verified = verifiedSlot.Value;
+        lock (verified) verified.Clear();
     }
 
     internal IReadOnlyList<string> FilesToDownload => filesToDownload;
@@ -235,6 +266,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
 
     private void ProcessList()
     {
+        ForgetVerified();
         if (list is null || list.IsDestroyed)
         {
             Finish(State.ERROR, "The video downloader has no list component.", LogLevel.ERROR);
@@ -243,7 +275,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         if (!DataFolderReady()) return;
         MoveEarlierDownloads();
         var fetched = ListText;
-        if (fetched.Length > 0 && TryParse(fetched, "downloaded"))
+        if (fetched.Length > 0 && TryParse(fetched, "downloaded", out _))
         {
             if (!StoreList(fetched)) return;
             OnlineLogger.Log("Starting to verify using downloaded list", null, LogLevel.INFO, null);
@@ -266,9 +298,10 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
                 Finish(State.ERROR, "The saved video list could not be read: " + e.Message, LogLevel.ERROR);
                 return;
             }
-            if (!TryParse(stored, "saved"))
+            if (!TryParse(stored, "saved", out bool namesNoFile))
             {
-                Finish(State.ERROR, "The saved video list is malformed.", LogLevel.ERROR);
+                if (namesNoFile) Finish(State.COULD_NOT_VERIFY, "The saved video list names no file.", LogLevel.ERROR);
+                else Finish(State.ERROR, "The saved video list is malformed.", LogLevel.ERROR);
                 return;
             }
             OnlineLogger.Log("Starting to verify using saved list", null, LogLevel.INFO, null);
@@ -276,12 +309,16 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         Verify();
     }
 
-    private bool TryParse(string text, string which)
+    /// <summary>Parses a list into <see cref="list"/>; a list that names no file (a server's "{}" or error object) is refused too.</summary>
+    private bool TryParse(string text, string which, out bool namesNoFile)
     {
+        namesNoFile = false;
         try
         {
             list!.parse(text);
             if (list.getFileNames().Length != list.getFileSizez().Length) throw new FormatException("names and sizes differ in number");
+            namesNoFile = list.getFileNames().Length == 0;
+            if (namesNoFile) throw new FormatException("it names no file");
             var refused = Refusals(list.getFileNames(), list.getFileSizez());
             foreach (var reason in refused) OnlineLogger.Log(reason, null, LogLevel.WARNING, null);
             if (refused.Count > 0)
@@ -436,7 +473,11 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         {
             var name = names[i];
             var file = new FileInfo(Path.Combine(VideoFolder, name));
-            if (file.Exists && file.Length == sizes[i]) continue;
+            if (file.Exists && file.Length == sizes[i])
+            {
+                MarkVerified(name, sizes[i]);
+                continue;
+            }
             filesToDownload.Add(name);
             sizesToDownload.Add(sizes[i]);
             totalToDownload = checked(totalToDownload + sizes[i]);
@@ -532,6 +573,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
             return;
         }
         OnlineLogger.Log("Finished download for:" + name, null, LogLevel.INFO, null);
+        MarkVerified(name, expected);
         lastFileTotal += result.length;
         ShowProgress(Progress(lastFileTotal));
         currentDownloadIndex++;

@@ -201,10 +201,14 @@ public sealed class FullscreenPlayer : Component
 
     protected override void LateUpdate() => ShowCaption();
 
-    /// <summary>A downloaded copy in the folder of the downloads, or the stream of the publisher's server.</summary>
+    /// <summary>
+    /// The downloaded copy when offline videos are on and the downloader found that copy whole in
+    /// this run; otherwise the stream of the publisher's server (before the first download, or
+    /// after one that ran out of space, failed or had no list).
+    /// </summary>
     private string NormalLocation(string path)
     {
-        if (settings?.OfflineVideoStorage == true) return Join(VornUtils.Interface.Android.VideoDownloader.VideoFolder, path);
+        if (settings?.OfflineVideoStorage == true && VornUtils.Interface.Android.VideoDownloader.VerifiedCopy(path) is { } local) return local;
         var streamingBase = ProductConfig.getInstance()?.STREAMING_URL_BASE ?? "";
         return Join(streamingBase, path);
     }
