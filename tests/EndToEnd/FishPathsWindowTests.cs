@@ -95,7 +95,8 @@ public sealed class FishPathsWindowTests : IDisposable
         int mark = log.WaitFor("Asking for:", 0, TimeSpan.FromSeconds(120));
         var asked = log.Lines()[mark - 1];
         asked = asked[(asked.IndexOf("Asking for:", StringComparison.Ordinal) + "Asking for:".Length)..].Trim();
-        // the cards once the loading cover has gone from all four
+        // the game takes taps once the loading cover has gone (both lines, in either order)
+        mark = Math.Max(mark, Math.Max(log.WaitFor("LOADED_SCENE: cap4game2", 0, Step), log.WaitFor("Taking taps: cap4game2", 0, Step)));
         Assert.True(display.WaitForPicture("cards", file => Shows(file, p => CardX.All(x => Looks(Ink.CardFace, p.At(x, 262)))), Step), "the cards were not shown");
 
         int right;
