@@ -25,6 +25,9 @@ internal sealed class AppOptions
     public double? ExitAfter { get; private set; }
     public string? Screenshot { get; private set; }
     public double? ScreenshotAt { get; private set; }
+    public List<string> ScreenshotWhen { get; } = [];
+    public int? ScreenshotFrames { get; private set; }
+    public bool ExitAfterScreenshot { get; private set; }
 
     public const string Usage = """
         Usage: RevistaVorn [options]
@@ -47,6 +50,12 @@ internal sealed class AppOptions
           --exit-after SECONDS  quit after that many seconds (game seconds with --headless)
           --screenshot FILE     write a PNG of the window to FILE
           --screenshot-at SECS  when to take the screenshot (default 1)
+          --screenshot-when TEXT
+                                take the screenshot once a log line contains TEXT (e.g. "LOADED_SCENE: cap2game2"),
+                                not at a time; given again, once each TEXT has been logged
+          --screenshot-frames N with --screenshot-when: after N more drawn frames (default 1)
+          --exit-after-screenshot
+                                quit once the screenshot is written
           --help                show this text
 
         Debugging switches (bare words): disable_ssl, vorn_disable_ssl, disable_connectivity,
@@ -95,6 +104,9 @@ internal sealed class AppOptions
                 case "--all": NoValue(); o.AutoplayAll = true; break;
                 case "--autoplay-repeat": o.AutoplayRepeat = ParseCount(name, Value()); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(name, Value()); break;
+                case "--screenshot-when": o.ScreenshotWhen.Add(Value()); break;
+                case "--screenshot-frames": o.ScreenshotFrames = ParseCount(name, Value()); break;
+                case "--exit-after-screenshot": NoValue(); o.ExitAfterScreenshot = true; break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
                     throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
@@ -104,6 +116,10 @@ internal sealed class AppOptions
         if (o.Headless && (window || o.FullScreen)) throw new AppOptionsException("--headless runs without a window; drop --window/--fullscreen");
         if (o.Headless && o.Screenshot is not null) throw new AppOptionsException("--screenshot needs a window; it cannot be used with --headless");
         if (o.ScreenshotAt is not null && o.Screenshot is null) throw new AppOptionsException("--screenshot-at needs --screenshot FILE");
+        if (o.ScreenshotWhen.Count > 0 && o.Screenshot is null) throw new AppOptionsException("--screenshot-when needs --screenshot FILE");
+        if (o.ScreenshotWhen.Count > 0 && o.ScreenshotAt is not null) throw new AppOptionsException("--screenshot-at and --screenshot-when exclude each other");
+        if (o.ScreenshotFrames is not null && o.ScreenshotWhen.Count == 0) throw new AppOptionsException("--screenshot-frames needs --screenshot-when TEXT");
+        if (o.ExitAfterScreenshot && o.Screenshot is null) throw new AppOptionsException("--exit-after-screenshot needs --screenshot FILE");
         if (o.AutoplayShots is not null && !o.Autoplay) throw new AppOptionsException("--autoplay-shots needs --autoplay");
         if (o.AutoplayGame is not null && !o.Autoplay) throw new AppOptionsException("--game needs --autoplay");
         if (o.AutoplayAll && !o.Autoplay) throw new AppOptionsException("--all needs --autoplay");

@@ -131,6 +131,9 @@ namespace App
             ExitAfterSeconds = options.ExitAfter,
             ScreenshotPath = options.Screenshot,
             ScreenshotAtSeconds = options.ScreenshotAt ?? 1.0,
+            ScreenshotWhen = options.ScreenshotWhen,
+            ScreenshotFrames = options.ScreenshotFrames ?? 1,
+            ExitAfterScreenshot = options.ExitAfterScreenshot,
         };
     }
 }

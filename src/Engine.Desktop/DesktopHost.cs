@@ -24,12 +24,19 @@ public sealed class DesktopHost : Host
     private bool windowOpen;
     private bool firstFrameReported;
     private bool screenshotTaken;
+    private bool screenshotSaved;
     private string? pendingScreenshot;
+    private IDisposable? cueWatch;
+    private CueSink? cues;
+    private int framesSinceCue;
 
     public DesktopHost(DesktopHostOptions? options = null) : base(new World())
     {
         this.options = options ?? new DesktopHostOptions();
         World.SetService(this);
+        // watched from the start, so that a line logged while the first scene loads counts too
+        if (this.options.ScreenshotPath is not null && this.options.ScreenshotWhen.Count > 0)
+            cueWatch = Log.AddSink(cues = new CueSink(this.options.ScreenshotWhen));
     }
 
     /// <summary>Drawn over the cameras' views every frame, in order, with the window's width and height (interface canvases).</summary>
@@ -111,7 +118,26 @@ public sealed class DesktopHost : Host
     }
 
     protected override bool KeepRunning() =>
-        !Raylib.WindowShouldClose() && !(options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
+        !Raylib.WindowShouldClose() && !(options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
+        && !(options.ExitAfterScreenshot && screenshotSaved);
+
+    /// <summary>Notes which of the texts some log line has contained so far (log lines may come from any thread).</summary>
+    private sealed class CueSink(IReadOnlyList<string> texts) : ILogSink
+    {
+        private readonly bool[] seen = new bool[texts.Count];
+
+        public void Write(LogSeverity severity, string text)
+        {
+            lock (seen)
+                for (int i = 0; i < seen.Length; i++)
+                    if (!seen[i] && text.Contains(texts[i], StringComparison.Ordinal)) seen[i] = true;
+        }
+
+        public bool AllSeen
+        {
+            get { lock (seen) return Array.TrueForAll(seen, s => s); }
+        }
+    }
 
     protected override double NextFrameDelta()
     {
@@ -119,7 +145,7 @@ public sealed class DesktopHost : Host
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != Screen.Width || h != Screen.Height || Raylib.IsWindowFullscreen() != Screen.FullScreen)
             Screen.ReportSize(w, h, Raylib.IsWindowFullscreen());
-        if (options.ScreenshotPath is { } shot && !screenshotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
+        if (options.ScreenshotPath is { } shot && !screenshotTaken && cues is null && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
         {
             screenshotTaken = true;
             pendingScreenshot = Path.GetFullPath(shot);
@@ -143,10 +169,17 @@ public sealed class DesktopHost : Host
             WindowTextures.Of(World).EndFrame(World.FindService<TexturePreloads>());
             foreach (var overlay in Overlays) overlay(w, h);
             platform!.Fonts.EndFrame();
+            if (options.ScreenshotPath is { } shot && cues is { AllSeen: true } && !screenshotTaken
+                && ++framesSinceCue >= Math.Max(1, options.ScreenshotFrames))
+            {
+                screenshotTaken = true;
+                pendingScreenshot = Path.GetFullPath(shot);
+            }
             if (pendingScreenshot is { } path)
             {
                 pendingScreenshot = null;
                 SaveScreenshot(path);
+                screenshotSaved = true;
             }
         }
         finally
@@ -180,6 +213,8 @@ public sealed class DesktopHost : Host
 
     protected override void ReleaseDevices()
     {
+        cueWatch?.Dispose();
+        cueWatch = null;
         videoRenderer?.Dispose();
         renderer?.Dispose();
         World.FindService<WindowTextures>()?.Dispose();

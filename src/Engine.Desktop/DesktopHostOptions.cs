@@ -17,4 +17,17 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; set; }
 
     public double ScreenshotAtSeconds { get; set; } = 1.0;
+
+    /// <summary>
+    /// When not empty, the screenshot waits instead of a time until each of these texts has been
+    /// part of a log line (in any order), then for <see cref="ScreenshotFrames"/> more drawn frames:
+    /// a picture of a state, however slowly the machine draws.
+    /// </summary>
+    public IReadOnlyList<string> ScreenshotWhen { get; set; } = [];
+
+    /// <summary>Frames drawn after the <see cref="ScreenshotWhen"/> line before the picture (at least 1).</summary>
+    public int ScreenshotFrames { get; set; } = 1;
+
+    /// <summary>Closes the window once the screenshot is written.</summary>
+    public bool ExitAfterScreenshot { get; set; }
 }

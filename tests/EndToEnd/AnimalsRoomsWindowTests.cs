@@ -14,7 +14,7 @@ public sealed class AnimalsRoomsWindowTests() : RoadServerTests("animals-window"
     public void The_first_question_shows_the_farm_and_four_cards_with_pictures()
     {
         // the game opens after the start-up, which checks the connection: against the real server
-        var (shot, _, log) = WindowShot.Take(Folder, "cap1game2", "question", at: 6.5, exitAfter: 7.5, TimeSpan.FromSeconds(90), Server.Environment());
+        var (shot, _, log) = WindowShot.Take(Folder, "cap1game2", "question", when: ["asked: ", "Taking taps: cap1game2"], environment: Server.Environment());
         Assert.Contains(log, l => l.Contains("asked: ", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));
 

@@ -14,9 +14,7 @@ public sealed class DwarfsWindowTests() : RoadServerTests("dwarfs-window")
     [Fact]
     public void Seven_dwarfs_stand_in_the_clearing_each_shirt_in_a_colour_of_its_own()
     {
-        // once the level's task and the first description have been said (about 9 s) the dwarfs are
-        // drawn bright, taking taps; the task is said again only after ten quiet seconds
-        var (shot, output, _) = WindowShot.Take(Folder, "cap3game2", "dwarfs", at: 14, exitAfter: 15, TimeSpan.FromMinutes(2));
+        var (shot, output, _) = WindowShot.Take(Folder, "cap3game2", "dwarfs", when: ["ask: ", "Taking taps: cap3game2"]);
         Assert.Contains("ask: ", output);
 
         using var image = new ScreenPicture(shot);

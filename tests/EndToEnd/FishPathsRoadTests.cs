@@ -7,6 +7,7 @@ namespace EndToEnd;
 /// `--autoplay --game cap4game2` from process start, without a window: the scripted child opens
 /// chapter 4, plays fish paths with its two wrong answers on purpose and comes back.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class FishPathsRoadTests() : InProcessRoadTests("fish-road")
 {
     [Fact]

@@ -30,8 +30,8 @@ public sealed class FishPathsWindowTests : IDisposable
     [Fact]
     public void The_card_level_shows_four_animals_on_their_cards_in_the_sea()
     {
-        // the picture waits out a slow scene load on a busy machine; the cards wait for a tap
-        var (shot, output, log) = WindowShot.Take(folder, "cap4game2", "cards", at: 5, exitAfter: 6, TimeSpan.FromMinutes(2));
+        // the cards wait for a tap once asked
+        var (shot, output, log) = WindowShot.Take(folder, "cap4game2", "cards", when: ["Asking for:", "Taking taps: cap4game2"]);
         Assert.Contains("Asking for:", output + string.Join("\n", log));
 
         using var image = new ScreenPicture(shot);
@@ -92,17 +92,20 @@ public sealed class FishPathsWindowTests : IDisposable
         using var display = new VirtualDisplay(folder);
         display.StartApp(["--scene", "cap4game2"], []);
         var log = display.Log;
-        int mark = log.WaitFor("Asking for:", 0, TimeSpan.FromSeconds(60));
+        int mark = log.WaitFor("Asking for:", 0, TimeSpan.FromSeconds(120));
         var asked = log.Lines()[mark - 1];
         asked = asked[(asked.IndexOf("Asking for:", StringComparison.Ordinal) + "Asking for:".Length)..].Trim();
-        Thread.Sleep(1500);
+        // the game takes taps once the loading cover has gone (both lines, in either order)
+        mark = Math.Max(mark, Math.Max(log.WaitFor("LOADED_SCENE: cap4game2", 0, Step), log.WaitFor("Taking taps: cap4game2", 0, Step)));
+        Assert.True(display.WaitForPicture("cards", file => Shows(file, p => CardX.All(x => Looks(Ink.CardFace, p.At(x, 262)))), Step), "the cards were not shown");
 
         int right;
-        using (var cards = new ScreenPicture(display.Screenshot("cards")))
+        using (var cards = new ScreenPicture(Path.Combine(folder, "cards.png")))
             right = CardX.Select((x, i) => (Score: Likeness(cards, x, asked), i)).MaxBy(t => t.Score).i;
         display.Tap(CardX[right], CardY);
-        mark = log.WaitFor("good click", mark, TimeSpan.FromSeconds(10));
-        Thread.Sleep(1000);
+        mark = log.WaitFor("good click", mark, Step);
+        // the path level, once its handle is drawn in the middle of the straight path
+        Assert.True(display.WaitForPicture("path", file => Shows(file, p => Gold(p.At(640, 360 - 32))), Step), "the path level did not open");
 
         // the handle, held and moved in steps onto the starfish
         display.XDo("mousemove", "640", "360");
@@ -116,9 +119,9 @@ public sealed class FishPathsWindowTests : IDisposable
         }
         Thread.Sleep(150);
         display.XDo("mouseup", "1");
-        Thread.Sleep(400);
+        display.WaitForPicture("bent", file => Shows(file, p => Light(p.At(380, 235))), Step);
         var failures = new List<string>();
-        using (var bent = new ScreenPicture(display.Screenshot("bent")))
+        using (var bent = new ScreenPicture(Path.Combine(folder, "bent.png")))
         {
             // a point of the curve through the start, the moved handle and the home; the old straight path is gone
             bent.Expect(380, 235, "the bent path", Light);
@@ -128,15 +131,24 @@ public sealed class FishPathsWindowTests : IDisposable
         }
 
         display.Tap(1215, 65);
-        Thread.Sleep(2500);
-        using (var swim = new ScreenPicture(display.Screenshot("swim")))
+        display.WaitForPicture("swim", file => Shows(file, p => Red(p.At(1180, 65))), Step);
+        using (var swim = new ScreenPicture(Path.Combine(folder, "swim.png")))
         {
             swim.Expect(640, 160 - 32, "the handle, grey while the animal swims", c => !Gold(c) && Math.Abs(c.R - c.G) < 40);
             swim.Expect(1180, 65, "the stop button in place of play", Red);
             failures.AddRange(swim.Failures);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-        log.WaitFor("Collected starfish", mark, TimeSpan.FromSeconds(15));
-        log.WaitFor("level finish good", mark, TimeSpan.FromSeconds(15));
+        log.WaitFor("Collected starfish", mark, Step);
+        log.WaitFor("level finish good", mark, Step);
+    }
+
+    // generous: each step takes a second or two on a quiet machine
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(60);
+
+    private static bool Shows(string file, Func<ScreenPicture, bool> looks)
+    {
+        using var picture = new ScreenPicture(file);
+        return looks(picture);
     }
 }

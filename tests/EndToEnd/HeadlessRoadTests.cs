@@ -7,6 +7,7 @@ namespace EndToEnd;
 /// The whole road from process start, without a window: the real scenes and content, the scripted
 /// video backend, the real publisher server on loopback, and the scripted child at the pointer.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class HeadlessRoadTests() : InProcessRoadTests("road")
 {
     private (int Exit, RecordingSystemServices Services, MemoryLogSink Log) RunRoad(params string[] more) =>

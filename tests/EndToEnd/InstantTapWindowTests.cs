@@ -15,46 +15,43 @@ public sealed class InstantTapWindowTests() : VirtualDisplayTests("instant-taps"
         var d = Display;
         d.StartApp([], Server.Environment());
         var log = d.Log;
-        int mark = log.WaitFor("LOADED_SCENE: Interface", after: 0, TimeSpan.FromSeconds(60));
+        int mark = log.WaitFor("LOADED_SCENE: Interface", after: 0, TimeSpan.FromSeconds(120));
         // a first start plays the introduction: an instant Escape skips it
-        mark = Math.Max(log.WaitFor("First video frame: intro.mp4", mark, TimeSpan.FromSeconds(20)),
-                        log.WaitFor("LOADED_SCENE: VideoPlayer", mark, TimeSpan.FromSeconds(20)));
-        Thread.Sleep(500);
+        // a scene's LOADED_SCENE line comes once the loading screen has faded out and the scene takes input
+        mark = Math.Max(log.WaitFor("First video frame: intro.mp4", mark, Step),
+                        log.WaitFor("LOADED_SCENE: VideoPlayer", mark, Step));
         d.XDo("key", "Escape");
-        mark = log.WaitFor("LOADED_SCENE: Interface", mark, TimeSpan.FromSeconds(20));
-        WaitUntilSettled();
+        mark = log.WaitFor("LOADED_SCENE: Interface", mark, Step);
 
         // the settings button: the settings canvas opens over the menu
         d.XDo("mousemove", "1030", "100");
         d.XDo("click", "1");
-        Thread.Sleep(1500);
-        Assert.True(LooksPurple(d.Screenshot("settings"), 400, 95), "an instant click on \"Setări\" did not open the settings:\n" + string.Join("\n", log.Lines()));
+        Assert.True(d.WaitForPicture("settings", file => LooksPurple(file, 400, 95), Step),
+            "an instant click on \"Setări\" did not open the settings:\n" + string.Join("\n", log.Lines()));
         d.XDo("mousemove", "1037", "75"); // its close control
         d.XDo("click", "1");
-        Thread.Sleep(1000);
+        Assert.True(d.WaitForPicture("settings-closed", file => !LooksPurple(file, 400, 95), Step), "the settings did not close");
 
         // a chapter, then an instant Escape goes back to the main menu
         mark = log.Lines().Count;
         d.XDo("mousemove", "155", "510");
         d.XDo("click", "1");
-        mark = log.WaitFor("LOADED_SCENE: Interface_Capitol", mark, TimeSpan.FromSeconds(20));
-        WaitUntilSettled();
+        mark = log.WaitFor("LOADED_SCENE: Interface_Capitol", mark, Step);
         d.XDo("key", "Escape");
-        mark = log.WaitFor("LOADED_SCENE: Interface", mark, TimeSpan.FromSeconds(20));
-        WaitUntilSettled();
+        mark = log.WaitFor("LOADED_SCENE: Interface", mark, Step);
 
         // back in the chapter, two instant clicks on the first game play it
         d.XDo("mousemove", "155", "510");
         d.XDo("click", "1");
-        mark = log.WaitFor("LOADED_SCENE: Interface_Capitol", mark, TimeSpan.FromSeconds(20));
-        WaitUntilSettled();
+        mark = log.WaitFor("LOADED_SCENE: Interface_Capitol", mark, Step);
         d.XDo("mousemove", "490", "355");
         d.XDo("click", "--repeat", "2", "--delay", "60", "1");
-        log.WaitFor("Action list processing called!", mark, TimeSpan.FromSeconds(10));
+        log.WaitFor("Action list processing called!", mark, Step);
     }
 
-    /// <summary>Waits out the loading screen's fade over the scene just loaded.</summary>
-    private static void WaitUntilSettled() => Thread.Sleep(1500);
+    // generous: each step takes well under a second on a quiet machine
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(60);
+
 
     private static bool LooksPurple(string file, int x, int y)
     {

@@ -9,6 +9,7 @@ namespace EndToEnd;
 /// The road walked several times in one run, from start-up each time: whatever a road makes,
 /// it must let go of again, so the figures logged after each road stay where they were.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed partial class LongRunTests() : InProcessRoadTests("long-run")
 {
     [GeneratedRegex(@"^Autoplay: road (\d+) of (\d+) done: (.*)$")]

@@ -8,6 +8,7 @@ namespace EndToEnd;
 /// The magazine from process start: the scripted child opens it from the main menu, reads it and
 /// plays the game a picture leads to; and in a real window, the first spread as drawn on screen.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class MagazineTests() : InProcessRoadTests("magazine")
 {
     [Fact]
@@ -64,7 +65,7 @@ public sealed class MagazineTests() : InProcessRoadTests("magazine")
     [Fact]
     public void The_first_spread_is_drawn_in_the_window_between_the_page_arrows()
     {
-        var (shot, _, _) = WindowShot.Take(Folder, "VirtualRevista", "spread", at: 4, exitAfter: 5, TimeSpan.FromMinutes(1), Server.Environment(), data: "window-data");
+        var (shot, _, _) = WindowShot.Take(Folder, "VirtualRevista", "spread", when: [], environment: Server.Environment(), data: "window-data");
         using var image = new ScreenPicture(shot);
         foreach (var (x, y, ink, what) in FirstSpread) image.Expect(x, y, what, c => Looks(ink, c), ink.ToString());
         image.AssertAsExpected();

@@ -276,8 +276,8 @@ public sealed class PackageTests(PackageTests.Unpacked package, ITestOutputHelpe
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "VORN_DATA_DIR", "VORN_PREFERENCES_FILE", "VORN_CONTENT_DIR", "XDG_DATA_HOME", "XDG_CONFIG_HOME" }) start.Environment.Remove(name);
-        foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
+        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME" }) start.Environment.Remove(name);
+        Vorn.Tests.Shared.ChildEnvironment.Apply(start, environment);
         var p = Process.Start(start)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
@@ -288,6 +288,7 @@ public sealed class PackageTests(PackageTests.Unpacked package, ITestOutputHelpe
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
+        Vorn.Tests.Shared.ChildEnvironment.Apply(start, null);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

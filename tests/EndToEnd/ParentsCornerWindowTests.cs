@@ -32,7 +32,7 @@ public sealed class ParentsCornerWindowTests() : VirtualDisplayTests("parents-wi
     public void The_corner_draws_its_table_and_both_charts()
     {
         Seed(Path.Combine(Folder, "corner"), 0);
-        var (shot, output, log) = WindowShot.Take(Folder, ParentsButton.CORNER_SCENE, "corner", at: 5, exitAfter: 6, TimeSpan.FromMinutes(2), Server.Environment(), data: "corner");
+        var (shot, output, log) = WindowShot.Take(Folder, ParentsButton.CORNER_SCENE, "corner", when: [], environment: Server.Environment(), data: "corner");
         Assert.Contains("LOADED_SCENE: ParentsCorner", log);
         using var picture = new ScreenPicture(shot);
         picture.Expect(600, 30, "the title bar", Dark);
@@ -52,7 +52,7 @@ public sealed class ParentsCornerWindowTests() : VirtualDisplayTests("parents-wi
     public void The_goodbye_screen_says_its_words_with_the_chapter_character()
     {
         Seed(Path.Combine(Folder, "goodbye"), 1);
-        var (shot, output, log) = WindowShot.Take(Folder, ParentsButton.GOODBYE_SCENE, "goodbye", at: 2.6, exitAfter: 4, TimeSpan.FromMinutes(2), Server.Environment(), data: "goodbye");
+        var (shot, output, log) = WindowShot.Take(Folder, ParentsButton.GOODBYE_SCENE, "goodbye", when: [], frames: 90, environment: Server.Environment(), data: "goodbye");
         Assert.Contains("LOADED_SCENE: Goodbye", log);
         Assert.DoesNotContain("LOADED_SCENE: Interface", log); // the day's time is used up: it stays
         using var picture = new ScreenPicture(shot);

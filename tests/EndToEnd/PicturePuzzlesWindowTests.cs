@@ -16,7 +16,7 @@ public sealed class PicturePuzzlesWindowTests() : RoadServerTests("puzzles-windo
     [Fact]
     public void The_game_shows_three_frames_each_with_flowers_beside_the_empty_board()
     {
-        var (shot, output, _) = WindowShot.Take(Folder, "cap2game1", "puzzles", at: 6, exitAfter: 7, TimeSpan.FromMinutes(2));
+        var (shot, output, _) = WindowShot.Take(Folder, "cap2game1", "puzzles", when: ["asking for: ", "Taking taps: cap2game1"]);
         Assert.Contains("asking for: ", output);
 
         using var image = new ScreenPicture(shot);

@@ -44,7 +44,7 @@ public sealed class PulledPlugTests() : RoadServerTests("pulled-plug")
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--headless", "--autoplay",
                      "--content", Repository.BuildContent, "--data-dir", Data })
             start.ArgumentList.Add(a);
-        foreach (var (name, value) in Server.Environment()) start.Environment[name] = value;
+        Vorn.Tests.Shared.ChildEnvironment.Apply(start, Server.Environment());
         return Process.Start(start)!;
     }
 

@@ -7,6 +7,7 @@ namespace EndToEnd;
 /// The scripted child with the runner named (`--autoplay --game cap2game2`), headless: chapter two's
 /// playlist passes through the difficulty screen, then the runner is played to the star screen.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class RunnerRoadTests() : InProcessRoadTests("runner-road")
 {
     [Fact]

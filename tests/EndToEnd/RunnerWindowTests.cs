@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace EndToEnd;
 
-/// <summary>The runner in a real window under a virtual display: a picture two seconds in, before Jepu reaches the first obstacle,
+/// <summary>The runner in a real window under a virtual display: a picture half a second after the loading cover is gone, before Jepu reaches the first obstacle,
 /// shows Jepu running on the grass under the sky, with the progress bar and the replay button.</summary>
 public sealed class RunnerWindowTests : IDisposable
 {
@@ -38,7 +38,7 @@ public sealed class RunnerWindowTests : IDisposable
     public void A_picture_of_the_running_game_shows_Jepu_the_course_and_the_controls()
     {
         CaptionsOff.In(Path.Combine(folder, "data"));
-        var (shot, output, _) = WindowShot.Take(folder, "cap2game2", "runner", at: 2.0, exitAfter: 4, TimeSpan.FromSeconds(90));
+        var (shot, output, _) = WindowShot.Take(folder, "cap2game2", "runner", when: []);
         using var image = new ScreenPicture(shot);
         foreach (var row in Points)
         {

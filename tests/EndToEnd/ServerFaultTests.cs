@@ -29,6 +29,7 @@ public sealed class FaultServer : IAsyncLifetime
 /// start-up and during a start-up with offline videos: the child always gets to the main menu (or
 /// the no-internet message), is told something readable, and no cut video is kept as a whole one.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper output) : IClassFixture<FaultServer>, IDisposable
 {
     /// <summary>Longer than any time-out of the application: a server that does not answer at all.</summary>

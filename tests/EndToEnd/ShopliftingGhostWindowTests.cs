@@ -16,7 +16,7 @@ public sealed class ShopliftingGhostWindowTests() : RoadServerTests("ghost-windo
     public void The_first_question_shows_the_ghost_its_wish_and_the_shelf()
     {
         // the game opens after the start-up, which checks the connection: against the real server
-        var (shot, _, log) = WindowShot.Take(Folder, "cap3game1", "question", at: 6.5, exitAfter: 7.5, TimeSpan.FromSeconds(90), Server.Environment());
+        var (shot, _, log) = WindowShot.Take(Folder, "cap3game1", "question", when: ["asking for: ", "Taking taps: cap3game1"], environment: Server.Environment());
         Assert.Contains(log, l => l.Contains("asking for: ", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));
 

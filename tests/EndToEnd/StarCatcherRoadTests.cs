@@ -7,6 +7,7 @@ namespace EndToEnd;
 /// `--autoplay --game cap4game1` from process start, without a window: the scripted child opens
 /// chapter 4, plays the star catcher with two wrong shape picks on purpose and comes back.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class StarCatcherRoadTests() : InProcessRoadTests("star-catcher-road")
 {
     [Fact]

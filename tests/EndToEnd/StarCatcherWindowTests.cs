@@ -18,8 +18,6 @@ public sealed class StarCatcherWindowTests() : VirtualDisplayTests("star-catcher
 
     private void XDo(params string[] args) => Display.XDo(args);
 
-    private string Screenshot(string name) => Display.Screenshot(name);
-
     // Where the choice pictures are drawn, from the top-left of the 1280x720 window.
     private static readonly int[] PictureX = [310, 640, 970];
     private const int PictureY = 395;
@@ -50,6 +48,21 @@ public sealed class StarCatcherWindowTests() : VirtualDisplayTests("star-catcher
         (395, 42, Ink.UnlitStar, "the first progress star, not yet lit"),
     ];
 
+    /// <summary>What of the first level the picture does not show as it should.</summary>
+    private static List<string> WrongIn(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            return FirstLevel
+                .Select(p => (p, c: Raylib.GetImageColor(image, p.X, p.Y)))
+                .Where(t => !Looks(t.p.Ink, t.c))
+                .Select(t => $"{t.p.What} at ({t.p.X}, {t.p.Y}) is ({t.c.R}, {t.c.G}, {t.c.B})")
+                .ToList();
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     [Fact]
     public void The_shape_found_with_real_clicks_opens_the_first_level()
     {
@@ -60,28 +73,17 @@ public sealed class StarCatcherWindowTests() : VirtualDisplayTests("star-catcher
         // the pictures answer once the shape has been named; a child taps them until one is right
         var watch = Stopwatch.StartNew();
         bool found = false;
-        for (int i = 0; !found && watch.Elapsed < TimeSpan.FromSeconds(30); i++)
+        for (int i = 0; !found && watch.Elapsed < TimeSpan.FromSeconds(60); i++)
         {
             XDo("mousemove", PictureX[i % 3].ToString(), PictureY.ToString());
             XDo("click", "1");
             found = Wait(() => LogTexts().Contains("ok"), TimeSpan.FromMilliseconds(400));
         }
         Assert.True(found, "no click on a choice picture was taken as the right shape:\n" + string.Join("\n", LogTexts()));
-        // the fade to black, the level, and the fade back
-        Thread.Sleep(3000);
-
-        var file = Screenshot("level1");
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            var wrong = FirstLevel
-                .Select(p => (p, c: Raylib.GetImageColor(image, p.X, p.Y)))
-                .Where(t => !Looks(t.p.Ink, t.c))
-                .Select(t => $"{t.p.What} at ({t.p.X}, {t.p.Y}) is ({t.c.R}, {t.c.G}, {t.c.B})")
-                .ToList();
-            Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-        }
-        finally { Raylib.UnloadImage(image); }
+        // the fade to black, the level, and the fade back: pictures until the level shows
+        var wrong = new List<string>();
+        bool shown = Display.WaitForPicture("level1", file => (wrong = WrongIn(file)).Count == 0, TimeSpan.FromSeconds(60));
+        Assert.True(shown, string.Join("\n", wrong));
         Assert.DoesNotContain(LogTexts(), l => l.Contains("rror", StringComparison.Ordinal));
     }
 }

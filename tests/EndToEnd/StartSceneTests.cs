@@ -4,6 +4,7 @@ using VornUtils.Common;
 namespace EndToEnd;
 
 /// <summary>A start straight into a scene of the application, without a window, against the real publisher server.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class StartSceneTests() : InProcessRoadTests("start-scene")
 {
     [Fact]

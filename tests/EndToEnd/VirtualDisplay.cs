@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Vorn.Tests.Shared;
 
 namespace EndToEnd;
 
@@ -39,7 +40,7 @@ public sealed class VirtualDisplay : IDisposable
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--window", "--size", "1280x720",
                      "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data") }.Concat(arguments))
             start.ArgumentList.Add(a);
-        foreach (var (name, value) in environment) start.Environment[name] = value;
+        ChildEnvironment.Apply(start, environment);
         start.Environment["DISPLAY"] = Name;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         app = Process.Start(start)!;
@@ -84,6 +85,22 @@ public sealed class VirtualDisplay : IDisposable
         Assert.True(p.ExitCode == 0 && File.Exists(file), "ffmpeg could not take a picture of the display");
         if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is { } keep) File.Copy(file, Path.Combine(keep, name + ".png"), true);
         return file;
+    }
+
+    /// <summary>
+    /// Takes pictures of the display as Folder/NAME.png until one shows what <paramref name="shows"/>
+    /// looks for (a state the screen reaches, however slowly the machine draws); false when none did
+    /// within <paramref name="limit"/>, or when the application ended.
+    /// </summary>
+    public bool WaitForPicture(string name, Func<string, bool> shows, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        do
+        {
+            if (shows(Screenshot(name))) return true;
+            if (app is { HasExited: true }) return false;
+        } while (watch.Elapsed < limit);
+        return false;
     }
 
     public void Dispose()

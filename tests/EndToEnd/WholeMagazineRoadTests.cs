@@ -8,6 +8,7 @@ namespace EndToEnd;
 /// backend and the real publisher server on loopback; the scripted child walks every chapter, the
 /// magazine and the settings, and quits.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class WholeMagazineRoadTests() : InProcessRoadTests("whole-road")
 {
     [Fact]

@@ -98,7 +98,7 @@ public static class WholeMagazinePictures
         ("cap3game2", 626, 380, Ink.Skin, "the middle dwarf's cheek"),
         ("cap3game2", 1136, 405, Ink.Skin, "the last dwarf's cheek"),
         ("cap4game1", 640, 540, Ink.Cream, "the panel of shapes"),
-        ("cap4game1", 50, 14, Ink.Orange, "the close button (the way out of every game)"),
+        ("cap4game1", 20, 45, Ink.Orange, "the close button (the way out of every game)"),
         ("cap4game1", 175, 14, Ink.Blue, "the replay button"),
 
         ("cap4game2", 366, 385, Ink.Sea, "the sea between two cards"),

@@ -4,25 +4,28 @@ using Vorn.Tests.Shared;
 
 namespace EndToEnd;
 
-/// <summary>One scene opened in a real window on a virtual display, a picture taken at a moment of the run, and the window closed by itself.</summary>
+/// <summary>One scene opened in a real window on a virtual display, a picture taken once a state is reached, and the window closed by itself.</summary>
 public static class WindowShot
 {
     /// <summary>
-    /// Starts at <paramref name="scene"/> with its data in FOLDER/<paramref name="data"/>, takes the
-    /// picture FOLDER/NAME.png <paramref name="at"/> seconds in and closes at <paramref name="exitAfter"/>;
-    /// fails unless the run ended with exit code 0 and the picture was taken.
+    /// Starts at <paramref name="scene"/> with its data in FOLDER/<paramref name="data"/> and takes the
+    /// picture FOLDER/NAME.png <paramref name="frames"/> drawn frames after the log has said each text of
+    /// <paramref name="when"/>, the scene's own "LOADED_SCENE: SCENE" (the loading cover gone) first of
+    /// all; the window then closes by itself. Fails unless the run ended with exit code 0 and the
+    /// picture was taken; <paramref name="limit"/> only bounds a run that never reaches the state.
     /// </summary>
     /// <returns>The picture's file, what the run printed, and the lines of its log without their time stamps.</returns>
-    public static (string Shot, string Output, List<string> Log) Take(string folder, string scene, string name, double at, double exitAfter,
-        TimeSpan limit, IEnumerable<(string Name, string Value)>? environment = null, string data = "data")
+    public static (string Shot, string Output, List<string> Log) Take(string folder, string scene, string name, string[] when, int frames = 30,
+        TimeSpan? limit = null, IEnumerable<(string Name, string Value)>? environment = null, string data = "data")
     {
         var shot = Path.Combine(folder, name + ".png");
         var dataFolder = Path.Combine(folder, data);
+        var cues = new[] { "LOADED_SCENE: " + scene }.Concat(when).SelectMany(w => new[] { "--screenshot-when", w });
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--scene", scene, "--screenshot", shot,
-             "--screenshot-at", at.ToString(CultureInfo.InvariantCulture), "--exit-after", exitAfter.ToString(CultureInfo.InvariantCulture),
-             "--content", Repository.BuildContent, "--data-dir", dataFolder],
-            limit, environment);
+            new[] { "--window", "--size", "1280x720", "--scene", scene, "--screenshot", shot }.Concat(cues)
+                .Concat(["--screenshot-frames", frames.ToString(CultureInfo.InvariantCulture), "--exit-after-screenshot",
+                         "--content", Repository.BuildContent, "--data-dir", dataFolder]),
+            limit ?? TimeSpan.FromMinutes(3), environment);
         Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}{(File.Exists(shot) ? "" : ", no picture")}:\n{output}");
         return (shot, output, AppLog.Of(dataFolder));
     }

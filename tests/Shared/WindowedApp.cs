@@ -21,7 +21,7 @@ public static class WindowedApp
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable }.Concat(appArguments))
             start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
+        ChildEnvironment.Apply(start, environment);
         Process process;
         try { process = Process.Start(start)!; }
         catch (System.ComponentModel.Win32Exception e)

@@ -40,7 +40,7 @@ public sealed class ExecutableTests : IDisposable
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--window", "--fullscreen", "--size WxH", "--headless", "--scene NAME", "--data-dir DIR", "--content DIR", "--exit-after SECONDS", "--screenshot FILE", "--screenshot-at", "--help" })
+        foreach (var option in new[] { "--window", "--fullscreen", "--size WxH", "--headless", "--scene NAME", "--data-dir DIR", "--content DIR", "--exit-after SECONDS", "--screenshot FILE", "--screenshot-at", "--screenshot-when TEXT", "--screenshot-frames N", "--exit-after-screenshot", "--help" })
             Assert.Contains(option, output);
     }
 
@@ -53,6 +53,12 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--window and --fullscreen exclude each other", "--window", "--fullscreen")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot-at needs --screenshot FILE", "--screenshot-at", "2")]
+    [InlineData("--screenshot-when needs --screenshot FILE", "--screenshot-when", "LOADED_SCENE: MainMenu")]
+    [InlineData("--screenshot-at and --screenshot-when exclude each other", "--screenshot", "a.png", "--screenshot-at", "2", "--screenshot-when", "LOADED_SCENE")]
+    [InlineData("--screenshot-frames needs --screenshot-when TEXT", "--screenshot", "a.png", "--screenshot-frames", "30")]
+    [InlineData("--screenshot-frames expects a whole number of at least 1, not \"0\"", "--screenshot", "a.png", "--screenshot-when", "x", "--screenshot-frames", "0")]
+    [InlineData("--exit-after-screenshot needs --screenshot FILE", "--exit-after-screenshot")]
+    [InlineData("--exit-after-screenshot takes no value", "--screenshot", "a.png", "--exit-after-screenshot=yes")]
     [InlineData("unexpected argument \"play\"", "play")]
     [InlineData("--autoplay-shots needs --autoplay", "--autoplay-shots", "shots")]
     [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]

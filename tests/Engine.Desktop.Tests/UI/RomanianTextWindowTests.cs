@@ -43,7 +43,7 @@ public sealed class RomanianTextWindowTests : IDisposable
     [
         "--window", "--size", "1280x720", "--scene", "RomanianText",
         "--content", Path.Combine(folder, "content"), "--data-dir", Path.Combine(folder, "data"),
-        "--screenshot", screenshot, "--screenshot-at", "0.8", "--exit-after", "1.2",
+        "--screenshot", screenshot, "--screenshot-when", "First frame shown", "--screenshot-frames", "10", "--exit-after-screenshot",
     ]);
 
     [Fact]

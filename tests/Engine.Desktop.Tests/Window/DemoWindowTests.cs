@@ -24,8 +24,26 @@ public sealed class DemoWindowTests : IDisposable
     [
         "--window", "--size", "1280x720", "--scene", "Demo",
         "--content", Path.Combine(RepositoryRoot(), "content"), "--data-dir", Path.Combine(folder, "data"),
-        "--screenshot", screenshot, "--screenshot-at", "1.2", "--exit-after", "1.6",
+        "--screenshot", screenshot, "--screenshot-when", "First frame shown", "--screenshot-frames", "30", "--exit-after-screenshot",
     ]);
+
+    [Fact]
+    public void A_picture_waits_for_every_text_it_was_told_to_wait_for()
+    {
+        var shot = Path.Combine(folder, "never.png");
+
+        var (exitCode, output) = WindowedApp.Run(
+        [
+            "--window", "--size", "1280x720", "--scene", "Demo",
+            "--content", Path.Combine(RepositoryRoot(), "content"), "--data-dir", Path.Combine(folder, "data"),
+            "--screenshot", shot, "--screenshot-when", "First frame shown", "--screenshot-when", "a line nobody logs",
+            "--exit-after-screenshot", "--exit-after", "3",
+        ]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.Contains("First frame shown", output);
+        Assert.False(File.Exists(shot), "the picture did not wait for the second text");
+    }
 
     [Fact]
     public void The_demo_window_draws_sprites_in_sorting_order_with_colours_effects_and_text()
@@ -37,7 +55,10 @@ public sealed class DemoWindowTests : IDisposable
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.Contains("First frame shown", output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + output);
-        Assert.Contains("Screenshot saved to " + shot, File.ReadAllText(Path.Combine(folder, "data", "RevistaVorn.log")));
+        var log = File.ReadAllText(Path.Combine(folder, "data", "RevistaVorn.log"));
+        Assert.Contains("Screenshot saved to " + shot, log);
+        // the picture follows the state it waited for, and the window closed by itself after it
+        Assert.True(log.IndexOf("First frame shown", StringComparison.Ordinal) < log.IndexOf("Screenshot saved", StringComparison.Ordinal), log);
 
         var image = Raylib.LoadImage(shot);
         try

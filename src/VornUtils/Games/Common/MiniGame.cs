@@ -42,6 +42,7 @@ public abstract class MiniGame : Component, IDeclaresNames
     private int wrongAnswers;
     private bool finished;
     private bool left;
+    private bool wasReady;
     private Action? sayTaskAgain;
     private double idleSince;
     private DateTime startedAt;
@@ -203,7 +204,14 @@ public abstract class MiniGame : Component, IDeclaresNames
             sayTaskAgain();
         }
         GameUpdate();
+        // the moment the game starts taking taps goes to the log: what a test in a window waits for
+        bool ready = IsReady;
+        if (ready && !wasReady) OnlineLogger.Log(READY_KEY + ": " + (World.Current?.Scenes.ActiveSceneName ?? ""), null, LogLevel.INFO, null);
+        wasReady = ready;
     }
+
+    /// <summary>Begins the log line written each time the game starts taking taps.</summary>
+    public const string READY_KEY = "Taking taps";
 
     /// <summary>The game's own work of each frame.</summary>
     protected virtual void GameUpdate() { }
