@@ -125,6 +125,72 @@ public sealed class MainInterfaceTests
         Assert.Equal(0.25f, layer == SoundManager.SFX ? m.Settings.sfxVolume : m.Settings.voiceVolume, 3);
     }
 
+    [Theory]
+    [InlineData("SfxSlider", SoundManager.SFX, "ApplyButton")]
+    [InlineData("VoiceSlider", SoundManager.VOICE, "CloseButton")]
+    public void A_dragged_slider_is_heard_at_once_and_written_once_when_let_go(string slider, string layer, string closeWith)
+    {
+        using var m = new MenuWorld();
+        m.Start("Interface");
+        var type = layer == SoundManager.SFX ? SettingsType.SFX_VOLUME : SettingsType.VOICE_VOLUME;
+        float Stored() => layer == SoundManager.SFX ? m.Settings.sfxVolume : m.Settings.voiceVolume;
+        var writes = new List<SettingsType>();
+        m.Settings.SettingsChanged += t => { if (t is SettingsType.SFX_VOLUME or SettingsType.VOICE_VOLUME) writes.Add(t); };
+        OpenSettings(m);
+        var manager = SoundManager.getInstance();
+        float before = Stored();
+
+        // half a second of dragging from 0.9 down to 0.2
+        m.W.Input.MovePointer(m.PointIn(Panel + slider, 0.9f));
+        m.W.Input.PressButton();
+        m.W.Host.RunFrame();
+        for (int i = 1; i <= 30; i++)
+        {
+            m.W.Input.MovePointer(m.PointIn(Panel + slider, 0.9f - 0.7f * i / 30));
+            m.W.Host.RunFrame();
+            Assert.Equal(0.9f - 0.7f * i / 30, manager.getLayerByName(layer)!.Volume, 2);
+        }
+        Assert.Empty(writes);
+        Assert.Equal(before, Stored());
+
+        m.W.Input.ReleaseButton();
+        m.W.Host.RunFrame();
+        Assert.Equal([type], writes);
+        Assert.Equal(0.2f, Stored(), 2);
+
+        // closing the screen after the drag writes nothing more
+        m.ClickUI(Panel + closeWith);
+        m.W.Host.RunSeconds(0.2);
+        Assert.Equal([type], writes);
+    }
+
+    [Fact]
+    public void A_slider_moved_without_a_release_is_stored_by_apply()
+    {
+        using var m = new MenuWorld();
+        m.Start("Interface");
+        OpenSettings(m);
+        var writes = new List<SettingsType>();
+        m.Settings.SettingsChanged += t => { if (t is SettingsType.SFX_VOLUME or SettingsType.VOICE_VOLUME) writes.Add(t); };
+        m.Find<Slider>(Panel + "SfxSlider").Value = 0.4f;
+        Assert.Empty(writes);
+        Assert.Equal(0.4f, SoundManager.getInstance().getLayerByName(SoundManager.SFX)!.Volume, 3);
+        m.ClickUI(Panel + "ApplyButton");
+        Assert.Equal(0.4f, m.Settings.sfxVolume, 3);
+        Assert.Equal([SettingsType.SFX_VOLUME], writes);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, new[] { "1280x720", "1152x648", "1024x576", "960x540", "800x600" })]
+    [InlineData(1920, 1080, new[] { "1920x1080", "1600x900", "1366x768", "1280x720", "1152x648", "1024x768", "1024x576", "960x540", "800x600" })]
+    [InlineData(1440, 900, new[] { "1440x900", "1366x768", "1280x720", "1152x648", "1024x768", "1024x576", "960x540", "800x600" })]
+    [InlineData(800, 600, new[] { "800x600" })]
+    public void The_window_sizes_offered_are_those_that_fit_the_display(int width, int height, string[] expected)
+    {
+        var offered = Resolution.FittingWindowSizes(width, height).Select(StringUtils.resolutionToString).ToArray();
+        Assert.Equal(expected, offered);
+    }
+
     [Fact]
     public void One_window_at_a_time_and_sprite_input_comes_back_two_frames_after_a_close()
     {
