@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -189,6 +191,56 @@ public sealed class MainInterfaceTests
     {
         var offered = Resolution.FittingWindowSizes(width, height).Select(StringUtils.resolutionToString).ToArray();
         Assert.Equal(expected, offered);
+    }
+
+    private static (Vector2 Min, Vector2 Max) DrawnBox(SceneObject target)
+    {
+        var list = DrawList.Current;
+        list.Build(1280, 720);
+        foreach (var item in list.Items)
+            if (ReferenceEquals(item.Renderer.SceneObject, target))
+            {
+                var corners = new[] { item.BottomLeft, item.BottomRight, item.TopRight, item.TopLeft };
+                return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+            }
+        throw new InvalidOperationException(target.Name + " is not drawn");
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void The_menu_moves_gently_and_its_buttons_answer_the_pointer()
+    {
+        using var m = new MenuWorld();
+        m.Start("Interface");
+        m.W.Host.RunFrame();
+        var sun = m.Object("Sun");
+        string[] buttons = ["cap1", "cap2", "cap3", "cap4", "intro", "Cuprins", "Setari", "Iesire"];
+        // the sun stays clear of every button, wherever its float and turn take it
+        for (int i = 0; i < 6; i++)
+        {
+            foreach (var b in buttons) Assert.False(Overlap(DrawnBox(sun), DrawnBox(m.Object(b))), "the sun covers " + b);
+            m.W.Host.RunSeconds(0.5);
+        }
+
+        // nothing pointed at: every button floats, not all in step
+        var before = buttons.ToDictionary(b => b, b => m.Object(b).Transform.Position.Y);
+        m.W.Host.RunSeconds(0.4);
+        var moved = buttons.Select(b => m.Object(b).Transform.Position.Y - before[b]).ToArray();
+        Assert.All(moved, d => Assert.NotEqual(0f, d));
+        Assert.True(moved.Distinct().Count() > 1);
+        Assert.All(buttons, b => Assert.Equal(1f, m.Object(b).Transform.LocalScale.X));
+
+        // the pointer on a chapter button grows it; moving away shrinks it back
+        var cap2 = m.Object("cap2");
+        m.W.Input.MovePointer(ScriptedHands.ScreenPointOf(cap2)!.Value);
+        m.W.Host.RunSeconds(0.5);
+        Assert.True(cap2.Transform.LocalScale.X > 1.05f, "grown to " + cap2.Transform.LocalScale.X);
+        Assert.Equal(1f, m.Object("cap3").Transform.LocalScale.X);
+        m.W.Input.MovePointer(new Vector2(640, 700));
+        m.W.Host.RunSeconds(0.5);
+        Assert.Equal(1f, cap2.Transform.LocalScale.X);
     }
 
     [Fact]
