@@ -19,6 +19,11 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["CAPTIONS_LABEL"] = "Captions";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Choose a lesson or a game";
+        texts["CHAPTER_TITLE"] = "Chapter {0}: {1}";
+        texts["CHAPTER_NAME_1"] = "Numbers and animals";
+        texts["CHAPTER_NAME_2"] = "Puzzles and running";
+        texts["CHAPTER_NAME_3"] = "The shop and the dwarfs";
+        texts["CHAPTER_NAME_4"] = "Shapes and fish";
         texts["LESSON_LABEL"] = "Lesson ";
         texts["GAME_LABEL"] = "Game ";
         texts["PLAY_BUTTON"] = "Play";

@@ -19,6 +19,11 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["CAPTIONS_LABEL"] = "Subtitrări";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Alege o lecție sau un joc";
+        texts["CHAPTER_TITLE"] = "Capitolul {0}: {1}";
+        texts["CHAPTER_NAME_1"] = "Numere și animale";
+        texts["CHAPTER_NAME_2"] = "Puzzle și alergare";
+        texts["CHAPTER_NAME_3"] = "Magazinul și piticii";
+        texts["CHAPTER_NAME_4"] = "Forme și pești";
         texts["LESSON_LABEL"] = "Lecția ";
         texts["GAME_LABEL"] = "Jocul ";
         texts["PLAY_BUTTON"] = "Joacă";
