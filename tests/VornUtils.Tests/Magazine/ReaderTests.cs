@@ -17,25 +17,47 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(16, r.Reader.pages.Count);
         Assert.Equal(0, r.Reader.MinPageNumber);
         Assert.Equal(30, r.Reader.MaxPageNumber);
-        Assert.Equal("0", r.Field);
+        // the cover carries no number: the field shows the letter's printed 1
+        Assert.Equal("1", r.Field);
         Assert.Equal("0-1", r.Shown);
         Assert.Empty(r.W.Log.Errors);
         Assert.Empty(r.W.Log.Warnings);
     }
 
     [Theory]
-    [InlineData("7", "6", "6-7")]
-    [InlineData("99", "30", "30-31")]
-    [InlineData("-3", "0", "0-1")]
-    [InlineData("abc", "0", "0-1")]
-    [InlineData("12", "12", "12-13")]
-    public void ATypedPageShowsTheSpreadOfTheEvenPageAtOrBelowItWithinTheMagazine(string typed, string field, string spread)
+    [InlineData("7", "6", "6-7", 6)]
+    [InlineData("99", "30", "30-31", 30)]
+    [InlineData("-3", "1", "0-1", 0)]
+    [InlineData("abc", "1", "0-1", 0)]
+    [InlineData("1", "1", "0-1", 0)]
+    [InlineData("12", "12", "12-13", 12)]
+    public void ATypedPageShowsTheSpreadOfTheEvenPageAtOrBelowItWithinTheMagazine(string typed, string field, string spread, int loaded)
     {
         r.Reader.LoadPage(14);
         r.TypePage(typed);
         Assert.Equal(field, r.Field);
         Assert.Equal(spread, r.Shown);
-        Assert.Equal(int.Parse(field), r.Changes[^1]);
+        Assert.Equal(loaded, r.Changes[^1]);
+    }
+
+    [Fact]
+    public void TheArrowsFadeAtTheFirstAndLastSpreadAndTheFieldStepsFromThePrintedOne()
+    {
+        float Alpha(string arrow) => r.Object(arrow).GetComponent<Engine.Rendering.SpriteRenderer>()!.Color.A;
+        Assert.True(Alpha("PrevPage") < 0.5f);
+        Assert.Equal(1f, Alpha("NextPage"));
+        r.Tap(r.Object("NextPage"));
+        Assert.Equal(("2", "2-3"), (r.Field, r.Shown));
+        Assert.Equal(1f, Alpha("PrevPage"));
+        r.TypePage("30");
+        Assert.True(Alpha("NextPage") < 0.5f);
+        Assert.Equal(1f, Alpha("PrevPage"));
+        r.Tap(r.Object("PrevPage"));
+        Assert.Equal(1f, Alpha("NextPage"));
+        r.TypePage("2");
+        r.Tap(r.Object("PrevPage"));
+        Assert.Equal(("1", "0-1"), (r.Field, r.Shown));
+        Assert.True(Alpha("PrevPage") < 0.5f);
     }
 
     [Fact]
