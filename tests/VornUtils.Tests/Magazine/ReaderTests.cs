@@ -207,3 +207,35 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal("Interface", r.W.World.Scenes.ActiveSceneName);
     }
 }
+
+public sealed class ContentsPanelTests : IDisposable
+{
+    private readonly ReaderWorld r = new();
+
+    public void Dispose() => r.Dispose();
+
+    [Fact]
+    public void EveryContentsEntryKeepsItsWordsInsideItsButton()
+    {
+        r.Reader.OpenContent();
+        r.Frames();
+        var list = UIDrawList.Current;
+        list.Build(1280, 720);
+        var runs = list.Commands.ToArray().Where(c => c.Kind == UIDrawKind.Text).ToList();
+        int checkedEntries = 0;
+        foreach (var button in r.Reader.contentButtons)
+        {
+            var rect = button.GetComponent<UIRect>()!.ScreenRect;
+            // the white inside of the pill: its outline takes about a tenth of the height on each side
+            float inset = rect.Height * 0.12f;
+            var inside = new Engine.Rendering.Rect(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
+            var mine = runs.Where(c => rect.Contains(c.Origin)).ToList();
+            Assert.NotEmpty(mine);
+            foreach (var run in mine)
+                Assert.True(run.Rect.Y >= inside.Y && run.Rect.YMax <= inside.YMax && run.Rect.X >= inside.X && run.Rect.XMax <= inside.XMax,
+                    $"\"{run.Text}\" ({run.Rect}) leaves its button ({inside})");
+            checkedEntries++;
+        }
+        Assert.Equal(7, checkedEntries);
+    }
+}
