@@ -131,7 +131,10 @@ public sealed class StarCounter : Component, IDeclaresNames
     private void LeaveForTheChapterMenu()
     {
         Leaving = true;
-        Navigator.getInstance().LoadLevel(Navigator.CAPITOL_SCENE);
+        // a game opened from a magazine page goes back to that page
+        if (VornUtils.Interface.VirtualBook.MagazineReturn.TakeFor(GameSession.Current.Scene))
+            Navigator.getInstance().LoadLevel(VornUtils.Interface.VirtualBook.MagazineOpenButton.READER_SCENE);
+        else Navigator.getInstance().LoadLevel(Navigator.CAPITOL_SCENE);
     }
 
     // ---- the celebration ----

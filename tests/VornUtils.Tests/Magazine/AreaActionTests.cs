@@ -56,6 +56,41 @@ public sealed class AreaActionTests : IDisposable
         Assert.Equal(2, ActionList.currentChapter!.currentIndex);
     }
 
+    private void FinishTheGameAndTapTheStars()
+    {
+        StarCounter.setAnswers(4, 0);
+        Assert.True(r.W.World.Scenes.Load("StarsView"));
+        r.Frames(3);
+        r.W.Input.Click(640, 360);
+        Assert.True(r.W.Host.RunUntil(() => !VornUtils.Interface.Navigation.Navigator.getInstance().isLoading
+            && r.W.World.Scenes.ActiveSceneName is "VirtualRevista" or "Interface_Capitol", 60 * 20));
+        r.Frames(2);
+    }
+
+    [Fact]
+    public void AfterAGameOpenedFromAPageTheStarScreenGoesBackToThatPage()
+    {
+        RegisterChapterOne();
+        r.Reader.LoadPage(6);
+        r.Frames();
+        var area = r.Areas.PageAreas[0];
+        r.TapWorld(area.Transform.Position.X, area.Transform.Position.Y);
+        r.Frames(2);
+        Assert.Equal("cap1game1", r.W.World.Scenes.ActiveSceneName);
+
+        FinishTheGameAndTapTheStars();
+        Assert.Equal("VirtualRevista", r.W.World.Scenes.ActiveSceneName);
+        var reader = SceneObject.Find("Reader")!.GetComponent<VornUtils.Interface.VirtualBook.VirtualRevista>()!;
+        Assert.Equal("6-7", reader.doublePageRenderer!.Sprite!.Name);
+        Assert.Equal("6", reader.pageNumberField!.Text);
+
+        // the next game, played from the chapter menu, ends in the chapter menu again
+        Assert.True(r.W.World.Scenes.Load("cap1game1"));
+        r.Frames();
+        FinishTheGameAndTapTheStars();
+        Assert.Equal("Interface_Capitol", r.W.World.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void AreasIgnoreThePointerWhileTheContentsPanelIsOpen()
     {

@@ -100,6 +100,10 @@ public sealed class MagazineAreaActions : Component
             {
                 OnlineLogger.Log("Magazine area " + metadata + " opens " + entry.target + " of chapter " + entry.chapter, null, LogLevel.INFO, null);
                 LastOpened = metadata;
+                // the game this area leads to (itself or the one after its intro) comes back here
+                var game = chapter.actions.Skip(action).FirstOrDefault(a => a.type == ActionType.GAME);
+                if (game is not null && reader is not null) MagazineReturn.Remember(reader.CurrentPageNumber, game.target);
+                else MagazineReturn.Forget();
                 ActionList.currentChapterIndex = index;
                 chapter.currentIndex = action;
                 chapter.ProccessAction(false);

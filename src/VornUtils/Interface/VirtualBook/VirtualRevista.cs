@@ -153,7 +153,8 @@ public sealed class VirtualRevista : Component, IDeclaresNames
             pageNumberField.Text = Shown(minPageNumber);
         }
         MouseEventProccessor.Instance.captureMouseMouveEvents = true;
-        if (autoLoad) LoadPage(minPageNumber);
+        // back from a game that one of the pages opened: that page again
+        if (autoLoad && !(MagazineReturn.TakeOpenPage() is { } back && LoadPage(back))) LoadPage(minPageNumber);
 
         for (int i = 0; i < nextBtn.Length; i++)
         {
