@@ -8,7 +8,7 @@ namespace VornUtils.Interface.VirtualBook;
 /// <summary>
 /// Ties the reader to its page areas: every page change loads the spread's areas, and a click on
 /// an area plays what it pictures through that chapter's playlist, as its chapter-menu element
-/// would. The areas ignore the pointer while the detail view or the contents panel is open.
+/// would, or turns to the page an entry of the contents page names. The areas ignore the pointer while the detail view or the contents panel is open.
 /// </summary>
 public sealed class MagazineAreaActions : Component
 {
@@ -91,6 +91,14 @@ public sealed class MagazineAreaActions : Component
             return;
         }
         if (Navigator.getInstance().isLoading) return;
+        if (entry.page >= 0)
+        {
+            OnlineLogger.Log("Magazine area " + metadata + " turns to page " + entry.page, null, LogLevel.INFO, null);
+            LastOpened = metadata;
+            if (reader is null || !reader.LoadPage(entry.page))
+                OnlineLogger.Log("The magazine has no page " + entry.page + " for the area " + metadata + ".", null, LogLevel.WARNING, null);
+            return;
+        }
         int index = entry.chapter - 1;
         if (index >= 0 && index < ActionList.chapters.Count)
         {
