@@ -79,6 +79,12 @@ public sealed class MagazinePlan
     public static string SpreadName(int left) => $"{left}-{left + 1}";
 
     public string SpreadResource(int left) => $"{Recipe.Folder}/{SpreadsFolder}/{SpreadName(left)}";
+    /// <summary>
+    /// Whether a page gets its two enlarged halves. The cover and the letter read well as they are:
+    /// their preview would only be pasted over the facing page.
+    /// </summary>
+    public bool HasDetails(MagazinePage page) => page.Kind is not (MagazinePage.Cover or MagazinePage.Welcome);
+
     public string DetailResource(int page, int half) => $"{Recipe.Folder}/{DetailsFolder}/{page}_{half}";
     public string AreaResource(int left) => $"{Recipe.Folder}/{AreasFolder}/Page{left}";
     public string OverviewResource => $"{Recipe.Folder}/{OverviewName}";

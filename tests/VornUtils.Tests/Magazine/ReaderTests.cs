@@ -152,6 +152,21 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal("6-7", r.Shown);
     }
 
+    [Theory]
+    [InlineData(-2.4f, 1.5f)]
+    [InlineData(-2.4f, -1.5f)]
+    [InlineData(2.4f, 1.5f)]
+    [InlineData(2.4f, -1.5f)]
+    public void TheCoverAndTheLetterPasteNoPreviewOverTheFacingPage(float x, float y)
+    {
+        r.HoverWorld(x, y);
+        Assert.Contains(true, r.Reader.IsOver);
+        Assert.False(r.Reader.previewFrame!.ActiveSelf);
+        r.TapWorld(x, y);
+        Assert.False(r.Reader.IsDetailViewOpen);
+        Assert.Equal("0-1", r.Shown);
+    }
+
     [Fact]
     public void WhileTheContentsPanelIsOpenTheZonesDoNothingAndItsButtonsOpenTheirPage()
     {
