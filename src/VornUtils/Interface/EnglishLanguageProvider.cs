@@ -8,6 +8,10 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["VIDEO_ERROR"] = "An error occurred while downloading the videos, they will not work. Please restart the app to try again.";
         texts["VIDEO_COULD_NOT_VERIFY"] = "Could not connect to the internet to download the videos, they will be unavailable. Please restart the app to try again.";
         texts["VIDEO_CEHCK_NOT_RUN"] = "Please restart the app to start downloading the videos.";
+        texts["MESSAGE_TITLE_RESTART"] = "Restart the app";
+        texts["MESSAGE_TITLE_NO_INTERNET"] = "No internet";
+        texts["MESSAGE_TITLE_VIDEOS"] = "The videos";
+        texts["MESSAGE_TITLE_RESOLUTION"] = "Window size";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Verifying files...";
         texts["VIDEO_DOWNLOADING"] = "Downloading files...";
         texts["QUALITY_LEVEL_0"] = "Very low";

@@ -8,6 +8,10 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["VIDEO_ERROR"] = "S-a produs o eroare la descărcarea animațiilor, acestea vor fi indisponibile. Vă rugăm să reporniți aplicația pentru a reîncerca.";
         texts["VIDEO_COULD_NOT_VERIFY"] = "Nu aveți conexiune la internet pentru a descărca animațiile, acestea vor fi indisponibile. Vă rugăm să reporniți aplicația pentru a reîncerca.";
         texts["VIDEO_CEHCK_NOT_RUN"] = "Vă rugăm să reporniți aplicația pentru a descărca animațiile.";
+        texts["MESSAGE_TITLE_RESTART"] = "Repornește aplicația";
+        texts["MESSAGE_TITLE_NO_INTERNET"] = "Fără internet";
+        texts["MESSAGE_TITLE_VIDEOS"] = "Animațiile";
+        texts["MESSAGE_TITLE_RESOLUTION"] = "Mărimea ferestrei";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Se verifică fișierele...";
         texts["VIDEO_DOWNLOADING"] = "Se descarcă animațiile...";
         texts["QUALITY_LEVEL_0"] = "Foarte scăzută";

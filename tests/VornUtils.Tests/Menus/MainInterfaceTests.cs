@@ -81,6 +81,7 @@ public sealed class MainInterfaceTests
         Assert.True(box.IsOpen);
         Assert.Same(box, Menu(m).ActiveCanvas);
         Assert.Equal(MainInterface.NO_INTERNET_MESSAGE, m.Find<Label>("MessageBoxCanvas/Panel/Text").Text);
+        Assert.Equal("Fără internet", m.Find<Label>("MessageBoxCanvas/Panel/Title").Text);
         Assert.False(m.Object("MessageBoxCanvas/Panel/YesButton").ActiveSelf);
         Assert.True(m.Object("MessageBoxCanvas/Panel/OkButton").ActiveSelf);
 
@@ -306,6 +307,8 @@ public sealed class MainInterfaceTests
         m.W.Host.RunFrames(2);
         Assert.True(m.Object("MessageBoxCanvas").ActiveSelf);
         Assert.Equal(LanguageProvider.currentLanguage.getText("VIDEO_CEHCK_NOT_RUN"), m.Find<Label>("MessageBoxCanvas/Panel/Text").Text);
+        // the title band says what the message is about
+        Assert.Equal("Repornește aplicația", m.Find<Label>("MessageBoxCanvas/Panel/Title").Text);
         Assert.False(MouseEventProccessor.Instance.captureEvents);
     }
 
@@ -349,6 +352,7 @@ public sealed class MainInterfaceTests
         Assert.False(m.Object("SettingsCanvas").ActiveSelf);
         var text = m.Find<Label>("MessageBoxCanvas/Panel/Text");
         Assert.Equal(MainInterface.RESOLUTION_MESSAGE.Replace("%T%", "15"), text.Text);
+        Assert.Equal("Mărimea ferestrei", m.Find<Label>("MessageBoxCanvas/Panel/Title").Text);
         m.W.Host.RunSeconds(1);
         Assert.Equal(MainInterface.RESOLUTION_MESSAGE.Replace("%T%", "14"), text.Text);
         // the closed settings screen does not hand the pointer back while the question is open
