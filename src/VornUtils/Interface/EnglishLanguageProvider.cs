@@ -14,6 +14,7 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["MESSAGE_TITLE_RESOLUTION"] = "Window size";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Verifying files...";
         texts["VIDEO_DOWNLOADING"] = "Downloading files...";
+        texts["QUALITY_HINT"] = "Stars and sparkles: {0}%";
         texts["QUALITY_LEVEL_0"] = "Very low";
         texts["QUALITY_LEVEL_1"] = "Low";
         texts["QUALITY_LEVEL_2"] = "Medium";

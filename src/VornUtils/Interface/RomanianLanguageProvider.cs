@@ -14,6 +14,7 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["MESSAGE_TITLE_RESOLUTION"] = "Mărimea ferestrei";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Se verifică fișierele...";
         texts["VIDEO_DOWNLOADING"] = "Se descarcă animațiile...";
+        texts["QUALITY_HINT"] = "Steluțe și scântei: {0}%";
         texts["QUALITY_LEVEL_0"] = "Foarte scăzută";
         texts["QUALITY_LEVEL_1"] = "Scăzută";
         texts["QUALITY_LEVEL_2"] = "Medie";

@@ -20,6 +20,8 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     public const string QUALITY_KEY_PREFIX = "QUALITY_LEVEL_";
 
     public Label? qualityText;
+    /// <summary>What the shown quality level changes, under its name.</summary>
+    public Label? qualityHint;
     public Button[] qualityButtons = [];
     public Button? applyButton;
     public Button? closeButton;
@@ -54,6 +56,23 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     public Resolution? ChosenResolution =>
         currentResolutionIndex >= 0 && currentResolutionIndex < resolutionChoices.Count ? resolutionChoices[currentResolutionIndex] : null;
 
+    public const string QUALITY_HINT_KEY = "QUALITY_HINT";
+
+    /// <summary>What a quality level changes, in the current language ("Steluțe și scântei: 70%").</summary>
+    public static string QualityHintText(int level)
+    {
+        if (level < 0 || level >= QualitySettings.Count) return "";
+        int percent = (int)MathF.Round(QualitySettings.ParticleShareOf(level) * 100);
+        var format = LanguageProvider.currentLanguage.getText(QUALITY_HINT_KEY);
+        return string.Format(CultureInfo.InvariantCulture, format.Length > 0 ? format : "{0}%", percent);
+    }
+
+    private void ShowQuality(int level)
+    {
+        if (qualityText is not null) qualityText.Text = QualityLevelText(level);
+        if (qualityHint is not null) qualityHint.Text = QualityHintText(level);
+    }
+
     /// <summary>The shown name of a quality level, in the current language.</summary>
     public static string QualityLevelText(int level)
     {
@@ -86,7 +105,7 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
         if (settings is not null)
         {
             offlineVidToggle?.SetIsOnWithoutNotify(settings.OfflineVideoStorage);
-            if (qualityText is not null) qualityText.Text = QualityLevelText(settings.QualityLevel);
+            ShowQuality(settings.QualityLevel);
         }
         currentQualityIndex = QualitySettings.Level;
         FillResolutionChoices();
@@ -124,7 +143,7 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
         int next = currentQualityIndex + direction;
         if (next < 0 || next >= QualitySettings.Count) return;
         currentQualityIndex = next;
-        if (qualityText is not null) qualityText.Text = QualityLevelText(next);
+        ShowQuality(next);
     }
 
     public void changeResolution(int direction)

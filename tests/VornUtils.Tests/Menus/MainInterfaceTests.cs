@@ -323,8 +323,11 @@ public sealed class MainInterfaceTests
         m.Settings.QualityLevel = 2;
         OpenSettings(m);
         Assert.Equal(SettingsCanvas.QualityLevelText(2), m.Find<Label>(Panel + "QualityText").Text);
+        Assert.Equal("Steluțe și scântei: 55%", m.Find<Label>(Panel + "QualityHint").Text);
         m.ClickUI(Panel + "QualityUp");
         Assert.Equal("Ridicată", m.Find<Label>(Panel + "QualityText").Text);
+        // the screen says what the level changes
+        Assert.Equal("Steluțe și scântei: 70%", m.Find<Label>(Panel + "QualityHint").Text);
         m.ClickUI(Panel + (apply ? "ApplyButton" : "CloseButton"));
         m.W.Host.RunSeconds(0.2);
         Assert.Equal(apply ? 3 : 2, m.Settings.QualityLevel);
