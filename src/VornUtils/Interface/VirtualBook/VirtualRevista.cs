@@ -50,6 +50,8 @@ public sealed class VirtualRevista : Component, IDeclaresNames
     public string detailLocationInResources = "";
     /// <summary>The lowest number the page field shows: a cover (page 0) carries no number, so the field shows the first printed one.</summary>
     public int firstPrintedPage;
+    /// <summary>Pages read as they are (the cover, the letter): they have no enlarged halves, so no preview or detail.</summary>
+    public int[] pagesWithoutDetails = [];
     /// <summary>How bright an arrow that cannot go further is drawn (1: no sign).</summary>
     public float endArrowOpacity = 0.3f;
 
@@ -362,7 +364,8 @@ public sealed class VirtualRevista : Component, IDeclaresNames
         var details = new Sprite?[current.pageNumbers.Length * 2];
         for (int p = 0; p < current.pageNumbers.Length; p++)
             for (int half = 1; half <= 2; half++)
-                details[p * 2 + half - 1] = LoadImage(detailLocationInResources, current.pageNumbers[p] + "_" + half);
+                details[p * 2 + half - 1] = pagesWithoutDetails.Contains(current.pageNumbers[p]) ? null
+                    : LoadImage(detailLocationInResources, current.pageNumbers[p] + "_" + half);
         current.detailSprites = details;
 
         for (int i = 0; i < pages.Count; i++)
@@ -419,8 +422,9 @@ public sealed class VirtualRevista : Component, IDeclaresNames
             }
             names.Asset<Sprite>(doubleLocationInResources + definition, nameof(pages));
             foreach (int page in definition.pageNumbers)
-                for (int half = 1; half <= 2; half++)
-                    names.Asset<Sprite>(detailLocationInResources + page + "_" + half, nameof(pages));
+                if (!pagesWithoutDetails.Contains(page))
+                    for (int half = 1; half <= 2; half++)
+                        names.Asset<Sprite>(detailLocationInResources + page + "_" + half, nameof(pages));
         }
     }
 
