@@ -67,6 +67,8 @@ public static class WholeMagazine
             "Autoplay: magazine: turning pages",
             "Autoplay: magazine: touching the game on page 6",
             "Autoplay: magazine: the picture opened cap1game1",
+            "Autoplay: magazine: back on its page after the star screen",
+            "Autoplay: main menu: opening chapter 1",
             StarsShown[4],
             "Autoplay: back in the main menu after the last game",
             "Autoplay: main menu: opening the settings",

@@ -141,7 +141,7 @@ public static class WholeMagazinePictures
     // the stars of the star screen and of a game element of the chapter menu
     private static readonly (int X, int Y)[] StarScreenStars = [(340, 311), (640, 276), (940, 311)];
     private static readonly int[] ElementX = [490, 1090];
-    private const int ElementStarsY = 233;
+    private const int ElementStarsY = 210;
 
     public static List<string> Check(string shots)
     {
