@@ -36,7 +36,8 @@ public static class WholeMagazine
             }
             scenes.Add("Interface");
         }
-        scenes.AddRange(["VirtualRevista", "cap1game1", "StarsView", "Interface_Capitol", "Interface"]);
+        // the magazine's game goes back to its page; chapter 1 then shows the stars it keeps
+        scenes.AddRange(["VirtualRevista", "cap1game1", "StarsView", "VirtualRevista", "Interface", "Interface_Capitol", "Interface"]);
         return scenes;
     }
 
