@@ -131,7 +131,13 @@ public sealed class StarCounter : Component, IDeclaresNames
     private void LeaveForTheChapterMenu()
     {
         Leaving = true;
-        Navigator.getInstance().LoadLevel(VornUtils.Parents.DailyLimit.Reached ? VornUtils.Parents.ParentsButton.GOODBYE_SCENE : Navigator.CAPITOL_SCENE);
+        // the day's time used up ends at the goodbye screen; a game opened from a magazine page goes
+        // back to that page
+        if (VornUtils.Parents.DailyLimit.Reached)
+            Navigator.getInstance().LoadLevel(VornUtils.Parents.ParentsButton.GOODBYE_SCENE);
+        else if (VornUtils.Interface.VirtualBook.MagazineReturn.TakeFor(GameSession.Current.Scene))
+            Navigator.getInstance().LoadLevel(VornUtils.Interface.VirtualBook.MagazineOpenButton.READER_SCENE);
+        else Navigator.getInstance().LoadLevel(Navigator.CAPITOL_SCENE);
     }
 
     // ---- the celebration ----

@@ -31,7 +31,10 @@ public sealed class MagazineTests
         float halfW = plan.Recipe.PageWidth / plan.Recipe.PixelsPerUnit, halfH = plan.Recipe.PageHeight / plan.Recipe.PixelsPerUnit / 2;
         for (int left = 0; left < plan.Pages.Count; left += 2)
         {
-            var expected = new[] { plan.Pages[left], plan.Pages[left + 1] }.Where(p => p.Picture is not null).Select(p => $"{p.Number}_1").ToList();
+            // a picture is area 1 of its page; the contents page has one area per row
+            var expected = new[] { plan.Pages[left], plan.Pages[left + 1] }.SelectMany(p =>
+                p.Kind == MagazinePage.Contents ? plan.ContentsRows().Select((_, i) => $"{p.Number}_{i + 1}")
+                : p.Picture is not null ? [$"{p.Number}_1"] : Enumerable.Empty<string>()).ToList();
             var file = plan.AreaFile(left);
             if (expected.Count == 0)
             {
@@ -50,6 +53,17 @@ public sealed class MagazineTests
                 Assert.Equal(right, x > 0);
             }
         }
+    }
+
+    [Fact]
+    public void TheContentsRowsOpenTheChaptersThenTheMagazinesOwnPagesAndStayOnTheirPage()
+    {
+        var plan = Plan();
+        var rows = plan.ContentsRows();
+        Assert.Equal(plan.Chapters.Select(c => c.Page), rows.Take(plan.Chapters.Count).Select(r => r.Page));
+        Assert.All(rows.Skip(plan.Chapters.Count), r => Assert.Null(plan.Pages[r.Page].Chapter));
+        Assert.All(rows, r => Assert.True(r.H > 0 && r.Y + r.H <= plan.Recipe.PageHeight, $"row {r.Text} at {r.Y}"));
+        Assert.All(rows.Zip(rows.Skip(1)), pair => Assert.True(pair.First.Y + pair.First.H <= pair.Second.Y));
     }
 
     [Theory]

@@ -21,7 +21,9 @@ public sealed class MagazineTests() : InProcessRoadTests("magazine")
         try { (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "VirtualRevista"); }
         finally { Environment.SetEnvironmentVariable(PlatformPaths.ResourcesDirVariable, null); }
         Assert.True(scenes.Contains("VirtualRevista"), "the magazine was never opened:\n" + string.Join("\n", lines.TakeLast(60)));
-        Road.AssertInOrder(scenes, ["Interface", "VirtualRevista", "cap1game1", "StarsView", "Interface_Capitol", "Interface"]);
+        // the game opened from a page: its star screen goes back to the magazine, not to the chapter menu
+        Road.AssertInOrder(scenes, ["Interface", "VirtualRevista", "cap1game1", "StarsView", "VirtualRevista", "Interface"]);
+        Assert.Equal("VirtualRevista", scenes.SkipWhile(s => s != "StarsView").Skip(1).First());
         Road.AssertInOrder(lines,
         [
             "Autoplay: main menu: VirtualRevista from here",

@@ -36,7 +36,8 @@ public static class WholeMagazine
             }
             scenes.Add("Interface");
         }
-        scenes.AddRange(["VirtualRevista", "cap1game1", "StarsView", "Interface_Capitol", "Interface"]);
+        // the magazine's game goes back to its page; chapter 1 then shows the stars it keeps
+        scenes.AddRange(["VirtualRevista", "cap1game1", "StarsView", "VirtualRevista", "Interface", "Interface_Capitol", "Interface"]);
         return scenes;
     }
 
@@ -67,6 +68,8 @@ public static class WholeMagazine
             "Autoplay: magazine: turning pages",
             "Autoplay: magazine: touching the game on page 6",
             "Autoplay: magazine: the picture opened cap1game1",
+            "Autoplay: magazine: back on its page after the star screen",
+            "Autoplay: main menu: opening chapter 1",
             StarsShown[4],
             "Autoplay: back in the main menu after the last game",
             "Autoplay: main menu: opening the settings",

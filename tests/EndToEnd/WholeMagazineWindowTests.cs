@@ -36,7 +36,7 @@ public sealed class WholeMagazineWindowTests() : RoadServerTests("whole-road-win
 /// <summary>What the pictures of the whole road must show, at places where it is drawn whatever the moment.</summary>
 public static class WholeMagazinePictures
 {
-    public enum Ink { Red, Blue, SkyBlue, Pink, Green, Yellow, Gold, PaleStar, NightBlue, White, Cream, Grass, Earth, Sea, Skin, Orange, Purple, Colourful, Drawn, NotShelf }
+    public enum Ink { Red, Blue, SkyBlue, Pink, Green, FadedGreen, Yellow, Gold, PaleStar, NightBlue, White, Cream, Grass, Earth, Sea, Skin, Orange, Purple, Colourful, Drawn, NotShelf }
 
     public static bool Looks(Ink ink, Color c) => ink switch
     {
@@ -45,6 +45,8 @@ public static class WholeMagazinePictures
         Ink.SkyBlue => c.B > 220 && c.G > 170 && c.R < 200,
         Ink.Pink => c.R > 220 && c.G < 150 && c.B > 120,
         Ink.Green => c.G > 150 && c.R < 170 && c.B < 120,
+        // a green control drawn faint over the night blue (an arrow that cannot go further)
+        Ink.FadedGreen => c.G < 150 && c.G > c.R + 25 && c.R < 120,
         Ink.Yellow => c.R > 220 && c.G > 160 && c.B < 90,
         Ink.Gold => c.R > 220 && c.G > 160 && c.B < 90,
         // a star not won: grey-blue, no gold in it
@@ -118,7 +120,7 @@ public static class WholeMagazinePictures
         ("reader", 880, 575, Ink.Yellow, "the star of the welcome page"),
         ("reader", 1105, 520, Ink.Cream, "the paper of the welcome page"),
         ("reader", 1221, 440, Ink.Green, "the next-page arrow"),
-        ("reader", 50, 440, Ink.Green, "the previous-page arrow"),
+        ("reader", 50, 440, Ink.FadedGreen, "the previous-page arrow, faded on the first spread"),
         ("reader", 140, 25, Ink.Blue, "the contents button"),
         ("reader", 715, 30, Ink.White, "the page number field"),
         ("reader", 100, 250, Ink.NightBlue, "the table under the magazine"),
@@ -143,7 +145,7 @@ public static class WholeMagazinePictures
     // the stars of the star screen and of a game element of the chapter menu
     private static readonly (int X, int Y)[] StarScreenStars = [(340, 311), (640, 276), (940, 311)];
     private static readonly int[] ElementX = [490, 1090];
-    private const int ElementStarsY = 233;
+    private const int ElementStarsY = 210;
 
     public static List<string> Check(string shots)
     {

@@ -52,7 +52,21 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0.126f, settings.backgroundVolume);
         Assert.Equal(new Resolution(1280, 720), settings.resolution);
         Assert.Equal("High", settings.QualityLevelName);
-        Assert.True(settings.isFullScreen);
+        Assert.Equal(Screen.FullScreen, settings.isFullScreen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_full_screen_flag_starts_from_the_window_and_keeps_a_choice(bool windowFullScreen)
+    {
+        Screen.SetResolution(1280, 720, windowFullScreen);
+        var settings = SaveDataManager.getInstance();
+        // a size chosen in a windowed run stays windowed
+        Assert.Equal(windowFullScreen, settings.isFullScreen);
+        settings.isFullScreen = !windowFullScreen;
+        Screen.SetResolution(1024, 768, windowFullScreen);
+        Assert.Equal(!windowFullScreen, settings.isFullScreen);
     }
 
     [Fact]

@@ -152,7 +152,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
                 if (areas is not null) File.WriteAllText(Resource(output, plan.AreaResource(spread), ".json", made), MagazinePlan.ToJson(areas));
             };
         }
-        foreach (var page in plan.Pages)
+        foreach (var page in plan.Pages.Where(plan.HasDetails))
             for (int half = 1; half <= 2; half++)
             {
                 int number = page.Number, which = half;

@@ -195,22 +195,17 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
     {
         Paper(canvas, "cream", where);
         Header(canvas, "Cuprins", "blue", where);
-        float y = 200;
-        var rows = new List<(string Text, int Page, string Colour)>();
-        foreach (var chapter in plan.Chapters.Where(c => c.Page > 0))
-            rows.Add(($"Capitolul {chapter.Number}\n{chapter.Title}", chapter.Page, ChapterColours[(chapter.Number - 1) % ChapterColours.Length]));
-        foreach (var page in plan.Pages.Where(p => p.Chapter is null && p.Kind is MagazinePage.Maze or MagazinePage.Colouring or MagazinePage.Counting or MagazinePage.Shapes))
-            rows.Add((KindTitle(page.Kind), page.Number, "green"));
-        float rowHeight = Math.Min(118, (H - 330) / Math.Max(1, rows.Count));
-        foreach (var (text, page, colour) in rows)
+        foreach (var row in plan.ContentsRows())
         {
+            float y = row.Y, h = row.H;
+            string colour = row.Chapter is { } number ? ChapterColours[(number - 1) % ChapterColours.Length] : "green";
+            string text = row.Chapter is not null ? row.Text : KindTitle(row.Text);
             Draw(canvas, where,
-                Box(56, y, W - 112, rowHeight - 16, "white", shadow: true),
-                Box(56, y, 28, rowHeight - 16, colour, radius: 0, outline: "none"),
-                Words(text, 110, y + (rowHeight - 16) / 2, Math.Min(34, rowHeight * 0.3f), align: "left", maxWidth: W - 330),
-                Disc(W - 120, y + (rowHeight - 16) / 2, (rowHeight - 16) * 0.38f, colour, outlineWidth: 5),
-                Title(MagazinePlan.Number(page), W - 120, y + (rowHeight - 16) / 2, Math.Min(38, rowHeight * 0.34f)));
-            y += rowHeight;
+                Box(56, y, W - 112, h, "white", shadow: true),
+                Box(56, y, 28, h, colour, radius: 0, outline: "none"),
+                Words(text, 110, y + h / 2, Math.Min(34, (h + 16) * 0.3f), align: "left", maxWidth: W - 330),
+                Disc(W - 120, y + h / 2, h * 0.38f, colour, outlineWidth: 5),
+                Title(MagazinePlan.Number(row.Page), W - 120, y + h / 2, Math.Min(38, (h + 16) * 0.34f)));
         }
     }
 

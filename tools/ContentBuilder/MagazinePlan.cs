@@ -79,6 +79,12 @@ public sealed class MagazinePlan
     public static string SpreadName(int left) => $"{left}-{left + 1}";
 
     public string SpreadResource(int left) => $"{Recipe.Folder}/{SpreadsFolder}/{SpreadName(left)}";
+    /// <summary>
+    /// Whether a page gets its two enlarged halves. The cover and the letter read well as they are:
+    /// their preview would only be pasted over the facing page.
+    /// </summary>
+    public bool HasDetails(MagazinePage page) => page.Kind is not (MagazinePage.Cover or MagazinePage.Welcome);
+
     public string DetailResource(int page, int half) => $"{Recipe.Folder}/{DetailsFolder}/{page}_{half}";
     public string AreaResource(int left) => $"{Recipe.Folder}/{AreasFolder}/Page{left}";
     public string OverviewResource => $"{Recipe.Folder}/{OverviewName}";
@@ -92,32 +98,62 @@ public sealed class MagazinePlan
             : page with { Picture = (w * 0.12f, h * 0.24f, w * 0.76f, h * 0.42f) };
     }
 
-    /// <summary>The area metadata file of a spread: one area per pictured lesson or game, named page_index; null when the spread pictures none.</summary>
+    /// <summary>
+    /// One row of the contents page: a chapter (its number, "Capitolul n" and its title as the text)
+    /// or a page of the magazine's own (its kind as the text), the page it opens, and where the row's
+    /// box lies on its page, in page pixels from the top.
+    /// </summary>
+    public readonly record struct ContentsRow(string Text, int Page, int? Chapter, float Y, float H);
+
+    public IReadOnlyList<ContentsRow> ContentsRows()
+    {
+        var items = new List<(string Text, int Page, int? Chapter)>();
+        foreach (var chapter in Chapters.Where(c => c.Page > 0))
+            items.Add(($"Capitolul {chapter.Number}\n{chapter.Title}", chapter.Page, chapter.Number));
+        foreach (var page in Pages.Where(p => p.Chapter is null && p.Kind is MagazinePage.Maze or MagazinePage.Colouring or MagazinePage.Counting or MagazinePage.Shapes))
+            items.Add((page.Kind, page.Number, null));
+        float rowHeight = Math.Min(118, (Recipe.PageHeight - 330) / Math.Max(1, items.Count));
+        return items.Select((r, i) => new ContentsRow(r.Text, r.Page, r.Chapter, 200 + i * rowHeight, rowHeight - 16)).ToList();
+    }
+
+    /// <summary>
+    /// The area metadata file of a spread, areas named page_index: one per pictured lesson or game,
+    /// and on the contents page one per row (a tap goes to the row's page); null when the spread has none.
+    /// </summary>
     public JsonObject? AreaFile(int left)
     {
         var areas = new JsonArray();
         foreach (var page in new[] { Pages[left], Pages[left + 1] })
         {
-            if (page.Picture is not { } pic) continue;
-            float offset = page.IsLeft ? 0 : Recipe.PageWidth;
-            float ppu = Recipe.PixelsPerUnit;
-            float x = (offset + pic.X - Recipe.PageWidth) / ppu;
-            float top = (Recipe.PageHeight / 2f - pic.Y) / ppu;
-            float width = pic.W / ppu, height = pic.H / ppu;
-            areas.Add(new JsonObject
+            if (page.Picture is { } pic) areas.Add(Area(page, pic.X, pic.Y, pic.W, pic.H, 1));
+            if (page.Kind == MagazinePage.Contents)
             {
-                ["Rect"] = new JsonObject
-                {
-                    ["x"] = Round(x),
-                    ["y"] = Round(top - height),
-                    ["width"] = Round(width),
-                    ["height"] = Round(height),
-                    ["position"] = new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0 },
-                },
-                ["Metadata"] = $"{page.Number}_1",
-            });
+                var rows = ContentsRows();
+                for (int i = 0; i < rows.Count; i++) areas.Add(Area(page, 56, rows[i].Y, Recipe.PageWidth - 112, rows[i].H, i + 1));
+            }
         }
         return areas.Count == 0 ? null : new JsonObject { ["Areas"] = areas };
+    }
+
+    private JsonObject Area(MagazinePage page, float px, float py, float pw, float ph, int index)
+    {
+        float offset = page.IsLeft ? 0 : Recipe.PageWidth;
+        float ppu = Recipe.PixelsPerUnit;
+        float x = (offset + px - Recipe.PageWidth) / ppu;
+        float top = (Recipe.PageHeight / 2f - py) / ppu;
+        float width = pw / ppu, height = ph / ppu;
+        return new JsonObject
+        {
+            ["Rect"] = new JsonObject
+            {
+                ["x"] = Round(x),
+                ["y"] = Round(top - height),
+                ["width"] = Round(width),
+                ["height"] = Round(height),
+                ["position"] = new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0 },
+            },
+            ["Metadata"] = $"{page.Number}_{index}",
+        };
     }
 
     private static double Round(float v) => Math.Round(v, 4);

@@ -100,6 +100,17 @@ internal sealed class RoadSteps(ScriptedHands hands, IGamePlayer game, int wrong
             }
             else if (scene == game.SceneName)
             {
+                if (gamePlayed && starsSeen)
+                {
+                    // a game opened from a magazine page: its star screen went back to that page
+                    yield return Settle();
+                    if (SceneLoader.ActiveSceneName != game.SceneName) continue;
+                    backInChapterMenu = true;
+                    Say($"{game.SceneName} again after the star screen: going back to the main menu");
+                    yield return TapFirst(["Back"]);
+                    yield return WaitForSceneChange(game.SceneName, 10);
+                    continue;
+                }
                 if (!gamePlayed)
                 {
                     double asked = GameTime.Time;

@@ -8,6 +8,7 @@ using Engine.UI;
 using VornUtils.Data;
 using VornUtils.Interface;
 using VornUtils.Interface.Navigation;
+using VornUtils.Interface.VirtualBook;
 using VornUtils.Sound;
 
 namespace App.Autoplay;
@@ -236,6 +237,13 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
                 starsSeen = true;
                 continue;
             }
+            if (scene == MagazineOpenButton.READER_SCENE && starsSeen)
+            {
+                // a game opened from a page: its star screen went back to that page
+                yield return RoadSteps.Settle();
+                if (Scene != MagazineOpenButton.READER_SCENE || Navigating) continue;
+                yield break;
+            }
             if (GameScene().IsMatch(scene) && !played.Contains(scene))
             {
                 played.Add(scene);
@@ -320,6 +328,18 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
         lastGame = game;
         yield return Onwards(lessonFirst: false, played);
         if (astray) yield break;
+        if (Scene != MagazineOpenButton.READER_SCENE)
+        {
+            yield return GiveUp("the star screen of the magazine's game did not go back to the magazine");
+            yield break;
+        }
+        Say("magazine: back on its page after the star screen");
+        yield return RoadSteps.TapFirst(hands, ["Back"]);
+        yield return ArriveIn(Navigator.MAIN_SCENE);
+        // the chapter menu of the game keeps its best stars
+        Say("main menu: opening chapter 1");
+        yield return RoadSteps.TapFirst(hands, ["cap1"]);
+        yield return ArriveIn(Navigator.CAPITOL_SCENE);
         SayStarsShown();
         yield return Picture("chapter-after-magazine");
         yield return BackToMainMenu();

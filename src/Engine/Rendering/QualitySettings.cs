@@ -11,7 +11,7 @@ public static class QualitySettings
     public const int DefaultLevel = 5;
 
     private static readonly string[] LevelNames = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
-    private static readonly float[] ParticleShares = [0.25f, 0.5f, 0.75f, 1f, 1f, 1f];
+    private static readonly float[] ParticleShares = [0.25f, 0.4f, 0.55f, 0.7f, 0.85f, 1f];
 
     private static QualityState State => World.RequireCurrent().Service<QualityState>();
 
@@ -25,6 +25,9 @@ public static class QualitySettings
 
     /// <summary>The share of particles emitted at the current level, 0..1.</summary>
     public static float ParticleShare => ParticleShares[State.Level];
+
+    /// <summary>The share of particles emitted at a level, 0..1 (each level emits more than the one below).</summary>
+    public static float ParticleShareOf(int level) => ParticleShares[level];
 
     /// <summary>Raised with the new level after it changed.</summary>
     public static event Action<int> Changed

@@ -7,7 +7,9 @@ namespace Engine.UI;
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/>, set by pressing and
 /// dragging along the slider (left to right, or bottom to top when vertical). The fill
 /// rectangle stretches from the start to the value and the handle sits at the value.
-/// Every change of the value, from the pointer or from code, raises <see cref="ValueChanged"/>.
+/// Every change of the value, from the pointer or from code, raises <see cref="ValueChanged"/>;
+/// letting go of the slider after pressing it raises <see cref="DragEnded"/> once, with the value
+/// it was left at (the place to store a value that should not be written on every step).
 /// </summary>
 public sealed class Slider : UIControl
 {
@@ -20,6 +22,7 @@ public sealed class Slider : UIControl
     public UIRect? handleRect;
 
     public readonly EventSlot<Action<float>> ValueChanged = new();
+    public readonly EventSlot<Action<float>> DragEnded = new();
 
     public float MinValue
     {
@@ -58,6 +61,8 @@ public sealed class Slider : UIControl
     protected override void OnPressed(UIPointerEvent e) => FollowPointer(e.Position);
 
     protected override void OnDragged(UIPointerEvent e) => FollowPointer(e.Position);
+
+    protected override void OnReleased(UIPointerEvent e) => DragEnded.Handlers?.Invoke(Value);
 
     private void FollowPointer(Vector2 p)
     {

@@ -76,6 +76,7 @@ public sealed class AudioPlayer : Component, IDeclaresNames
             Play();
         }
         volume?.ValueChanged.Add(doVolumeChange);
+        volume?.DragEnded.Add(StoreVolume);
         playButton?.Clicked.Add(Play);
         pauseButton?.Clicked.Add(Pause);
         stopButton?.Clicked.Add(Stop);
@@ -132,10 +133,15 @@ public sealed class AudioPlayer : Component, IDeclaresNames
         ShowPlaying(false);
     }
 
+    // the song follows the slider at once; the setting is written when the slider is let go
     private void doVolumeChange(float vol)
     {
         if (sound is not null) sound.ActualVolume = vol;
-        if (SettingsFactory.Settings is { } settings) settings.MovieVolume = vol;
+    }
+
+    private void StoreVolume(float vol)
+    {
+        if (SettingsFactory.Settings is { } settings && settings.MovieVolume != vol) settings.MovieVolume = vol;
     }
 
     protected override void Update()
@@ -177,6 +183,7 @@ public sealed class AudioPlayer : Component, IDeclaresNames
     private void goBack(SceneObject? target, MouseEventType type)
     {
         if (type != MouseEventType.CLICK) return;
+        if (volume is not null) StoreVolume(volume.Value);
         NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(
             new NavigationEventParams(NavigationEventParams.EventType.START, NavigationEventParams.NavigationTargetType.CAPITOL, ""));
     }

@@ -8,8 +8,13 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["VIDEO_ERROR"] = "An error occurred while downloading the videos, they will not work. Please restart the app to try again.";
         texts["VIDEO_COULD_NOT_VERIFY"] = "Could not connect to the internet to download the videos, they will be unavailable. Please restart the app to try again.";
         texts["VIDEO_CEHCK_NOT_RUN"] = "Please restart the app to start downloading the videos.";
+        texts["MESSAGE_TITLE_RESTART"] = "Restart the app";
+        texts["MESSAGE_TITLE_NO_INTERNET"] = "No internet";
+        texts["MESSAGE_TITLE_VIDEOS"] = "The videos";
+        texts["MESSAGE_TITLE_RESOLUTION"] = "Window size";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Verifying files...";
         texts["VIDEO_DOWNLOADING"] = "Downloading files...";
+        texts["QUALITY_HINT"] = "Stars and sparkles: {0}%";
         texts["QUALITY_LEVEL_0"] = "Very low";
         texts["QUALITY_LEVEL_1"] = "Low";
         texts["QUALITY_LEVEL_2"] = "Medium";
@@ -19,6 +24,11 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["CAPTIONS_LABEL"] = "Captions";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Choose a lesson or a game";
+        texts["CHAPTER_TITLE"] = "Chapter {0}: {1}";
+        texts["CHAPTER_NAME_1"] = "Numbers and animals";
+        texts["CHAPTER_NAME_2"] = "Puzzles and running";
+        texts["CHAPTER_NAME_3"] = "The shop and the dwarfs";
+        texts["CHAPTER_NAME_4"] = "Shapes and fish";
         texts["LESSON_LABEL"] = "Lesson ";
         texts["GAME_LABEL"] = "Game ";
         texts["PLAY_BUTTON"] = "Play";

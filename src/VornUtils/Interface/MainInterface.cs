@@ -97,7 +97,7 @@ public sealed class MainInterface : Component
             };
             if (key is not null)
             {
-                messageBox.Activate(MessageBoxType.OK, LanguageProvider.currentLanguage.getText(key), 0);
+                messageBox.Activate(MessageBoxType.OK, LanguageProvider.currentLanguage.getText(key), 0, Title("VIDEOS"));
                 activeCanvas = messageBox;
             }
         }
@@ -119,7 +119,7 @@ public sealed class MainInterface : Component
 
         if (!CanLoadVideos() && messageBox is not null)
         {
-            messageBox.Activate(MessageBoxType.OK, NO_INTERNET_MESSAGE, 0);
+            messageBox.Activate(MessageBoxType.OK, NO_INTERNET_MESSAGE, 0, Title("NO_INTERNET"));
             activeCanvas = messageBox;
             messageBox.MessageBoxButtonPressed += NoInternetMessageBoxAnswer;
         }
@@ -156,13 +156,18 @@ public sealed class MainInterface : Component
         activeCanvas = null;
         if (VideoDownloader.VideoState == VideoDownloader.State.CEHCK_NOT_RUN && settings is { OfflineVideoStorage: true } && messageBox is not null)
         {
-            messageBox.Activate(MessageBoxType.OK, LanguageProvider.currentLanguage.getText("VIDEO_CEHCK_NOT_RUN"), 0);
+            messageBox.Activate(MessageBoxType.OK, LanguageProvider.currentLanguage.getText("VIDEO_CEHCK_NOT_RUN"), 0, Title("RESTART"));
             activeCanvas = messageBox;
             messageBox.MessageBoxButtonPressed += messageClosed;
         }
     }
 
     private void messageClosed(MessageBoxButton pressed) => activeCanvas = null;
+
+    public const string MESSAGE_TITLE_PREFIX = "MESSAGE_TITLE_";
+
+    /// <summary>The title of a message of the menu ("RESTART", "NO_INTERNET", ...) in the current language.</summary>
+    public static string Title(string which) => LanguageProvider.currentLanguage.getText(MESSAGE_TITLE_PREFIX + which);
 
     public void resolutionChangeRequested(string newRes)
     {
@@ -177,7 +182,7 @@ public sealed class MainInterface : Component
         oldResolution = settings?.getActualCurrentResolution() ?? Screen.CurrentResolution;
         SetScreen(target);
         if (messageBox is null) return;
-        messageBox.Activate(MessageBoxType.YES_NO_TIMEOUT, RESOLUTION_MESSAGE, RESOLUTION_CONFIRM_SECONDS);
+        messageBox.Activate(MessageBoxType.YES_NO_TIMEOUT, RESOLUTION_MESSAGE, RESOLUTION_CONFIRM_SECONDS, Title("RESOLUTION"));
         activeCanvas = messageBox;
         messageBox.MessageBoxButtonPressed += resolutionAnswer;
     }

@@ -21,6 +21,9 @@ public sealed class MessageBox : InterfaceCanvasElement
     public Button? noButton;
     public Button? okButton;
     public Label? textField;
+    /// <summary>The words in the window's title band.</summary>
+    public Label? titleField;
+    private string currentTitle = "";
     private MessageBoxType currentType;
     private string currentMessage = "";
     private int currentTime;
@@ -40,14 +43,20 @@ public sealed class MessageBox : InterfaceCanvasElement
 
     public MessageBoxType CurrentType => currentType;
     public string CurrentMessage => currentMessage;
+    public string CurrentTitle => currentTitle;
     public int CurrentTime => currentTime;
 
-    public void Activate(MessageBoxType type, string message, int seconds)
+    public void Activate(MessageBoxType type, string message, int seconds) => Activate(type, message, seconds, "");
+
+    /// <summary>As <see cref="Activate(MessageBoxType, string, int)"/>, with <paramref name="title"/> in the title band.</summary>
+    public void Activate(MessageBoxType type, string message, int seconds, string title)
     {
         MouseEventProccessor.Instance.captureEvents = false;
         currentType = type;
         currentMessage = message ?? "";
         currentTime = seconds;
+        currentTitle = title ?? "";
+        if (titleField is not null) titleField.Text = currentTitle;
         Activate();
     }
 

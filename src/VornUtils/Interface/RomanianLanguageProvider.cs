@@ -8,8 +8,13 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["VIDEO_ERROR"] = "S-a produs o eroare la descărcarea animațiilor, acestea vor fi indisponibile. Vă rugăm să reporniți aplicația pentru a reîncerca.";
         texts["VIDEO_COULD_NOT_VERIFY"] = "Nu aveți conexiune la internet pentru a descărca animațiile, acestea vor fi indisponibile. Vă rugăm să reporniți aplicația pentru a reîncerca.";
         texts["VIDEO_CEHCK_NOT_RUN"] = "Vă rugăm să reporniți aplicația pentru a descărca animațiile.";
+        texts["MESSAGE_TITLE_RESTART"] = "Repornește aplicația";
+        texts["MESSAGE_TITLE_NO_INTERNET"] = "Fără internet";
+        texts["MESSAGE_TITLE_VIDEOS"] = "Animațiile";
+        texts["MESSAGE_TITLE_RESOLUTION"] = "Mărimea ferestrei";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Se verifică fișierele...";
         texts["VIDEO_DOWNLOADING"] = "Se descarcă animațiile...";
+        texts["QUALITY_HINT"] = "Steluțe și scântei: {0}%";
         texts["QUALITY_LEVEL_0"] = "Foarte scăzută";
         texts["QUALITY_LEVEL_1"] = "Scăzută";
         texts["QUALITY_LEVEL_2"] = "Medie";
@@ -19,6 +24,11 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["CAPTIONS_LABEL"] = "Subtitrări";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Alege o lecție sau un joc";
+        texts["CHAPTER_TITLE"] = "Capitolul {0}: {1}";
+        texts["CHAPTER_NAME_1"] = "Numere și animale";
+        texts["CHAPTER_NAME_2"] = "Puzzle și alergare";
+        texts["CHAPTER_NAME_3"] = "Magazinul și piticii";
+        texts["CHAPTER_NAME_4"] = "Forme și pești";
         texts["LESSON_LABEL"] = "Lecția ";
         texts["GAME_LABEL"] = "Jocul ";
         texts["PLAY_BUTTON"] = "Joacă";

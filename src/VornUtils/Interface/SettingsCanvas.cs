@@ -5,11 +5,13 @@ using Engine.UI;
 using VornUtils.Common;
 using VornUtils.Data;
 using VornUtils.Events;
+using VornUtils.Sound;
 
 namespace VornUtils.Interface;
 
 /// <summary>
-/// The settings screen: effect and voice volumes and the captions (stored as they change), the graphics
+/// The settings screen: effect and voice volumes (heard as they move, stored when a slider is let go)
+/// and the captions (stored as they change), the graphics
 /// quality and the offline videos (stored on Apply), and the window size, which Apply hands to
 /// the main menu for confirmation.
 /// </summary>
@@ -18,6 +20,8 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     public const string QUALITY_KEY_PREFIX = "QUALITY_LEVEL_";
 
     public Label? qualityText;
+    /// <summary>What the shown quality level changes, under its name.</summary>
+    public Label? qualityHint;
     public Button[] qualityButtons = [];
     public Button? applyButton;
     public Button? closeButton;
@@ -52,6 +56,23 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     public Resolution? ChosenResolution =>
         currentResolutionIndex >= 0 && currentResolutionIndex < resolutionChoices.Count ? resolutionChoices[currentResolutionIndex] : null;
 
+    public const string QUALITY_HINT_KEY = "QUALITY_HINT";
+
+    /// <summary>What a quality level changes, in the current language ("Steluțe și scântei: 70%").</summary>
+    public static string QualityHintText(int level)
+    {
+        if (level < 0 || level >= QualitySettings.Count) return "";
+        int percent = (int)MathF.Round(QualitySettings.ParticleShareOf(level) * 100);
+        var format = LanguageProvider.currentLanguage.getText(QUALITY_HINT_KEY);
+        return string.Format(CultureInfo.InvariantCulture, format.Length > 0 ? format : "{0}%", percent);
+    }
+
+    private void ShowQuality(int level)
+    {
+        if (qualityText is not null) qualityText.Text = QualityLevelText(level);
+        if (qualityHint is not null) qualityHint.Text = QualityHintText(level);
+    }
+
     /// <summary>The shown name of a quality level, in the current language.</summary>
     public static string QualityLevelText(int level)
     {
@@ -84,20 +105,27 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
         if (settings is not null)
         {
             offlineVidToggle?.SetIsOnWithoutNotify(settings.OfflineVideoStorage);
-            if (qualityText is not null) qualityText.Text = QualityLevelText(settings.QualityLevel);
+            ShowQuality(settings.QualityLevel);
         }
         currentQualityIndex = QualitySettings.Level;
         FillResolutionChoices();
 
         foreach (var slider in new[] { sfxVolumeSlider, voiceVolumeSlider })
+        {
             slider?.ValueChanged.Clear();
+            slider?.DragEnded.Clear();
+        }
         if (settings is not null)
         {
             if (sfxVolumeSlider is not null) sfxVolumeSlider.Value = settings.sfxVolume;
             if (voiceVolumeSlider is not null) voiceVolumeSlider.Value = settings.voiceVolume;
         }
-        sfxVolumeSlider?.ValueChanged.Add(sfxVolumeChange);
-        voiceVolumeSlider?.ValueChanged.Add(voiceVolumeChange);
+        // while a slider moves only its layer follows (the child hears the new volume at once);
+        // the save file is written once, when the slider is let go, or by Apply and close
+        sfxVolumeSlider?.ValueChanged.Add(v => HearVolume(SoundManager.SFX, v));
+        voiceVolumeSlider?.ValueChanged.Add(v => HearVolume(SoundManager.VOICE, v));
+        sfxVolumeSlider?.DragEnded.Add(sfxVolumeChange);
+        voiceVolumeSlider?.DragEnded.Add(voiceVolumeChange);
 
         SceneObject.SetActive(true);
     }
@@ -105,6 +133,7 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     public override void closeMe()
     {
         CancelCall(nameof(closeMe));
+        StoreVolumes();
         SceneObject.SetActive(false);
         dispatchClosed();
     }
@@ -114,7 +143,7 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
         int next = currentQualityIndex + direction;
         if (next < 0 || next >= QualitySettings.Count) return;
         currentQualityIndex = next;
-        if (qualityText is not null) qualityText.Text = QualityLevelText(next);
+        ShowQuality(next);
     }
 
     public void changeResolution(int direction)
@@ -128,6 +157,7 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
     public void applyVisuals()
     {
         settings ??= SettingsFactory.Settings;
+        StoreVolumes();
         if (offlineVidToggle is not null && settings is not null) settings.OfflineVideoStorage = offlineVidToggle.IsOn;
         CallLater(nameof(closeMe), 0.1);
         if (settings is not null && currentQualityIndex != settings.QualityLevel)
@@ -146,14 +176,26 @@ public sealed class SettingsCanvas : InterfaceCanvasElement
 
     public void sfxVolumeChange(float newVolume)
     {
-        if (settings is not null) settings.sfxVolume = newVolume;
+        if (settings is not null && settings.sfxVolume != newVolume) settings.sfxVolume = newVolume;
+    }
+
+    private static void HearVolume(string layer, float volume)
+    {
+        if (SoundManager.getInstance().getLayerByName(layer) is { } soundLayer) soundLayer.Volume = volume;
+    }
+
+    /// <summary>Stores the slider values that differ from the settings (a slider set without a drag).</summary>
+    private void StoreVolumes()
+    {
+        if (sfxVolumeSlider is not null) sfxVolumeChange(sfxVolumeSlider.Value);
+        if (voiceVolumeSlider is not null) voiceVolumeChange(voiceVolumeSlider.Value);
     }
 
     public void captionsChange(bool on) => CaptionSettings.On = on;
 
     public void voiceVolumeChange(float newVolume)
     {
-        if (settings is not null) settings.voiceVolume = newVolume;
+        if (settings is not null && settings.voiceVolume != newVolume) settings.voiceVolume = newVolume;
     }
 
     private void FillResolutionChoices()

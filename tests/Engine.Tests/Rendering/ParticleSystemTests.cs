@@ -160,5 +160,21 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(10, ps.ParticleCount);
     }
 
+    [Fact]
+    public void Every_quality_level_emits_more_particles_than_the_one_below()
+    {
+        var counts = new List<int>();
+        for (int level = 0; level < QualitySettings.Count; level++)
+        {
+            QualitySettings.SetLevel(level);
+            var ps = Make(p => { p.emissionRate = 100; p.startLifetime = new Vector2(10, 10); });
+            host.RunSeconds(1);
+            counts.Add(ps.ParticleCount);
+            ps.SceneObject.Destroy();
+        }
+        for (int i = 1; i < counts.Count; i++) Assert.True(counts[i] > counts[i - 1], string.Join(", ", counts));
+        Assert.Equal(100, counts[^1]);
+    }
+
     private static Color Round(Color c) => new(MathF.Round(c.R, 2), MathF.Round(c.G, 2), MathF.Round(c.B, 2), MathF.Round(c.A, 2));
 }

@@ -17,25 +17,47 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(16, r.Reader.pages.Count);
         Assert.Equal(0, r.Reader.MinPageNumber);
         Assert.Equal(30, r.Reader.MaxPageNumber);
-        Assert.Equal("0", r.Field);
+        // the cover carries no number: the field shows the letter's printed 1
+        Assert.Equal("1", r.Field);
         Assert.Equal("0-1", r.Shown);
         Assert.Empty(r.W.Log.Errors);
         Assert.Empty(r.W.Log.Warnings);
     }
 
     [Theory]
-    [InlineData("7", "6", "6-7")]
-    [InlineData("99", "30", "30-31")]
-    [InlineData("-3", "0", "0-1")]
-    [InlineData("abc", "0", "0-1")]
-    [InlineData("12", "12", "12-13")]
-    public void ATypedPageShowsTheSpreadOfTheEvenPageAtOrBelowItWithinTheMagazine(string typed, string field, string spread)
+    [InlineData("7", "6", "6-7", 6)]
+    [InlineData("99", "30", "30-31", 30)]
+    [InlineData("-3", "1", "0-1", 0)]
+    [InlineData("abc", "1", "0-1", 0)]
+    [InlineData("1", "1", "0-1", 0)]
+    [InlineData("12", "12", "12-13", 12)]
+    public void ATypedPageShowsTheSpreadOfTheEvenPageAtOrBelowItWithinTheMagazine(string typed, string field, string spread, int loaded)
     {
         r.Reader.LoadPage(14);
         r.TypePage(typed);
         Assert.Equal(field, r.Field);
         Assert.Equal(spread, r.Shown);
-        Assert.Equal(int.Parse(field), r.Changes[^1]);
+        Assert.Equal(loaded, r.Changes[^1]);
+    }
+
+    [Fact]
+    public void TheArrowsFadeAtTheFirstAndLastSpreadAndTheFieldStepsFromThePrintedOne()
+    {
+        float Alpha(string arrow) => r.Object(arrow).GetComponent<Engine.Rendering.SpriteRenderer>()!.Color.A;
+        Assert.True(Alpha("PrevPage") < 0.5f);
+        Assert.Equal(1f, Alpha("NextPage"));
+        r.Tap(r.Object("NextPage"));
+        Assert.Equal(("2", "2-3"), (r.Field, r.Shown));
+        Assert.Equal(1f, Alpha("PrevPage"));
+        r.TypePage("30");
+        Assert.True(Alpha("NextPage") < 0.5f);
+        Assert.Equal(1f, Alpha("PrevPage"));
+        r.Tap(r.Object("PrevPage"));
+        Assert.Equal(1f, Alpha("NextPage"));
+        r.TypePage("2");
+        r.Tap(r.Object("PrevPage"));
+        Assert.Equal(("1", "0-1"), (r.Field, r.Shown));
+        Assert.True(Alpha("PrevPage") < 0.5f);
     }
 
     [Fact]
@@ -130,6 +152,21 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal("6-7", r.Shown);
     }
 
+    [Theory]
+    [InlineData(-2.4f, 1.5f)]
+    [InlineData(-2.4f, -1.5f)]
+    [InlineData(2.4f, 1.5f)]
+    [InlineData(2.4f, -1.5f)]
+    public void TheCoverAndTheLetterPasteNoPreviewOverTheFacingPage(float x, float y)
+    {
+        r.HoverWorld(x, y);
+        Assert.Contains(true, r.Reader.IsOver);
+        Assert.False(r.Reader.previewFrame!.ActiveSelf);
+        r.TapWorld(x, y);
+        Assert.False(r.Reader.IsDetailViewOpen);
+        Assert.Equal("0-1", r.Shown);
+    }
+
     [Fact]
     public void WhileTheContentsPanelIsOpenTheZonesDoNothingAndItsButtonsOpenTheirPage()
     {
@@ -183,5 +220,37 @@ public sealed class ReaderTests : IDisposable
         r.W.Input.TapKey(Engine.Input.KeyCode.Escape);
         r.Frames(3);
         Assert.Equal("Interface", r.W.World.Scenes.ActiveSceneName);
+    }
+}
+
+public sealed class ContentsPanelTests : IDisposable
+{
+    private readonly ReaderWorld r = new();
+
+    public void Dispose() => r.Dispose();
+
+    [Fact]
+    public void EveryContentsEntryKeepsItsWordsInsideItsButton()
+    {
+        r.Reader.OpenContent();
+        r.Frames();
+        var list = UIDrawList.Current;
+        list.Build(1280, 720);
+        var runs = list.Commands.ToArray().Where(c => c.Kind == UIDrawKind.Text).ToList();
+        int checkedEntries = 0;
+        foreach (var button in r.Reader.contentButtons)
+        {
+            var rect = button.GetComponent<UIRect>()!.ScreenRect;
+            // the white inside of the pill: its outline takes about a tenth of the height on each side
+            float inset = rect.Height * 0.12f;
+            var inside = new Engine.Rendering.Rect(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
+            var mine = runs.Where(c => rect.Contains(c.Origin)).ToList();
+            Assert.NotEmpty(mine);
+            foreach (var run in mine)
+                Assert.True(run.Rect.Y >= inside.Y && run.Rect.YMax <= inside.YMax && run.Rect.X >= inside.X && run.Rect.XMax <= inside.XMax,
+                    $"\"{run.Text}\" ({run.Rect}) leaves its button ({inside})");
+            checkedEntries++;
+        }
+        Assert.Equal(7, checkedEntries);
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -82,6 +84,7 @@ public sealed class MainInterfaceTests
         Assert.True(box.IsOpen);
         Assert.Same(box, Menu(m).ActiveCanvas);
         Assert.Equal(MainInterface.NO_INTERNET_MESSAGE, m.Find<Label>("MessageBoxCanvas/Panel/Text").Text);
+        Assert.Equal("Fără internet", m.Find<Label>("MessageBoxCanvas/Panel/Title").Text);
         Assert.False(m.Object("MessageBoxCanvas/Panel/YesButton").ActiveSelf);
         Assert.True(m.Object("MessageBoxCanvas/Panel/OkButton").ActiveSelf);
 
@@ -126,6 +129,122 @@ public sealed class MainInterfaceTests
         foreach (var other in manager.getLayers().Where(l => l.Name != layer))
             Assert.Equal(before[other.Name], other.Volume);
         Assert.Equal(0.25f, layer == SoundManager.SFX ? m.Settings.sfxVolume : m.Settings.voiceVolume, 3);
+    }
+
+    [Theory]
+    [InlineData("SfxSlider", SoundManager.SFX, "ApplyButton")]
+    [InlineData("VoiceSlider", SoundManager.VOICE, "CloseButton")]
+    public void A_dragged_slider_is_heard_at_once_and_written_once_when_let_go(string slider, string layer, string closeWith)
+    {
+        using var m = new MenuWorld();
+        m.Start("Interface");
+        var type = layer == SoundManager.SFX ? SettingsType.SFX_VOLUME : SettingsType.VOICE_VOLUME;
+        float Stored() => layer == SoundManager.SFX ? m.Settings.sfxVolume : m.Settings.voiceVolume;
+        var writes = new List<SettingsType>();
+        m.Settings.SettingsChanged += t => { if (t is SettingsType.SFX_VOLUME or SettingsType.VOICE_VOLUME) writes.Add(t); };
+        OpenSettings(m);
+        var manager = SoundManager.getInstance();
+        float before = Stored();
+
+        // half a second of dragging from 0.9 down to 0.2
+        m.W.Input.MovePointer(m.PointIn(Panel + slider, 0.9f));
+        m.W.Input.PressButton();
+        m.W.Host.RunFrame();
+        for (int i = 1; i <= 30; i++)
+        {
+            m.W.Input.MovePointer(m.PointIn(Panel + slider, 0.9f - 0.7f * i / 30));
+            m.W.Host.RunFrame();
+            Assert.Equal(0.9f - 0.7f * i / 30, manager.getLayerByName(layer)!.Volume, 2);
+        }
+        Assert.Empty(writes);
+        Assert.Equal(before, Stored());
+
+        m.W.Input.ReleaseButton();
+        m.W.Host.RunFrame();
+        Assert.Equal([type], writes);
+        Assert.Equal(0.2f, Stored(), 2);
+
+        // closing the screen after the drag writes nothing more
+        m.ClickUI(Panel + closeWith);
+        m.W.Host.RunSeconds(0.2);
+        Assert.Equal([type], writes);
+    }
+
+    [Fact]
+    public void A_slider_moved_without_a_release_is_stored_by_apply()
+    {
+        using var m = new MenuWorld();
+        m.Start("Interface");
+        OpenSettings(m);
+        var writes = new List<SettingsType>();
+        m.Settings.SettingsChanged += t => { if (t is SettingsType.SFX_VOLUME or SettingsType.VOICE_VOLUME) writes.Add(t); };
+        m.Find<Slider>(Panel + "SfxSlider").Value = 0.4f;
+        Assert.Empty(writes);
+        Assert.Equal(0.4f, SoundManager.getInstance().getLayerByName(SoundManager.SFX)!.Volume, 3);
+        m.ClickUI(Panel + "ApplyButton");
+        Assert.Equal(0.4f, m.Settings.sfxVolume, 3);
+        Assert.Equal([SettingsType.SFX_VOLUME], writes);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, new[] { "1280x720", "1152x648", "1024x576", "960x540", "800x600" })]
+    [InlineData(1920, 1080, new[] { "1920x1080", "1600x900", "1366x768", "1280x720", "1152x648", "1024x768", "1024x576", "960x540", "800x600" })]
+    [InlineData(1440, 900, new[] { "1440x900", "1366x768", "1280x720", "1152x648", "1024x768", "1024x576", "960x540", "800x600" })]
+    [InlineData(800, 600, new[] { "800x600" })]
+    public void The_window_sizes_offered_are_those_that_fit_the_display(int width, int height, string[] expected)
+    {
+        var offered = Resolution.FittingWindowSizes(width, height).Select(StringUtils.resolutionToString).ToArray();
+        Assert.Equal(expected, offered);
+    }
+
+    private static (Vector2 Min, Vector2 Max) DrawnBox(SceneObject target)
+    {
+        var list = DrawList.Current;
+        list.Build(1280, 720);
+        foreach (var item in list.Items)
+            if (ReferenceEquals(item.Renderer.SceneObject, target))
+            {
+                var corners = new[] { item.BottomLeft, item.BottomRight, item.TopRight, item.TopLeft };
+                return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+            }
+        throw new InvalidOperationException(target.Name + " is not drawn");
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void The_menu_moves_gently_and_its_buttons_answer_the_pointer()
+    {
+        using var m = new MenuWorld();
+        m.Start("Interface");
+        m.W.Host.RunFrame();
+        var sun = m.Object("Sun");
+        string[] buttons = ["cap1", "cap2", "cap3", "cap4", "intro", "Cuprins", "Setari", "Iesire"];
+        // the sun stays clear of every button, wherever its float and turn take it
+        for (int i = 0; i < 6; i++)
+        {
+            foreach (var b in buttons) Assert.False(Overlap(DrawnBox(sun), DrawnBox(m.Object(b))), "the sun covers " + b);
+            m.W.Host.RunSeconds(0.5);
+        }
+
+        // nothing pointed at: every button floats, not all in step
+        var before = buttons.ToDictionary(b => b, b => m.Object(b).Transform.Position.Y);
+        m.W.Host.RunSeconds(0.4);
+        var moved = buttons.Select(b => m.Object(b).Transform.Position.Y - before[b]).ToArray();
+        Assert.All(moved, d => Assert.NotEqual(0f, d));
+        Assert.True(moved.Distinct().Count() > 1);
+        Assert.All(buttons, b => Assert.Equal(1f, m.Object(b).Transform.LocalScale.X));
+
+        // the pointer on a chapter button grows it; moving away shrinks it back
+        var cap2 = m.Object("cap2");
+        m.W.Input.MovePointer(ScriptedHands.ScreenPointOf(cap2)!.Value);
+        m.W.Host.RunSeconds(0.5);
+        Assert.True(cap2.Transform.LocalScale.X > 1.05f, "grown to " + cap2.Transform.LocalScale.X);
+        Assert.Equal(1f, m.Object("cap3").Transform.LocalScale.X);
+        m.W.Input.MovePointer(new Vector2(640, 700));
+        m.W.Host.RunSeconds(0.5);
+        Assert.Equal(1f, cap2.Transform.LocalScale.X);
     }
 
     [Fact]
@@ -191,6 +310,8 @@ public sealed class MainInterfaceTests
         m.W.Host.RunFrames(2);
         Assert.True(m.Object("MessageBoxCanvas").ActiveSelf);
         Assert.Equal(LanguageProvider.currentLanguage.getText("VIDEO_CEHCK_NOT_RUN"), m.Find<Label>("MessageBoxCanvas/Panel/Text").Text);
+        // the title band says what the message is about
+        Assert.Equal("Repornește aplicația", m.Find<Label>("MessageBoxCanvas/Panel/Title").Text);
         Assert.False(MouseEventProccessor.Instance.captureEvents);
     }
 
@@ -232,8 +353,11 @@ public sealed class MainInterfaceTests
         m.Settings.QualityLevel = 2;
         OpenSettings(m);
         Assert.Equal(SettingsCanvas.QualityLevelText(2), m.Find<Label>(Panel + "QualityText").Text);
+        Assert.Equal("Steluțe și scântei: 55%", m.Find<Label>(Panel + "QualityHint").Text);
         m.ClickUI(Panel + "QualityUp");
         Assert.Equal("Ridicată", m.Find<Label>(Panel + "QualityText").Text);
+        // the screen says what the level changes
+        Assert.Equal("Steluțe și scântei: 70%", m.Find<Label>(Panel + "QualityHint").Text);
         m.ClickUI(Panel + (apply ? "ApplyButton" : "CloseButton"));
         m.W.Host.RunSeconds(0.2);
         Assert.Equal(apply ? 3 : 2, m.Settings.QualityLevel);
@@ -261,6 +385,7 @@ public sealed class MainInterfaceTests
         Assert.False(m.Object("SettingsCanvas").ActiveSelf);
         var text = m.Find<Label>("MessageBoxCanvas/Panel/Text");
         Assert.Equal(MainInterface.RESOLUTION_MESSAGE.Replace("%T%", "15"), text.Text);
+        Assert.Equal("Mărimea ferestrei", m.Find<Label>("MessageBoxCanvas/Panel/Title").Text);
         m.W.Host.RunSeconds(1);
         Assert.Equal(MainInterface.RESOLUTION_MESSAGE.Replace("%T%", "14"), text.Text);
         // the closed settings screen does not hand the pointer back while the question is open

@@ -63,6 +63,28 @@ public sealed class SongPlayerTests : IDisposable
         Assert.Equal(0.25f, m.Settings.MovieVolume, 2);
     }
 
+    [Fact]
+    public void Dragging_the_volume_is_heard_at_once_and_written_once_when_let_go()
+    {
+        var sound = player.Sound!;
+        int writes = 0;
+        m.Settings.SettingsChanged += t => { if (t == VornUtils.Data.SettingsType.MOVIE_VOLUME) writes++; };
+        m.W.Input.MovePointer(m.PointIn(Controls + "Volume", 0.9f));
+        m.W.Input.PressButton();
+        m.W.Host.RunFrame();
+        for (int i = 1; i <= 30; i++)
+        {
+            m.W.Input.MovePointer(m.PointIn(Controls + "Volume", 0.9f - 0.6f * i / 30));
+            m.W.Host.RunFrame();
+        }
+        Assert.Equal(0.3f, sound.ActualVolume, 2);
+        Assert.Equal(0, writes);
+        m.W.Input.ReleaseButton();
+        m.W.Host.RunFrame();
+        Assert.Equal(1, writes);
+        Assert.Equal(0.3f, m.Settings.MovieVolume, 2);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -28,11 +28,11 @@ public sealed class SaveDataManager : ISettings
 
     private readonly SaveFile saveFile;
     private readonly EventSlot<SettingsTypeDelegate> settingsChanged = new();
-    private bool _isFullScreen;
+    // none until someone chooses: until then the window's own state is the answer
+    private bool? _isFullScreen;
 
     private SaveDataManager()
     {
-        _isFullScreen = true;
         instance = this;
         var config = ProductConfig.getInstance()
             ?? throw new InvalidOperationException("The settings need the product configuration, and no ProductConfig has been created.");
@@ -169,7 +169,7 @@ public sealed class SaveDataManager : ISettings
 
     public bool isFullScreen
     {
-        get => _isFullScreen;
+        get => _isFullScreen ?? Screen.FullScreen;
         set => _isFullScreen = value;
     }
 

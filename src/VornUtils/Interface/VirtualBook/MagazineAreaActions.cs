@@ -8,7 +8,7 @@ namespace VornUtils.Interface.VirtualBook;
 /// <summary>
 /// Ties the reader to its page areas: every page change loads the spread's areas, and a click on
 /// an area plays what it pictures through that chapter's playlist, as its chapter-menu element
-/// would. The areas ignore the pointer while the detail view or the contents panel is open.
+/// would, or turns to the page an entry of the contents page names. The areas ignore the pointer while the detail view or the contents panel is open.
 /// </summary>
 public sealed class MagazineAreaActions : Component
 {
@@ -91,6 +91,14 @@ public sealed class MagazineAreaActions : Component
             return;
         }
         if (Navigator.getInstance().isLoading) return;
+        if (entry.page >= 0)
+        {
+            OnlineLogger.Log("Magazine area " + metadata + " turns to page " + entry.page, null, LogLevel.INFO, null);
+            LastOpened = metadata;
+            if (reader is null || !reader.LoadPage(entry.page))
+                OnlineLogger.Log("The magazine has no page " + entry.page + " for the area " + metadata + ".", null, LogLevel.WARNING, null);
+            return;
+        }
         int index = entry.chapter - 1;
         if (index >= 0 && index < ActionList.chapters.Count)
         {
@@ -100,6 +108,10 @@ public sealed class MagazineAreaActions : Component
             {
                 OnlineLogger.Log("Magazine area " + metadata + " opens " + entry.target + " of chapter " + entry.chapter, null, LogLevel.INFO, null);
                 LastOpened = metadata;
+                // the game this area leads to (itself or the one after its intro) comes back here
+                var game = chapter.actions.Skip(action).FirstOrDefault(a => a.type == ActionType.GAME);
+                if (game is not null && reader is not null) MagazineReturn.Remember(reader.CurrentPageNumber, game.target);
+                else MagazineReturn.Forget();
                 ActionList.currentChapterIndex = index;
                 chapter.currentIndex = action;
                 chapter.ProccessAction(false);

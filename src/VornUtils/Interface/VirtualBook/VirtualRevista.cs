@@ -48,6 +48,12 @@ public sealed class VirtualRevista : Component, IDeclaresNames
     public SceneObject? detailViewBackButton;
     public string doubleLocationInResources = "";
     public string detailLocationInResources = "";
+    /// <summary>The lowest number the page field shows: a cover (page 0) carries no number, so the field shows the first printed one.</summary>
+    public int firstPrintedPage;
+    /// <summary>Pages read as they are (the cover, the letter): they have no enlarged halves, so no preview or detail.</summary>
+    public int[] pagesWithoutDetails = [];
+    /// <summary>How bright an arrow that cannot go further is drawn (1: no sign).</summary>
+    public float endArrowOpacity = 0.3f;
 
     public readonly EventSlot<Action<int>> PageChanged = new();
     public readonly EventSlot<Action<bool>> DetailedViewEnabled = new();
@@ -110,7 +116,7 @@ public sealed class VirtualRevista : Component, IDeclaresNames
         get
         {
             int value = Clamp(Even(ReadField(out _)));
-            if (pageNumberField is not null && pageNumberField.Text != Number(value)) pageNumberField.Text = Number(value);
+            if (pageNumberField is not null && pageNumberField.Text != Shown(value)) pageNumberField.Text = Shown(value);
             return value;
         }
     }
@@ -146,10 +152,11 @@ public sealed class VirtualRevista : Component, IDeclaresNames
         if (pageNumberField is not null)
         {
             pageNumberField.EditingEnded.Add(TypedPage);
-            pageNumberField.Text = Number(minPageNumber);
+            pageNumberField.Text = Shown(minPageNumber);
         }
         MouseEventProccessor.Instance.captureMouseMouveEvents = true;
-        if (autoLoad) LoadPage(minPageNumber);
+        // back from a game that one of the pages opened: that page again
+        if (autoLoad && !(MagazineReturn.TakeOpenPage() is { } back && LoadPage(back))) LoadPage(minPageNumber);
 
         for (int i = 0; i < nextBtn.Length; i++)
         {
@@ -185,18 +192,19 @@ public sealed class VirtualRevista : Component, IDeclaresNames
         if (hasContent) CloseContent();
         int index = pages.FindIndex(p => p.pageNumbers.Contains(pageNr));
         if (index < 0) return false;
-        if (pageNumberField is not null) pageNumberField.Text = Number(pageNr);
+        if (pageNumberField is not null) pageNumberField.Text = Shown(pageNr);
         currentDefinitionIndex = index;
         DoCache();
         if (doublePageRenderer is not null) doublePageRenderer.Sprite = pages[index].page;
         UpdatePreview();
+        UpdateArrows();
         PageChanged.Handlers?.Invoke(pageNr);
         return true;
     }
 
     public void LoadContentPage(int pageNr)
     {
-        if (pageNumberField is not null) pageNumberField.Text = Number(pageNr);
+        if (pageNumberField is not null) pageNumberField.Text = Shown(pageNr);
         TypedPage(Number(pageNr));
         LoadPage(pageNr);
     }
@@ -204,7 +212,7 @@ public sealed class VirtualRevista : Component, IDeclaresNames
     private void TypedPage(string value)
     {
         int page = Clamp(Even(Math.Max(0, ParseOrZero(value))));
-        if (pageNumberField is not null) pageNumberField.Text = Number(page);
+        if (pageNumberField is not null) pageNumberField.Text = Shown(page);
         LoadPage(page);
     }
 
@@ -214,7 +222,7 @@ public sealed class VirtualRevista : Component, IDeclaresNames
         int current = ReadField(out bool ok);
         if (!ok) return;
         int target = current + delta;
-        if (pageNumberField is not null) pageNumberField.Text = Number(target);
+        if (pageNumberField is not null) pageNumberField.Text = Shown(target);
         TypedPage(Number(target));
     }
 
@@ -356,7 +364,8 @@ public sealed class VirtualRevista : Component, IDeclaresNames
         var details = new Sprite?[current.pageNumbers.Length * 2];
         for (int p = 0; p < current.pageNumbers.Length; p++)
             for (int half = 1; half <= 2; half++)
-                details[p * 2 + half - 1] = LoadImage(detailLocationInResources, current.pageNumbers[p] + "_" + half);
+                details[p * 2 + half - 1] = pagesWithoutDetails.Contains(current.pageNumbers[p]) ? null
+                    : LoadImage(detailLocationInResources, current.pageNumbers[p] + "_" + half);
         current.detailSprites = details;
 
         for (int i = 0; i < pages.Count; i++)
@@ -413,8 +422,9 @@ public sealed class VirtualRevista : Component, IDeclaresNames
             }
             names.Asset<Sprite>(doubleLocationInResources + definition, nameof(pages));
             foreach (int page in definition.pageNumbers)
-                for (int half = 1; half <= 2; half++)
-                    names.Asset<Sprite>(detailLocationInResources + page + "_" + half, nameof(pages));
+                if (!pagesWithoutDetails.Contains(page))
+                    for (int half = 1; half <= 2; half++)
+                        names.Asset<Sprite>(detailLocationInResources + page + "_" + half, nameof(pages));
         }
     }
 
@@ -435,4 +445,27 @@ public sealed class VirtualRevista : Component, IDeclaresNames
     private int Clamp(int value) => Math.Clamp(value, minPageNumber, Math.Max(minPageNumber, maxPageNumber));
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private string Shown(int page) => Number(Math.Max(page, firstPrintedPage));
+
+    public bool IsFirstSpread => currentDefinitionIndex == 0;
+    public bool IsLastSpread => currentDefinitionIndex == pages.Count - 1;
+
+    private readonly Dictionary<SceneObject, Color> arrowColours = new();
+
+    /// <summary>The back arrows fade on the first spread and the forward arrows on the last, so a child sees the magazine ends there.</summary>
+    private void UpdateArrows()
+    {
+        foreach (var prev in prevBtn) ShowArrow(prev, !IsFirstSpread);
+        foreach (var next in nextBtn) ShowArrow(next, !IsLastSpread);
+    }
+
+    private void ShowArrow(SceneObject? arrow, bool goesOn)
+    {
+        if (arrow is null || arrow.IsDestroyed) return;
+        if (arrow.GetComponent<Button>() is { } button) { button.Interactable = goesOn; return; }
+        if (arrow.GetComponent<SpriteRenderer>() is not { } renderer) return;
+        if (!arrowColours.TryGetValue(arrow, out var colour)) arrowColours[arrow] = colour = renderer.Color;
+        renderer.Color = goesOn ? colour : new Color(colour.R, colour.G, colour.B, colour.A * endArrowOpacity);
+    }
 }
