@@ -43,11 +43,14 @@ public sealed class RoadServer : IAsyncDisposable
         File.WriteAllText(SettingsFile, settings.ToJsonString());
     }
 
+    /// <summary>The preference file of the runs given <see cref="Environment"/>.</summary>
+    public string PreferencesFile => Path.Combine(Folder, "prefs", "preferences.json");
+
     /// <summary>Environment that keeps a run's own folders and settings out of the user's.</summary>
     public IEnumerable<(string Name, string Value)> Environment() =>
     [
         (VornUtils.Common.BuildSettings.FileVariable, SettingsFile),
-        (Engine.Platform.PlatformPaths.PreferencesFileVariable, Path.Combine(Folder, "prefs", "preferences.json")),
+        (Engine.Platform.PlatformPaths.PreferencesFileVariable, PreferencesFile),
         (Engine.Platform.PlatformPaths.DocumentsDirVariable, Path.Combine(Folder, "documents")),
         (Engine.Platform.PlatformPaths.AppDataDirVariable, Path.Combine(Folder, "appdata")),
     ];
