@@ -64,7 +64,10 @@ namespace App
 
             var world = host.World;
             try { VornUtils.Parents.PlayHistory.Install(world, paths.PersistentDataPath, SystemServices.Current); }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidDataException or UnauthorizedAccessException)
+            // a build without the native SQLite library fails in the driver's type initializer: the
+            // child still plays, only the parents' history is off
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidDataException or UnauthorizedAccessException
+                or TypeInitializationException or DllNotFoundException)
             {
                 Log.Error("The play history cannot be opened, plays are not recorded: " + e.Message);
             }

@@ -1,7 +1,7 @@
 // Test classes run side by side: each window test has a display, a data folder and a server of its
 // own. The runs inside the test process share the process-wide singletons of the application: they
 // are all in one collection, one at a time (see InProcessCollection).
-[assembly: CollectionBehavior(MaxParallelThreads = 6)]
+[assembly: CollectionBehavior(MaxParallelThreads = 3)]
 
 namespace EndToEnd
 {

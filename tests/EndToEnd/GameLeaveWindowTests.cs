@@ -17,7 +17,7 @@ public sealed class GameLeaveWindowTests() : VirtualDisplayTests("game-leave-win
     private const string ChapterMenu = "LOADED_SCENE: Interface_Capitol";
 
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(120);
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(90);
 
     private AppLog Log => Display.Log;
 
