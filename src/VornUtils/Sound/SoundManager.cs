@@ -228,6 +228,14 @@ public sealed class SoundManager
     public List<AudibleSound> getAudibleSoundsByLayer(string layerName) =>
         currentlyPlayingSounds.Where(a => a.Sound.ParentLayer?.Name == layerName).ToList();
 
+    /// <summary>A sound of the layer plays now.</summary>
+    public bool IsLayerPlaying(string layerName)
+    {
+        foreach (var a in currentlyPlayingSounds)
+            if (a.Sound.ParentLayer?.Name == layerName && a.isPlaying) return true;
+        return false;
+    }
+
     public void StopAll()
     {
         foreach (var a in currentlyPlayingSounds.ToArray()) a.Stop();

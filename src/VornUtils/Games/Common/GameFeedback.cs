@@ -85,7 +85,7 @@ public sealed class GameFeedback : Component, IDeclaresNames
         LastPraise = null;
         if (!praise) return;
         var sounds = Sounds();
-        if (sounds.getAudibleSoundsByLayer(SoundManager.VOICE).Any(s => s.isPlaying)) return;
+        if (sounds.IsLayerPlaying(SoundManager.VOICE)) return;
         var clip = NextPraise();
         if (clip is not null && sounds.Play(clip) is not null) LastPraise = clip;
     }

@@ -231,7 +231,7 @@ public abstract class MiniGame : Component, IDeclaresNames
 
     /// <summary>A line plays on the game's voice layer now.</summary>
     protected bool VoicePlaying =>
-        sManager is { } manager && manager.getAudibleSoundsByLayer(SoundManager.VOICE).Any(s => s.isPlaying);
+        sManager is { } manager && manager.IsLayerPlaying(SoundManager.VOICE);
 
     /// <summary>Runs <paramref name="say"/> once no voice line plays (a praise, the last question), waiting <see cref="MAX_WAIT_FOR_QUIET"/> at most.</summary>
     protected void WhenVoicesQuiet(Action say)

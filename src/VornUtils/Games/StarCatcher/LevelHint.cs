@@ -6,9 +6,6 @@ using VornUtils.Sound;
 /// <summary>Says what to do in a level, once the level has faded in: a child of five does not read.</summary>
 public sealed class LevelHint : Component
 {
-    /// <summary>Seconds the hint waits at most for another voice line (the praise of the pick) to end.</summary>
-    public const float MAX_WAIT_FOR_QUIET = 2f;
-
     public AudioClip? hint;
     public float delay = 1.6f;
 
@@ -39,14 +36,14 @@ public sealed class LevelHint : Component
 
     private IEnumerator afterVoices()
     {
-        double until = GameTime.Time + MAX_WAIT_FOR_QUIET;
+        // it waits for another voice line (the praise of the pick) as the games do, a little at most
+        double until = GameTime.Time + MiniGame.MAX_WAIT_FOR_QUIET;
         while (voicePlaying() && GameTime.Time < until) yield return null;
         waiting = null;
         say();
     }
 
-    private static bool voicePlaying() =>
-        SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).Any(v => v.isPlaying);
+    private static bool voicePlaying() => SoundManager.getInstance().IsLayerPlaying(SoundManager.VOICE);
 
     private void say()
     {
