@@ -19,6 +19,9 @@ public static class CaptionTrack
     /// <summary>Seconds after a phrase without its closing stop in which the next line still continues it.</summary>
     public const double CHAIN_GAP = 0.3;
 
+    // a piece started on the frame its phrase's last piece ends may come a frame early
+    private const double PIECE_EARLY = 0.05;
+
     private sealed class State
     {
         public IReadOnlyDictionary<string, string>? table;
@@ -75,7 +78,10 @@ public static class CaptionTrack
             return;
         }
         double now = GameTime.Time;
-        if (s.lastText.Length > 0 && now <= s.lineEnds + CHAIN_GAP && !EndsASentence(s.lastText)) text = s.lastText + " " + text;
+        // the next piece of a phrase starts as the last one ends; a line said over one still playing
+        // (a question that interrupts) is a caption of its own
+        bool nextPiece = now >= s.lineEnds - PIECE_EARLY && now <= s.lineEnds + CHAIN_GAP;
+        if (s.lastText.Length > 0 && nextPiece && !EndsASentence(s.lastText)) text = s.lastText + " " + text;
         s.lastText = text;
         s.lineEnds = now + sound.Length;
         s.DropFinished();

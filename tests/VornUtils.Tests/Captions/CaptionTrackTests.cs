@@ -74,6 +74,26 @@ public sealed class CaptionTrackTests : IDisposable
         Assert.Equal("", CaptionTrack.Current);
     }
 
+    private const string Pieces = """{"Voices/pick": "Alege trei", "Voices/apples": "mere", "Voices/leave": "Vrei să ieși din joc?"}""";
+
+    [Fact]
+    public void AQuestionSaidInPiecesIsOneCaptionButALineSaidOverItIsItsOwn()
+    {
+        WriteTable(Pieces);
+        // the next piece starts as the last one ends: one caption
+        Say("Voices/pick", 1);
+        env.Host.RunSeconds(1);
+        Say("Voices/apples", 1);
+        Assert.Equal("Alege trei mere", CaptionTrack.Current);
+        env.Host.RunSeconds(1.1);
+
+        // a question that interrupts an unfinished phrase is not read as its end
+        Say("Voices/pick", 2);
+        env.Host.RunSeconds(0.5);
+        Say("Voices/leave", 1);
+        Assert.Equal("Vrei să ieși din joc?", CaptionTrack.Current);
+    }
+
     [Theory]
     [InlineData(SoundManager.SFX)]
     [InlineData(SoundManager.BACKGROUND)]
