@@ -11,7 +11,7 @@ namespace Engine.Desktop.Devices;
 /// raylib keeps only the button and key levels of each frame, so a press and release that both
 /// fall between two frames (a touchpad tap, a fast child) leave no trace there. Such taps are
 /// found by counting the X server's button presses (<see cref="X11TapWatcher"/>), and such key
-/// presses through raylib's queue of pressed keys; both are reported as a press and a release.
+/// presses through raylib's queue of pressed keys (<see cref="KeyEdges"/>).
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
     private readonly MissedTapCounter[] missed = [new(), new(), new()];
     private readonly int[] serverPresses = new int[3];
     private readonly int[] serverReleases = new int[3];
+    private readonly bool[] queued = new bool[Enum.GetValues<KeyCode>().Max(k => (int)k) + 1];
 
     /// <summary>The picture cursor to draw at the pointer, or null while a system cursor shows.</summary>
     public PointerCursor? PictureCursor { get; private set; }
@@ -50,19 +51,16 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
             }
         }
 
+        Array.Clear(queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyByRaylib.TryGetValue(k, out var key)) queued[(int)key] = true;
         foreach (var (key, raylibKey) in Keys)
         {
-            frame.SetKeyHeld(key, Raylib.IsKeyDown(raylibKey));
-            if (Raylib.IsKeyPressed(raylibKey)) frame.AddKeyPress(key);
-            if (Raylib.IsKeyReleased(raylibKey)) frame.AddKeyRelease(key);
-        }
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            if (!KeyByRaylib.TryGetValue(k, out var key)) continue;
-            var raylibKey = (KeyboardKey)k;
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyDown(raylibKey)) continue;
-            frame.AddKeyPress(key);
-            frame.AddKeyRelease(key);
+            bool down = Raylib.IsKeyDown(raylibKey);
+            frame.SetKeyHeld(key, down);
+            var (press, release) = KeyEdges.Of(Raylib.IsKeyPressed(raylibKey), Raylib.IsKeyReleased(raylibKey), down, queued[(int)key]);
+            if (press) frame.AddKeyPress(key);
+            if (release) frame.AddKeyRelease(key);
         }
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) frame.AddCodePoint(c);
