@@ -28,6 +28,7 @@ internal sealed class AppOptions
     public List<string> ScreenshotWhen { get; } = [];
     public int? ScreenshotFrames { get; private set; }
     public bool ExitAfterScreenshot { get; private set; }
+    public bool FixedFrames { get; private set; }
 
     public const string Usage = """
         Usage: RevistaVorn [options]
@@ -54,6 +55,8 @@ internal sealed class AppOptions
                                 take the screenshot once a log line contains TEXT (e.g. "LOADED_SCENE: cap2game2"),
                                 not at a time; given again, once each TEXT has been logged
           --screenshot-frames N with --screenshot-when: after N more drawn frames (default 1)
+          --fixed-frames        in a window, every frame moves the world on by 1/60 s however long it took to draw,
+                                so that a picture N frames after a state shows the same moment on a busy machine
           --exit-after-screenshot
                                 quit once the screenshot is written
           --help                show this text
@@ -107,6 +110,7 @@ internal sealed class AppOptions
                 case "--screenshot-when": o.ScreenshotWhen.Add(Value()); break;
                 case "--screenshot-frames": o.ScreenshotFrames = ParseCount(name, Value()); break;
                 case "--exit-after-screenshot": NoValue(); o.ExitAfterScreenshot = true; break;
+                case "--fixed-frames": NoValue(); o.FixedFrames = true; break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
                     throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
@@ -119,6 +123,7 @@ internal sealed class AppOptions
         if (o.ScreenshotWhen.Count > 0 && o.Screenshot is null) throw new AppOptionsException("--screenshot-when needs --screenshot FILE");
         if (o.ScreenshotWhen.Count > 0 && o.ScreenshotAt is not null) throw new AppOptionsException("--screenshot-at and --screenshot-when exclude each other");
         if (o.ScreenshotFrames is not null && o.ScreenshotWhen.Count == 0) throw new AppOptionsException("--screenshot-frames needs --screenshot-when TEXT");
+        if (o.FixedFrames && o.Headless) throw new AppOptionsException("--headless always runs fixed frames; drop --fixed-frames");
         if (o.ExitAfterScreenshot && o.Screenshot is null) throw new AppOptionsException("--exit-after-screenshot needs --screenshot FILE");
         if (o.AutoplayShots is not null && !o.Autoplay) throw new AppOptionsException("--autoplay-shots needs --autoplay");
         if (o.AutoplayGame is not null && !o.Autoplay) throw new AppOptionsException("--game needs --autoplay");

@@ -137,6 +137,7 @@ namespace App
             ScreenshotWhen = options.ScreenshotWhen,
             ScreenshotFrames = options.ScreenshotFrames ?? 1,
             ExitAfterScreenshot = options.ExitAfterScreenshot,
+            FixedFrameTime = options.FixedFrames,
         };
     }
 }

@@ -150,7 +150,7 @@ public sealed class DesktopHost : Host
             screenshotTaken = true;
             pendingScreenshot = Path.GetFullPath(shot);
         }
-        return firstFrameReported ? Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta) : 1.0 / options.TargetFps;
+        return firstFrameReported && !options.FixedFrameTime ? Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta) : 1.0 / options.TargetFps;
     }
 
     private void RenderFrame()

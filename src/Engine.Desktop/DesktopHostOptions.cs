@@ -28,6 +28,12 @@ public sealed class DesktopHostOptions
     /// <summary>Frames drawn after the <see cref="ScreenshotWhen"/> line before the picture (at least 1).</summary>
     public int ScreenshotFrames { get; set; } = 1;
 
+    /// <summary>
+    /// Every frame moves the world on by 1/<see cref="TargetFps"/> s, however long it took: a picture
+    /// taken N frames after a state shows the same moment on a busy machine as on a quiet one.
+    /// </summary>
+    public bool FixedFrameTime { get; set; }
+
     /// <summary>Closes the window once the screenshot is written.</summary>
     public bool ExitAfterScreenshot { get; set; }
 }

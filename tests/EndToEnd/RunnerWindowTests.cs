@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace EndToEnd;
 
-/// <summary>The runner in a real window under a virtual display: a picture half a second after the loading cover is gone, before Jepu reaches the first obstacle,
+/// <summary>The runner in a real window under a virtual display: a picture half a second of the world's time after the loading cover is gone, before Jepu reaches the first obstacle,
 /// shows Jepu running on the grass under the sky, with the progress bar and the replay button.</summary>
 public sealed class RunnerWindowTests : IDisposable
 {
@@ -27,8 +27,8 @@ public sealed class RunnerWindowTests : IDisposable
     {
         // x, y from the top-left, what is drawn there
         { 235, 561, "White" },   // Jepu's head, 2.4 units right of the left edge (the camera leads by 4)
-        { 640, 436, "Grass" },   // the step Jepu waits at before the first gap (the low ground lies under the captions)
-        { 640, 520, "Earth" },
+        { 800, 436, "Grass" },   // the step Jepu waits at before the first gap (the low ground lies under the captions); its edge is near x 670
+        { 800, 520, "Earth" },
         { 640, 300, "Sky" },
         { 640, 34, "Cream" },    // the progress bar's frame, still nearly empty
         { 80, 260, "Blue" },     // the replay button, under its loudspeaker, below the close button

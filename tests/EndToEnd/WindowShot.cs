@@ -9,7 +9,7 @@ public static class WindowShot
 {
     /// <summary>
     /// Starts at <paramref name="scene"/> with its data in FOLDER/<paramref name="data"/> and takes the
-    /// picture FOLDER/NAME.png <paramref name="frames"/> drawn frames after the log has said each text of
+    /// picture FOLDER/NAME.png <paramref name="frames"/> drawn frames (of 1/60 s of the world's time each) after the log has said each text of
     /// <paramref name="when"/>, the scene's own "LOADED_SCENE: SCENE" (the loading cover gone) first of
     /// all; the window then closes by itself. Fails unless the run ended with exit code 0 and the
     /// picture was taken; <paramref name="limit"/> only bounds a run that never reaches the state.
@@ -23,7 +23,7 @@ public static class WindowShot
         var cues = new[] { "LOADED_SCENE: " + scene }.Concat(when).SelectMany(w => new[] { "--screenshot-when", w });
         var (exit, output) = WindowedApp.Run(
             new[] { "--window", "--size", "1280x720", "--scene", scene, "--screenshot", shot }.Concat(cues)
-                .Concat(["--screenshot-frames", frames.ToString(CultureInfo.InvariantCulture), "--exit-after-screenshot",
+                .Concat(["--screenshot-frames", frames.ToString(CultureInfo.InvariantCulture), "--exit-after-screenshot", "--fixed-frames",
                          "--content", Repository.BuildContent, "--data-dir", dataFolder]),
             limit ?? TimeSpan.FromMinutes(3), environment);
         Assert.True(exit == 0 && File.Exists(shot), $"exit code {exit}{(File.Exists(shot) ? "" : ", no picture")}:\n{output}");
