@@ -29,6 +29,7 @@ internal sealed class AppOptions
     public int? ScreenshotFrames { get; private set; }
     public bool ExitAfterScreenshot { get; private set; }
     public bool FixedFrames { get; private set; }
+    public bool FastFrames { get; private set; }
 
     public const string Usage = """
         Usage: RevistaVorn [options]
@@ -57,6 +58,8 @@ internal sealed class AppOptions
           --screenshot-frames N with --screenshot-when: after N more drawn frames (default 1)
           --fixed-frames        in a window, every frame moves the world on by 1/60 s however long it took to draw,
                                 so that a picture N frames after a state shows the same moment on a busy machine
+          --fast-frames         fixed frames that do not wait for the display: the world runs as fast as the
+                                machine draws (a scripted walk through the application in a window)
           --exit-after-screenshot
                                 quit once the screenshot is written
           --help                show this text
@@ -111,6 +114,7 @@ internal sealed class AppOptions
                 case "--screenshot-frames": o.ScreenshotFrames = ParseCount(name, Value()); break;
                 case "--exit-after-screenshot": NoValue(); o.ExitAfterScreenshot = true; break;
                 case "--fixed-frames": NoValue(); o.FixedFrames = true; break;
+                case "--fast-frames": NoValue(); o.FixedFrames = o.FastFrames = true; break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
                     throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
@@ -123,7 +127,7 @@ internal sealed class AppOptions
         if (o.ScreenshotWhen.Count > 0 && o.Screenshot is null) throw new AppOptionsException("--screenshot-when needs --screenshot FILE");
         if (o.ScreenshotWhen.Count > 0 && o.ScreenshotAt is not null) throw new AppOptionsException("--screenshot-at and --screenshot-when exclude each other");
         if (o.ScreenshotFrames is not null && o.ScreenshotWhen.Count == 0) throw new AppOptionsException("--screenshot-frames needs --screenshot-when TEXT");
-        if (o.FixedFrames && o.Headless) throw new AppOptionsException("--headless always runs fixed frames; drop --fixed-frames");
+        if (o.FixedFrames && o.Headless) throw new AppOptionsException("--headless always runs fixed frames as fast as they run; drop --fixed-frames/--fast-frames");
         if (o.ExitAfterScreenshot && o.Screenshot is null) throw new AppOptionsException("--exit-after-screenshot needs --screenshot FILE");
         if (o.AutoplayShots is not null && !o.Autoplay) throw new AppOptionsException("--autoplay-shots needs --autoplay");
         if (o.AutoplayGame is not null && !o.Autoplay) throw new AppOptionsException("--game needs --autoplay");

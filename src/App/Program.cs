@@ -105,6 +105,7 @@ namespace App
                 if (options.ExitAfter is { } seconds) headless.StopAfter(seconds);
             }
             if (!world.Scenes.Load(start)) return 1;
+            Autoplay.ScriptedChild.IntrosToTheEnd = !options.FastFrames;
             if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame, options.AutoplayRepeat, options.AutoplayAll);
             host.Run();
             return 0;
@@ -138,6 +139,7 @@ namespace App
             ScreenshotFrames = options.ScreenshotFrames ?? 1,
             ExitAfterScreenshot = options.ExitAfterScreenshot,
             FixedFrameTime = options.FixedFrames,
+            Unthrottled = options.FastFrames,
         };
     }
 }

@@ -51,14 +51,15 @@ public sealed class DesktopHost : Host
         if (windowOpen) return;
         NativeHeap.Configure();
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        bool unthrottled = options.Unthrottled && options.FixedFrameTime;
+        if (options.VSync && !unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetTargetFPS(unthrottled ? 0 : options.TargetFps);
         Raylib.SetWindowMinSize(320, 180);
 
         platform = new DesktopPlatform();

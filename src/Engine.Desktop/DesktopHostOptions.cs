@@ -34,6 +34,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool FixedFrameTime { get; set; }
 
+    /// <summary>
+    /// With <see cref="FixedFrameTime"/>: no frame waits for the display or the frame rate, so the
+    /// world runs as fast as the machine draws it (a scripted walk through the application).
+    /// </summary>
+    public bool Unthrottled { get; set; }
+
     /// <summary>Closes the window once the screenshot is written.</summary>
     public bool ExitAfterScreenshot { get; set; }
 }

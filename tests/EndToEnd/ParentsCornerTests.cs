@@ -5,6 +5,7 @@ using VornUtils.Parents;
 namespace EndToEnd;
 
 /// <summary>The parents' corner on real runs: the road's plays in the corner and the CSV, the daily limit ending a road.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class ParentsCornerTests() : InProcessRoadTests("parents-corner")
 {
     private string Data => Path.Combine(Folder, "data");

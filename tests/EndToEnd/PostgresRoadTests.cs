@@ -5,6 +5,7 @@ namespace EndToEnd;
 
 /// <summary>The whole road against a publisher server that keeps its logs in PostgreSQL (a throw-away
 /// cluster of the test's own, stopped after it).</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class PostgresRoadTests() : InProcessRoadTests("road-postgres")
 {
     private PostgresCluster? cluster;

@@ -19,7 +19,7 @@ public sealed class WholeMagazineWindowTests() : RoadServerTests("whole-road-win
         // the ground and the buttons at the bottom of the games are looked at, not the spoken lines' captions
         CaptionsOff.InFile(Server.PreferencesFile);
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--autoplay", "--all", "--autoplay-shots", shots,
+            ["--window", "--size", "1280x720", "--fast-frames", "--autoplay", "--all", "--autoplay-shots", shots,
              "--content", Repository.BuildContent, "--data-dir", data],
             TimeSpan.FromMinutes(50), Server.Environment());
 

@@ -16,6 +16,12 @@ public sealed class ScriptedChild : Component
 {
     public const double LessonWatchSeconds = 2;
 
+    /// <summary>
+    /// A game's intro is watched to its end; not when the world runs ahead of the video's own clock
+    /// (fast frames in a window), where the intro is skipped like a lesson.
+    /// </summary>
+    public static bool IntrosToTheEnd { get; set; } = true;
+
     [NonSerialized] public ScriptedHands? Hands;
     [NonSerialized] public IGamePlayer? Game;
     [NonSerialized] public int WrongChecks = 2;

@@ -203,9 +203,9 @@ internal sealed partial class WholeMagazineRoad(ScriptedHands hands, Action<stri
             {
                 yield return RoadSteps.Settle();
                 if (Scene != "VideoPlayer" || Navigating) continue;
-                if (!lessonSkipped && RoadSteps.FindActive(RoadSteps.SkipControl) is not null)
+                if ((!lessonSkipped || !ScriptedChild.IntrosToTheEnd) && RoadSteps.FindActive(RoadSteps.SkipControl) is not null)
                 {
-                    Say($"watching a lesson video for {ScriptedChild.LessonWatchSeconds:0} s, then skipping it");
+                    Say($"watching {(lessonSkipped ? "the game's intro" : "a lesson video")} for {ScriptedChild.LessonWatchSeconds:0} s, then skipping it");
                     yield return Seconds(ScriptedChild.LessonWatchSeconds);
                     if (Scene == "VideoPlayer") yield return RoadSteps.TapFirst(hands, RoadSteps.SkipControl);
                     lessonSkipped = true;
