@@ -55,7 +55,7 @@ public static class Road
         var shots = Path.Combine(folder, "shots");
         var data = Path.Combine(folder, "road-data");
         var (exit, output) = WindowedApp.Run(
-            ["--window", "--size", "1280x720", "--autoplay", "--game", game, "--autoplay-shots", shots,
+            ["--window", "--size", "1280x720", "--fast-frames", "--autoplay", "--game", game, "--autoplay-shots", shots,
              "--content", Repository.BuildContent, "--data-dir", data],
             TimeSpan.FromMinutes(5), server.Environment());
         var log = AppLog.Of(data);
