@@ -26,8 +26,11 @@ public sealed class FishPathsTests : IDisposable
         Assert.True(g.RunUntil(() => run.Done), "the player did not stop");
     }
 
+    /// <summary>The star screen's verdict line for a number of wrong answers out of 20, as written in the log.</summary>
     private static string Verdict(int wrong) =>
-        $"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 20f}% was correct!";
+        $"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means {PercentRight[wrong]}% was correct!";
+
+    private static readonly Dictionary<int, string> PercentRight = new() { [0] = "100", [2] = "90", [3] = "85", [8] = "60" };
 
     [Fact]
     public void APerfectGameAsksEveryAnimalOnceAndEndsWithTwentyOutOfTwenty()
