@@ -22,7 +22,7 @@ public sealed class FishPathsTests : IDisposable
     {
         var run = PlayerRun.Start(new FishPathsPlayer(), g.Hands, wrong);
         Assert.True(g.RunUntil(() => Game.IsOver, 300), "the game did not end");
-        Assert.True(g.RunUntil(g.OnStarScreen), "no star screen after the last level");
+        Assert.True(g.RunUntil(() => g.OnStarScreen), "no star screen after the last level");
         Assert.True(g.RunUntil(() => run.Done), "the player did not stop");
     }
 
@@ -51,7 +51,7 @@ public sealed class FishPathsTests : IDisposable
         }, 300));
         Assert.Empty(g.W.Log.Errors);
         Assert.Empty(g.W.Log.Warnings);
-        Assert.True(g.RunUntil(g.OnStarScreen));
+        Assert.True(g.RunUntil(() => g.OnStarScreen));
 
         Assert.Equal(new[] { 1, 2, 3, 4 }, asked.Order());
         Assert.Equal(asked, swimmers);
