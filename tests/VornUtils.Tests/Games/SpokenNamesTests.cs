@@ -100,16 +100,6 @@ public sealed class SpokenNamesTests
         ["swimmer Fish"] = "peștișorul", ["swimmer Octopus"] = "caracatița", ["swimmer Turtle"] = "broasca țestoasă", ["swimmer Seahorse"] = "căluțul de mare",
     };
 
-    /// <summary>Colours as a child names them; a tint is the colour nearest to it.</summary>
-    private static readonly (string Name, float R, float G, float B)[] NamedColours =
-    [
-        ("white", 1, 1, 1), ("red", 1, 0, 0), ("yellow", 1, 1, 0), ("green", 0, 0.7f, 0), ("blue", 0, 0.3f, 1),
-        ("orange", 1, 0.5f, 0), ("purple", 0.5f, 0, 0.8f), ("pink", 1, 0.6f, 0.8f), ("brown", 0.6f, 0.3f, 0.1f),
-    ];
-
-    private static string ColourName(float r, float g, float b) =>
-        NamedColours.MinBy(c => (c.R - r) * (c.R - r) + (c.G - g) * (c.G - g) + (c.B - b) * (c.B - b)).Name;
-
     // ---- how each game ties a clip to a picture ----
 
     private static T Find<T>(string objectName) where T : class =>
@@ -158,7 +148,7 @@ public sealed class SpokenNamesTests
         }
         Assert.Equal(game.colorS.Length, game.allColors.Length);
         for (int c = 0; c < game.allColors.Length; c++)
-            yield return new Said(game.colorS[c], ColourName(game.allColors[c].R, game.allColors[c].G, game.allColors[c].B));
+            yield return new Said(game.colorS[c], ColourNames.Of(game.allColors[c]));
         for (int i = 0; i < game.nrS.Length; i++) yield return new Said(game.nrS[i], $"{i + 2} objects");
     }
 
@@ -224,7 +214,7 @@ public sealed class SpokenNamesTests
         // a garment of a palette colour is described by the clip colour name + "_" + garment
         foreach (var colour in game.predefColors)
             foreach (var garment in global::Dwarf.Garments)
-                yield return new Said(Named(game.allS, colour.name + "_" + garment), ColourName(colour.red, colour.green, colour.blue) + " " + garment);
+                yield return new Said(Named(game.allS, colour.name + "_" + garment), ColourNames.Of(colour.red, colour.green, colour.blue) + " " + garment);
     }
 
     private static IEnumerable<Said> StarCatcherPairs()
