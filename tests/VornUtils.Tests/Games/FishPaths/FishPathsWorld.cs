@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Rendering;
-using VornUtils.Tests.Events;
 using VornUtils.Visual;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using App.Autoplay;
 using Engine.Core;
-using Engine.Input;
 using Engine.Rendering;
 using VornUtils.Sound;
 using VornUtils.Visual;

@@ -1,7 +1,5 @@
 using App.Autoplay;
-using Engine.Core;
 using Engine.Input;
-using VornUtils.Tests.Events;
 using Xunit;
 
 namespace VornUtils.Tests.Games.Runner;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using App.Autoplay;
 using Engine.Input;
 using VornUtils.Tests.ChapterMenu;

@@ -1,8 +1,5 @@
 using App.Autoplay;
 using Engine.Core;
-using Engine.Input;
-using VornUtils.Interface;
-using VornUtils.Tests.Events;
 using VornUtils.Visual;
 using Xunit;
 
