@@ -18,7 +18,12 @@ public sealed class MagazineTests() : InProcessRoadTests("magazine")
         Environment.SetEnvironmentVariable(PlatformPaths.ResourcesDirVariable, DrawnMagazine.Resources(Folder));
         List<string> lines, scenes;
         MemoryLogSink log;
-        try { (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "VirtualRevista"); }
+        var reader = new ReaderWatch();
+        try
+        {
+            using var watching = Log.AddSink(reader);
+            (lines, scenes, log) = InProcessRun.Autoplay(Server, "--game", "VirtualRevista");
+        }
         finally { Environment.SetEnvironmentVariable(PlatformPaths.ResourcesDirVariable, null); }
         Assert.True(scenes.Contains("VirtualRevista"), "the magazine was never opened:\n" + string.Join("\n", lines.TakeLast(60)));
         // the game opened from a page: its star screen goes back to the magazine, not to the chapter menu
@@ -38,6 +43,33 @@ public sealed class MagazineTests() : InProcessRoadTests("magazine")
         ]);
         Assert.DoesNotContain("Interface_Capitol", scenes.TakeWhile(s => s != "cap1game1"));
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
+        // the reader itself opened the picture looked at up close (the first detail of page 5, on
+        // pages 4 and 5 after the chapter jumps) and its back control closed it again
+        Assert.Equal(["opened 5_1 over 4-5", "closed"], reader.Changes);
+    }
+
+    /// <summary>
+    /// Follows the reader's detail view in the run: on each line the run logs on its own thread
+    /// while the magazine is the scene, it listens to the reader's detail-view event.
+    /// </summary>
+    private sealed class ReaderWatch : ILogSink
+    {
+        private readonly int thread = Environment.CurrentManagedThreadId;
+        private VornUtils.Interface.VirtualBook.VirtualRevista? watched;
+
+        public List<string> Changes { get; } = new();
+
+        public void Write(LogSeverity severity, string text)
+        {
+            if (Environment.CurrentManagedThreadId != thread) return;
+            if (Engine.Core.World.Current is not { } world || world.Scenes.ActiveSceneName != "VirtualRevista") return;
+            var reader = Engine.Core.SceneObject.Find("Reader")?.GetComponent<VornUtils.Interface.VirtualBook.VirtualRevista>();
+            if (reader is null || ReferenceEquals(reader, watched)) return;
+            watched = reader;
+            reader.DetailedViewEnabled.Add(open => Changes.Add(open
+                ? $"opened {reader.detailView?.Sprite?.Name} over {reader.doublePageRenderer?.Sprite?.Name}"
+                : "closed"));
+        }
     }
 
     private enum Ink { Sky, Pink, Yellow, Cream, Green, Night }

@@ -52,13 +52,14 @@ public abstract class GameWorld<TGame> : IDisposable where TGame : Component
 
     public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
 
-    /// <summary>Runs a frame routine of scripted input to its end.</summary>
-    public void Do(System.Collections.IEnumerator routine)
+    /// <summary>Runs a frame routine of scripted input to its end, within <paramref name="maxFrames"/> frames.</summary>
+    public void Do(System.Collections.IEnumerator routine, int maxFrames = 60 * 10)
     {
         var host = new SceneObject("routine").AddComponent<RoutineHost>();
         bool done = false;
         host.StartRoutine(Wrap(routine, () => done = true));
-        Assert.True(W.Host.RunUntil(() => done, 60 * 10), "the scripted input did not finish");
+        Assert.True(W.Host.RunUntil(() => done, maxFrames), "the scripted input did not finish");
+        if (host.IsAlive()) host.SceneObject.Destroy();
     }
 
     private static System.Collections.IEnumerator Wrap(System.Collections.IEnumerator routine, Action done)

@@ -128,7 +128,7 @@ public sealed class AnimalsRoomsTaskTests
         Assert.Equal(task, Caption);
 
         // once the room is found the next question is the one said again, not the room
-        g.Tap(g.Game.lvl3Rooms[g.Game.AskedRoom]);
+        g.Tap(g.RightRoom());
         g.WaitForQuestion();
         g.WaitForSilence();
         g.W.Host.RunSeconds(10.1);
@@ -160,7 +160,7 @@ public sealed class AnimalsRoomsTaskTests
         Assert.Same(right, chrome.LastAnswer);
         if (level < 2) return;
 
-        var rightRoom = g.Game.lvl3Rooms[g.Game.AskedRoom];
+        var rightRoom = g.RightRoom();
         var wrongRoom = g.Game.lvl3Rooms.First(r => r != rightRoom);
         g.Tap(wrongRoom);
         g.Tap(wrongRoom);
@@ -202,7 +202,7 @@ public sealed class AnimalsRoomsTaskTests
         g.Tap(g.RightButton());
         Assert.False(g.Game.CanTap);
         Assert.True(g.Game.IsReady);
-        g.Tap(g.Game.lvl3Rooms[g.Game.AskedRoom]);
+        g.Tap(g.RightRoom());
         Assert.False(g.Game.IsReady);
     }
 }

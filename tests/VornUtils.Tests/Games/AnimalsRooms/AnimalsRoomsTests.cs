@@ -69,18 +69,17 @@ public sealed class AnimalsRoomsTests
     }
 
     [Theory]
-    [InlineData(7, 3)]
-    [InlineData(15, 3)]
-    [InlineData(16, 2)]
-    [InlineData(31, 1)]
-    public void EveryWrongTapOfThePlayerCountsAgainstTheStars(int wrong, int stars)
+    [InlineData(7, "88.333336", 3)]
+    [InlineData(15, "75", 3)]
+    [InlineData(16, "73.333336", 2)]
+    [InlineData(31, "48.333332", 1)]
+    public void EveryWrongTapOfThePlayerCountsAgainstTheStars(int wrong, string percent, int stars)
     {
         using var g = new AnimalsRoomsWorld();
         g.Play(wrong);
         Assert.True(g.RunToStarScreen());
         Assert.Equal(wrong, g.Count("not ok"));
-        Assert.True(g.W.Log.Contains($"Had 60 possibilities to go wrong, went wrong: {wrong} times, witch means "
-            + (100f - wrong * 100f / 60).ToString(CultureInfo.InvariantCulture) + "% was correct!"));
+        Assert.True(g.W.Log.Contains($"Had 60 possibilities to go wrong, went wrong: {wrong} times, witch means {percent}% was correct!"));
         Assert.Equal(stars, GameSession.Current.Stars);
     }
 
@@ -134,12 +133,39 @@ public sealed class AnimalsRoomsTests
     }
 
     [Fact]
+    public void EachObjectOfTheHouseGoesInItsOwnRoomAndNoOther()
+    {
+        using var g = new AnimalsRoomsWorld();
+        g.ReachLevel3();
+        var asked = new List<int>();
+        for (int q = 0; q < 8; q++)
+        {
+            g.WaitForQuestion();
+            int thing = g.Game.AskedPicture;
+            asked.Add(thing);
+            g.Tap(g.RightButton());
+            Assert.True(g.Game.CanTapRoom);
+            // every other room is wrong for it, each counted once
+            int bad = g.Game.BadClicks;
+            foreach (var room in g.Game.lvl3Rooms.Where(r => r != g.RightRoom())) g.Tap(room);
+            Assert.Equal(bad + 3, g.Game.BadClicks);
+            Assert.False(g.Game.lvl3Obj[thing].ActiveSelf);
+            g.Tap(g.RightRoom());
+            Assert.False(g.Game.CanTapRoom);
+            Assert.True(g.Game.lvl3Obj[thing].ActiveSelf, $"object {thing} was not taken into room {AnimalsRoomsWorld.RoomOfThing[thing]}");
+        }
+        Assert.Equal(Enumerable.Range(0, 8), asked.Order());
+        Assert.True(g.RunToStarScreen());
+        Assert.Equal(24, g.Game.BadClicks);
+    }
+
+    [Fact]
     public void TheRoomStepComesOnlyAfterTheRightObjectAndCountsEachWrongRoomOnce()
     {
         using var g = new AnimalsRoomsWorld();
         g.ReachLevel3();
         int asked = g.Game.AskedPicture;
-        var rightRoom = g.Game.lvl3Rooms[g.Game.AskedRoom];
+        var rightRoom = g.RightRoom();
         var wrongRoom = g.Game.lvl3Rooms.First(r => r != rightRoom);
         int oks = g.Count("ok");
 

@@ -14,6 +14,16 @@ public sealed class AnimalsRoomsWorld(int? seed = null, Action? beforeLoad = nul
 {
     protected override IGamePlayer NewPlayer() => new AnimalsAndRoomsPlayer();
 
+    /// <summary>
+    /// The room each object of the house belongs in, by object number (rooms: 0 living room,
+    /// 1 bedroom, 2 bathroom, 3 kitchen): toothbrush, pot, pillow, soap, frying pan, pyjamas,
+    /// television, plate.
+    /// </summary>
+    public static readonly int[] RoomOfThing = [2, 3, 1, 2, 3, 1, 0, 3];
+
+    /// <summary>The room the object asked now belongs in.</summary>
+    public SceneObject RightRoom() => Game.lvl3Rooms[RoomOfThing[Game.AskedPicture]];
+
     public void WaitForQuestion() => Assert.True(W.Host.RunUntil(() => Game.CanTap, 60 * 10), "no question became tappable");
 
     public SceneObject RightButton() => Game.CurrentButtons.Single(b => global::AnimalsAndRooms.PictureOf(b) == Game.AskedPicture);
@@ -25,7 +35,7 @@ public sealed class AnimalsRoomsWorld(int? seed = null, Action? beforeLoad = nul
     {
         WaitForQuestion();
         Tap(RightButton());
-        if (Game.CurrentLevel == 2) Tap(Game.lvl3Rooms[Game.AskedRoom]);
+        if (Game.CurrentLevel == 2) Tap(RightRoom());
     }
 
     /// <summary>Answers the levels before <paramref name="level"/> and runs until it has begun (its first question is not asked yet).</summary>

@@ -8,15 +8,15 @@ namespace VornUtils.Tests.Games.Dwarfs;
 public sealed class DwarfsTests
 {
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(10, 3)]
-    [InlineData(11, 2)]
-    [InlineData(30, 1)]
-    public void ThePlayerReachesTheStarsWithEveryWrongTapCounted(int wrong, int stars)
+    [InlineData(0, "100", 3)]
+    [InlineData(10, "76.190475", 3)]
+    [InlineData(11, "73.809525", 2)]
+    [InlineData(30, "28.571426", 1)]
+    public void ThePlayerReachesTheStarsWithEveryWrongTapCounted(int wrong, string percent, int stars)
     {
         using var g = new DwarfsWorld();
         g.PlayToTheStars(wrong);
-        Assert.True(g.W.Log.Contains($"Had 42 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 42f}% was correct!"));
+        Assert.True(g.W.Log.Contains($"Had 42 possibilities to go wrong, went wrong: {wrong} times, witch means {percent}% was correct!"));
         Assert.Equal(stars, GameSession.Current.Stars);
         Assert.Equal(wrong, g.Count("bad click!"));
         Assert.Equal(14, g.W.Log.Lines.Count(l => l.Text.StartsWith("ask: ", StringComparison.Ordinal)));
@@ -78,10 +78,16 @@ public sealed class DwarfsTests
         Assert.Equal(3, g.Game.BadClicks);
     }
 
-    [Fact]
-    public void EveryDescriptionMatchesExactlyOneDwarf()
+    // The first level dresses every garment in seven different colours; the second lets one
+    // garment repeat colours (seven draws from the eight of the palette, so a dressing with no
+    // repeat at all is rare, about one in fifty: these seeds give dressings that repeat).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryDescriptionMatchesExactlyOneDwarf(int seed)
     {
-        using var g = new DwarfsWorld();
+        using var g = new DwarfsWorld(seed);
         var repeating = new List<int>();
         for (int q = 0; q < 14; q++)
         {
@@ -91,9 +97,7 @@ public sealed class DwarfsTests
             int level = game.CurrentLevel;
             if (q % 7 == 0)
             {
-                // a level dresses every garment in colours of its own, but for one garment in the second level
                 int repeats = global::Dwarf.Garments.Count(garment => game.dwarfs.Select(d => d.ColorOf(garment)).Distinct().Count() < 7);
-                if (level == 0) Assert.Equal(0, repeats);
                 repeating.Add(repeats);
             }
             Assert.Equal(level == 0 ? 1 : 2, game.AskedGarments.Count);
@@ -102,7 +106,7 @@ public sealed class DwarfsTests
             Assert.Same(selected, Assert.Single(matching));
             g.AnswerRight();
         }
-        Assert.InRange(repeating[1], 0, 1);
+        Assert.Equal([0, 1], repeating);
     }
 
     [Fact]

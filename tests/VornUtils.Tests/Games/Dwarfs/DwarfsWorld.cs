@@ -7,7 +7,8 @@ using Xunit;
 namespace VornUtils.Tests.Games.Dwarfs;
 
 /// <summary>Dressing the dwarfs' real scene in a fresh run, touched through the pointer or played by its player.</summary>
-public sealed class DwarfsWorld() : GameWorld<DwarfGame>("cap3game2", "SCRIPT", starScreenSeconds: 60 * 10)
+public sealed class DwarfsWorld(int? seed = null)
+    : GameWorld<DwarfGame>("cap3game2", "SCRIPT", starScreenSeconds: 60 * 10, w => { if (seed is { } s) w.World.Random.Seed(s); })
 {
     protected override IGamePlayer NewPlayer() => new DwarfsPlayer();
 

@@ -22,12 +22,15 @@ public sealed class FishPathsTests : IDisposable
     {
         var run = PlayerRun.Start(new FishPathsPlayer(), g.Hands, wrong);
         Assert.True(g.RunUntil(() => Game.IsOver, 300), "the game did not end");
-        Assert.True(g.RunUntil(g.OnStarScreen), "no star screen after the last level");
+        Assert.True(g.RunUntil(() => g.OnStarScreen), "no star screen after the last level");
         Assert.True(g.RunUntil(() => run.Done), "the player did not stop");
     }
 
+    /// <summary>The star screen's verdict line for a number of wrong answers out of 20, as written in the log.</summary>
     private static string Verdict(int wrong) =>
-        $"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 20f}% was correct!";
+        $"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means {PercentRight[wrong]}% was correct!";
+
+    private static readonly Dictionary<int, string> PercentRight = new() { [0] = "100", [2] = "90", [3] = "85", [8] = "60" };
 
     [Fact]
     public void APerfectGameAsksEveryAnimalOnceAndEndsWithTwentyOutOfTwenty()
@@ -48,7 +51,7 @@ public sealed class FishPathsTests : IDisposable
         }, 300));
         Assert.Empty(g.W.Log.Errors);
         Assert.Empty(g.W.Log.Warnings);
-        Assert.True(g.RunUntil(g.OnStarScreen));
+        Assert.True(g.RunUntil(() => g.OnStarScreen));
 
         Assert.Equal(new[] { 1, 2, 3, 4 }, asked.Order());
         Assert.Equal(asked, swimmers);

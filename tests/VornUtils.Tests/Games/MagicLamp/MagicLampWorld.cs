@@ -1,6 +1,5 @@
 using App.Autoplay;
 using Engine.Core;
-using Engine.Input;
 using Engine.Rendering;
 using VornUtils.Sound;
 using VornUtils.Visual;
@@ -15,6 +14,23 @@ namespace VornUtils.Tests.Games.MagicLamp;
 public sealed class MagicLampWorld() : GameWorld<global::MagicLamp>("cap1game1", "MagicLamp", starScreenSeconds: 600)
 {
     protected override IGamePlayer NewPlayer() => new MagicLampPlayer();
+
+    /// <summary>The level-2 colours by number, as their clips name them: white, brown, red, pink, yellow, blue, green.</summary>
+    public static readonly string[] ColourOfNumber = ["white", "brown", "red", "pink", "yellow", "blue", "green"];
+
+    /// <summary>
+    /// The objects shown now that answer the question: in level 1 kinds 0 to 2 are pictures 0 to 2
+    /// and kind 3 is any flower, pictures 3 to 8; in level 2 the kind is the picture, drawn in the
+    /// colour that was named.
+    /// </summary>
+    public List<SceneObject> Asked() => Game.CurrentObjects.Where(obj =>
+    {
+        if (!obj.IsAlive() || !obj.ActiveInHierarchy || obj.GetComponent<ObjectSequence>() is not { } pictures) return false;
+        int picture = (int)pictures.CurrentChildIndex;
+        if (Game.CurrentLevel == 0) return Game.AskedKind == 3 ? picture is >= 3 and <= 8 : picture == Game.AskedKind;
+        return picture == Game.AskedKind && pictures.CurrentChild?.GetComponent<SpriteRenderer>() is { } drawn
+            && ColourNames.Of(drawn.Tint) == ColourOfNumber[Game.AskedColor];
+    }).ToList();
 
     public void Check() => Tap(Game.checkBtn!);
 
@@ -34,7 +50,7 @@ public sealed class MagicLampWorld() : GameWorld<global::MagicLamp>("cap1game1",
     public void AnswerRight()
     {
         WaitForQuestion();
-        foreach (var obj in MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount)) Tap(obj);
+        foreach (var obj in Asked().Take(Game.AskedCount)) Tap(obj);
         Check();
     }
 
@@ -42,14 +58,14 @@ public sealed class MagicLampWorld() : GameWorld<global::MagicLamp>("cap1game1",
     public void AnswerTooFew()
     {
         WaitForQuestion();
-        foreach (var obj in MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount - 1)) Tap(obj);
+        foreach (var obj in Asked().Take(Game.AskedCount - 1)) Tap(obj);
         Check();
     }
 
     /// <summary>Completes a selection of one too few to the right answer and checks.</summary>
     public void CompleteAndCheck()
     {
-        Tap(MagicLampPlayer.AskedAsShown(Game).First(o => !Game.Selected.Contains(o)));
+        Tap(Asked().First(o => !Game.Selected.Contains(o)));
         Check();
     }
 

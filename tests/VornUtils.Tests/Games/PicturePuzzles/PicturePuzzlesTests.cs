@@ -8,14 +8,14 @@ namespace VornUtils.Tests.Games.PicturePuzzles;
 public sealed class PicturePuzzlesTests
 {
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(10, 2)]
-    [InlineData(20, 1)]
-    public void ThePlayerReachesTheStarsWithEveryWrongTapCounted(int wrong, int stars)
+    [InlineData(0, "100", 3)]
+    [InlineData(10, "72.22222", 2)]
+    [InlineData(20, "44.444443", 1)]
+    public void ThePlayerReachesTheStarsWithEveryWrongTapCounted(int wrong, string percent, int stars)
     {
         using var g = new PicturePuzzlesWorld();
         g.PlayToTheStars(wrong);
-        Assert.True(g.W.Log.Contains($"Had 36 possibilities to go wrong, went wrong: {wrong} times, witch means {100f - wrong * 100f / 36f}% was correct!"));
+        Assert.True(g.W.Log.Contains($"Had 36 possibilities to go wrong, went wrong: {wrong} times, witch means {percent}% was correct!"));
         Assert.Equal(stars, GameSession.Current.Stars);
         Assert.Equal(wrong, g.Count("bad click!"));
         Assert.Equal(2, g.Count("level complete"));
@@ -169,11 +169,21 @@ public sealed class PicturePuzzlesTests
             }
             var asked = level.askedFrame!;
             var first = asked.FirstElement!;
-            var expected = BooringPuzzleLevel.PromptFor(level.difficulty, asked.ElementCount, first.SceneObject.Name, first.CurrentChild!.Name);
+            // n the asked count, E the first shown element's object, C its picture's name up to the first "_"
+            int n = asked.ElementCount;
+            string element = first.SceneObject.Name, picture = first.CurrentChild!.Name;
+            string colour = picture.Split('_')[0];
+            string[] expected = level.difficulty == 0 ? [$"{n}_{element}"]
+                : n == 1 ? [$"1_{element}_{colour}"]
+                : [$"{n}", $"{colour}_{element}"];
             Assert.Equal(expected, level.PromptNames);
-            if (level.difficulty == 0) Assert.Equal($"{asked.ElementCount}_flower", expected[0]);
-            else if (asked.ElementCount == 1) Assert.Matches("^1_balloon_(red|yellow|green|blue|orange|purple)$", expected[0]);
-            else Assert.Equal([asked.ElementCount.ToString(), first.CurrentChild.Name], expected);
+            if (level.difficulty == 0) Assert.Equal("flower", element);
+            else
+            {
+                Assert.Equal("balloon", element);
+                Assert.Equal(colour + "_balloon", picture);
+                Assert.Contains(colour, new[] { "red", "yellow", "green", "blue", "orange", "purple" });
+            }
 
             // the clips play one after another, and the frames answer after the last
             foreach (var name in expected)
@@ -241,7 +251,15 @@ public sealed class PicturePuzzlesTests
             Assert.All(names.Names.Where(n => n.Kind == DeclaredKind.Expectation), n => Assert.True(n.Holds, n.Name));
             Assert.Equal(9, level.puzzlePieces.Length);
         }
-        Assert.Equal(31, levels.SelectMany(l => l.PromptNamesItCanAsk()).Distinct().Count());
+        // an easy level can ask for 1 to 10 flowers, a hard level for 1 to 10 balloons of each of six colours
+        string[] colours = ["red", "yellow", "green", "blue", "orange", "purple"];
+        var easyNames = Enumerable.Range(1, 10).Select(n => n + "_flower").Order(StringComparer.Ordinal);
+        var hardNames = colours.Select(c => "1_balloon_" + c)
+            .Concat(Enumerable.Range(2, 9).Select(n => n.ToString()))
+            .Concat(colours.Select(c => c + "_balloon"))
+            .Order(StringComparer.Ordinal);
+        foreach (var level in levels)
+            Assert.Equal(level.difficulty == 0 ? easyNames : hardNames, level.PromptNamesItCanAsk().Order(StringComparer.Ordinal));
 
         // a level that lost a clip declares the name it can no longer say
         var hard = g.Game.hardLevels[0];

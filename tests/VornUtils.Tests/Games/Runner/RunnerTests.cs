@@ -14,6 +14,9 @@ public sealed class RunnerTests : IDisposable
 
     private JepuRuning Game => g.Game;
 
+    /// <summary>Where Jepu stands at each egg, by egg: the course is built to these heights.</summary>
+    private static readonly float[] HeightAtEgg = [-0.8821608f, -0.8821602f, -0.8821602f, -3.208706f, 0.4078398f, -3.208706f];
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -32,7 +35,7 @@ public sealed class RunnerTests : IDisposable
             answered++;
         }
         Assert.True(g.RunUntil(() => Game.dead && Game.stopped, 60), "the finish was not passed");
-        Assert.True(g.RunUntil(() => g.X >= JepuRuning.EXIT_X - 0.01f, 3));
+        Assert.True(g.RunUntil(() => g.X >= 276f - 0.01f, 3));
         Assert.Empty(g.W.Log.Warnings);
         Assert.True(g.RunToStarScreen());
         Assert.True(g.RunUntil(() => run.Done, 1));
@@ -40,7 +43,7 @@ public sealed class RunnerTests : IDisposable
         // the course is built at the heights the game puts Jepu at its eggs: no drop, no jump after leaving one
         for (int i = 0; i < 6; i++)
         {
-            Assert.Equal(Game.EggHeights[i], stops[i].AtEgg, 4);
+            Assert.Equal(HeightAtEgg[i], stops[i].AtEgg, 4);
             Assert.True(MathF.Abs(stops[i].Later - stops[i].AtEgg) < 0.01f, $"egg {i}: from {stops[i].AtEgg} to {stops[i].Later}");
         }
         Assert.Equal(6, g.Count("ok"));
@@ -72,12 +75,12 @@ public sealed class RunnerTests : IDisposable
         Assert.True(g.RunUntil(() => Game.dead, 10), "Jepu did not fall into the first gap");
         Assert.Equal(1, g.Count("not ok"));            // the first obstacle was run into: it costs nothing
         Assert.Equal(0, Game.BadClicks);
-        Assert.True(g.Y < JepuRuning.FALL_Y);
+        Assert.True(g.Y < -3.4f);
         double fell = g.W.Host.Time;
         Assert.True(g.RunUntil(() => !Game.dead, 1));
         Assert.InRange(g.W.Host.Time - fell, 0.49, 0.52);
         Assert.Equal(Game.flags[0].Transform.Position.X, g.X, 3);
-        Assert.Equal(JepuRuning.RESPAWN_Y, g.Y, 3);
+        Assert.Equal(-3.17f, g.Y, 3);
         Assert.Equal(1, Game.BadClicks);
         Assert.True(Game.CanJump);
         // the fall's speed does not carry over: Jepu lands at the flag instead of falling through again
@@ -164,7 +167,7 @@ public sealed class RunnerTests : IDisposable
         foreach (int w in wrongTaps) g.Do(g.Hands.Tap(wrong[w]));
         Assert.Equal(counted, Game.BadClicks);
         Assert.Equal(counted, g.Count("not ok"));
-        Assert.Equal(JepuRuning.BAD_QUESTION, Game.jepu!.CurrentStateName);
+        Assert.Equal("bad_question_jepu", Game.jepu!.CurrentStateName);
         Assert.True(Game.CanClick && Game.stopped);
         Assert.Equal(0, Game.Answered);
 
@@ -250,7 +253,7 @@ public sealed class RunnerTests : IDisposable
         g.PressSpace();
         Assert.True(g.RunUntil(() => g.X > x + 1f && Game.CanJump, 3), "Jepu did not get onto the wall");
         g.RunSeconds(0.5);
-        Assert.Equal(Game.EggHeights[0], g.Y, 2);        // the first egg's level
+        Assert.Equal(HeightAtEgg[0], g.Y, 2);        // the first egg's level
     }
 
     [Fact]
@@ -262,7 +265,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(0f, bar.precentage);
         g.RunSeconds(2);
         Assert.Equal(g.X + 4f, camera.Position.X, 3);
-        Assert.Equal(g.X / JepuRuning.FINISH_X * 100f, bar.precentage, 2);
+        Assert.Equal(g.X / 264.4f * 100f, bar.precentage, 2);
         Assert.Equal(bar.precentage / 100f, bar.Transform.LocalScale.X, 2);
         float y = camera.Position.Y;
 

@@ -1,35 +1,18 @@
 using App.Autoplay;
-using Engine.Core;
 using Engine.Input;
-using VornUtils.Tests.Events;
 using Xunit;
 
 namespace VornUtils.Tests.Games.Runner;
 
-/// <summary>The runner's real scene in a fresh run, driven by the scripted pointer and keys.</summary>
-public sealed class RunnerWorld : IDisposable
+/// <summary>The runner's real scene in a fresh run at the chosen difficulty, driven by the scripted pointer and keys.</summary>
+public sealed class RunnerWorld(int difficulty = 0)
+    : GameWorld<JepuRuning>("cap2game2", "Runner", starScreenSeconds: 180,
+        beforeLoad: _ => VornUtils.Interface.DificultyLevel.SelectedDifficulty = difficulty)
 {
-    public RunnerWorld(int difficulty = 0)
-    {
-        W = new InputWorld(withCamera: false);
-        VornUtils.Interface.DificultyLevel.SelectedDifficulty = difficulty;
-        GameSession.Current.Stars = -1;
-        Assert.True(W.World.Scenes.Load("cap2game2"));
-        W.Host.RunFrame();
-        Game = SceneObject.Find("Runner")!.GetComponent<JepuRuning>()!;
-        Hands = new ScriptedHands(W.Input);
-    }
-
-    public InputWorld W { get; }
-    public JepuRuning Game { get; }
-    public ScriptedHands Hands { get; }
-
-    public void Dispose() => W.Dispose();
+    protected override IGamePlayer NewPlayer() => new RunnerPlayer();
 
     public float X => Game.Body!.Position.X;
     public float Y => Game.Body!.Position.Y;
-
-    public int Count(string line) => W.Log.Lines.Count(l => l.Text == line);
 
     public bool RunUntil(Func<bool> condition, double seconds) => W.Host.RunUntil(condition, (int)(seconds * 60));
 
@@ -45,8 +28,8 @@ public sealed class RunnerWorld : IDisposable
     public static string CaptionOf(Engine.Audio.AudioClip clip) =>
         VornUtils.Sound.CaptionTrack.TextOf("Games/Runner/Voices/" + clip.Name, clip.Name) ?? "";
 
-    /// <summary>The names of the voice clips playing now.</summary>
-    public List<string> SpokenNow() =>
+    /// <summary>The names of the voice clips playing now (a paused one is not heard).</summary>
+    public new List<string> SpokenNow() =>
         VornUtils.Sound.SoundManager.getInstance().getAudibleSoundsByLayer(VornUtils.Sound.SoundManager.VOICE)
             .Where(s => s.isPlaying).Select(s => s.Name).ToList();
 
@@ -56,16 +39,6 @@ public sealed class RunnerWorld : IDisposable
         double from = W.Host.Time;
         Assert.True(RunUntil(condition, limit), what);
         return W.Host.Time - from;
-    }
-
-    /// <summary>Runs a frame routine of the hands to its end.</summary>
-    public void Do(System.Collections.IEnumerator steps, double limitSeconds = 5)
-    {
-        var holder = new SceneObject("Hands");
-        var runner = holder.AddComponent<RoutineHolder>();
-        var routine = runner.StartRoutine(steps);
-        Assert.True(RunUntil(() => routine.IsDone, limitSeconds), "the hands did not finish");
-        holder.Destroy();
     }
 
     public void PressSpace() => Do(Hands.PressKey(KeyCode.Space));
@@ -86,9 +59,6 @@ public sealed class RunnerWorld : IDisposable
     /// <summary>Starts the game's own player.</summary>
     public PlayerRun Play(RunnerPlayer player, int wrongAnswers = 0) => PlayerRun.Start(player, Hands, wrongAnswers);
 
-    /// <summary>Runs until the star screen is the active scene (a whole game is well under three minutes).</summary>
-    public bool RunToStarScreen() => RunUntil(() => W.World.Scenes.ActiveSceneName == "StarsView", 180);
-
     /// <summary>The player runs and jumps to the egg after <paramref name="answered"/> answered ones and leaves its question open.</summary>
     public void PlayToQuestion(int answered = 0)
     {
@@ -97,6 +67,4 @@ public sealed class RunnerWorld : IDisposable
         Assert.True(Game.CanClick);
         Assert.Equal(answered, Game.Answered);
     }
-
-    public sealed class RoutineHolder : Component { }
 }

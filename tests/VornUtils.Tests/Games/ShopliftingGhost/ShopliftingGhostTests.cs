@@ -1,4 +1,3 @@
-using System.Globalization;
 using App.Autoplay;
 using Engine.Input;
 using VornUtils.Tests.ChapterMenu;
@@ -33,17 +32,16 @@ public sealed class ShopliftingGhostTests
     }
 
     [Theory]
-    [InlineData(5, 3)]
-    [InlineData(6, 2)]
-    [InlineData(11, 1)]
-    [InlineData(16, 0)]
-    public void EveryWrongProductOfThePlayerCountsAgainstTheStars(int wrong, int stars)
+    [InlineData(5, "75", 3)]
+    [InlineData(6, "70", 2)]
+    [InlineData(11, "45", 1)]
+    [InlineData(16, "20", 0)]
+    public void EveryWrongProductOfThePlayerCountsAgainstTheStars(int wrong, string percent, int stars)
     {
         using var g = new ShopliftingGhostWorld();
         g.Play(wrong);
         Assert.True(g.RunToStarScreen());
-        Assert.True(g.W.Log.Contains($"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means "
-            + (100f - wrong * 100f / 20).ToString(CultureInfo.InvariantCulture) + "% was correct!"));
+        Assert.True(g.W.Log.Contains($"Had 20 possibilities to go wrong, went wrong: {wrong} times, witch means {percent}% was correct!"));
         Assert.Equal(stars, GameSession.Current.Stars);
     }
 
@@ -160,8 +158,8 @@ public sealed class ShopliftingGhostTests
     {
         using var g = new ShopliftingGhostWorld();
         g.WaitForQuestion();
-        var label = g.Game.text!;
-        string name = g.Game.itemsS[label.CurrentChildIndex].Name;
+        // the product the label shows, said by its own clip
+        string name = ShopliftingGhostWorld.ClipOf(g.Game.text!.CurrentChild!.Name);
         Assert.Empty(SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE));
         g.Tap(g.Game.replaySoundBtn!);
         Assert.Equal([name], SoundManager.getInstance().getAudibleSoundsByLayer(SoundManager.VOICE).Select(s => s.Name));

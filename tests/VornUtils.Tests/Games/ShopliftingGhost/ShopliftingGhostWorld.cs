@@ -11,6 +11,14 @@ public sealed class ShopliftingGhostWorld(Action<CasperTheShopliftingGhost>? bef
 {
     protected override IGamePlayer NewPlayer() => new ShopliftingGhostPlayer();
 
+    /// <summary>The products by the names of their pictures, in the order of their spoken names product0 … product11.</summary>
+    public static readonly string[] Products =
+        ["mar", "banana", "paine", "lapte", "branza", "oua", "morcov", "rosie", "portocala", "ciocolata", "struguri", "para"];
+
+    /// <summary>The name of the clip that says the product with the given picture name.</summary>
+    public static string ClipOf(string product) =>
+        Array.IndexOf(Products, product) is int i and >= 0 ? "product" + i : throw new ArgumentException("no product " + product);
+
     public void Tap(ObjectSequence slot) => Tap(slot.SceneObject);
 
     public void WaitForQuestion() => Assert.True(W.Host.RunUntil(() => Game.CanTap, 60 * 10), "no question became tappable");

@@ -20,10 +20,10 @@ public sealed class StarCatcherTests : IDisposable
         g.W.Host.RunUntil(() => g.W.World.Scenes.ActiveSceneName == "StarsView", 60 * seconds);
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(2, 2)]
-    [InlineData(6, 0)]
-    public void TheWholeGamePlayedByThePlayerEndsOnTheStarScreenWithTheWrongPicksCounted(int wrong, int stars)
+    [InlineData(0, "100", 3)]
+    [InlineData(2, "66.66667", 2)]
+    [InlineData(6, "0", 0)]
+    public void TheWholeGamePlayedByThePlayerEndsOnTheStarScreenWithTheWrongPicksCounted(int wrong, string percent, int stars)
     {
         var choices = new List<(int level, int shape)>();
         int seen = 0;
@@ -40,8 +40,7 @@ public sealed class StarCatcherTests : IDisposable
 
         Assert.Equal(new[] { 0, 3, 6 }, choices.Select(c => c.level));
         Assert.Equal(new[] { 0, 1, 2 }, choices.Select(c => c.shape).Order());
-        Assert.True(g.W.Log.Contains($"Had 6 possibilities to go wrong, went wrong: {wrong} times, witch means "
-            + (100f - wrong * 100f / 6).ToString(System.Globalization.CultureInfo.InvariantCulture) + "% was correct!"));
+        Assert.True(g.W.Log.Contains($"Had 6 possibilities to go wrong, went wrong: {wrong} times, witch means {percent}% was correct!"));
         Assert.Equal(1, g.Count("end game good"));
         Assert.Equal(wrong, g.Count("not ok"));
         Assert.Equal(stars, GameSession.Current.Stars);
