@@ -107,17 +107,14 @@ public sealed class FishPathsWindowTests : IDisposable
         // the path level, once its handle is drawn in the middle of the straight path
         Assert.True(display.WaitForPicture("path", file => Shows(file, p => Gold(p.At(640, 360 - 32))), Step), "the path level did not open");
 
-        // the handle, held and moved in steps onto the starfish
-        display.XDo("mousemove", "640", "360");
-        Thread.Sleep(100);
-        display.XDo("mousedown", "1");
-        Thread.Sleep(150);
+        // the handle, held and moved in steps onto the starfish, each step once the handle is drawn where the pointer went
+        display.XDo("mousemove", "640", "360", "mousedown", "1");
         for (int y = 340; y >= 160; y -= 20)
         {
-            display.XDo("mousemove", "640", y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Thread.Sleep(60);
+            int at = y;
+            display.XDo("mousemove", "640", at.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(display.WaitForPicture("drag", file => Shows(file, p => Gold(p.At(640, at - 32))), Step), $"the handle did not follow the pointer to y {at}");
         }
-        Thread.Sleep(150);
         display.XDo("mouseup", "1");
         display.WaitForPicture("bent", file => Shows(file, p => Light(p.At(380, 235))), Step);
         var failures = new List<string>();

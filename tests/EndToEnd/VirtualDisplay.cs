@@ -62,15 +62,9 @@ public sealed class VirtualDisplay : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
-    /// <summary>A press held as a child holds it, so that no frame misses it.</summary>
-    public void Tap(int x, int y)
-    {
-        XDo("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        XDo("mousedown", "1");
-        Thread.Sleep(120);
-        XDo("mouseup", "1");
-    }
+    /// <summary>An instant tap at (x, y): the pointer moved there, pressed and let go at once.</summary>
+    public void Tap(int x, int y) =>
+        XDo("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
 
     /// <summary>A picture of the whole display as Folder/NAME.png (copied to $KEEP_SHOTS when set).</summary>
     public string Screenshot(string name)
