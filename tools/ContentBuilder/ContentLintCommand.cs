@@ -56,7 +56,7 @@ public static class ContentLintCommand
             if (missing.Contains(game))
                 result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"scene\": " +
                     $"expected {Path.Combine(scenesFolder, game.Scene + ".scene.json")} with a {game.Component} ({game.English})");
-            if (App.Autoplay.GamePlayers.For(game.Scene) is null)
+            if (VornUtils.Players.GamePlayers.For(game.Scene) is null)
                 result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"scene\": expected a player of {game.Scene} for the scripted child ({game.English}), found none");
         }
         return result;

@@ -104,6 +104,17 @@ public sealed class AnimalsAndRooms : MiniGame
     /// <summary>The pictures on the four buttons, in button order.</summary>
     public int[] ShownPictures() => CurrentButtons.Select(PictureOf).ToArray();
 
+    /// <summary>
+    /// What the question asks the child to touch, as it is shown: the room the object belongs in
+    /// while the house asks, else the button that shows the named picture; null while nothing is asked.
+    /// </summary>
+    public SceneObject? AskedObject()
+    {
+        if (canClickOnRoom) return corRoomIndex >= 0 && corRoomIndex < lvl3Rooms.Length && !lvl3Rooms[corRoomIndex].IsMissing() ? lvl3Rooms[corRoomIndex] : null;
+        if (!canClick) return null;
+        return CurrentButtons.FirstOrDefault(b => !b.IsMissing() && PictureOf(b) == corAnimNr);
+    }
+
     protected override bool AcceptsTaps => canClick || canClickOnRoom;
 
     /// <summary>The current level's four buttons, and in the house the rooms.</summary>

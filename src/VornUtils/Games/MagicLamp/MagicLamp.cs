@@ -116,6 +116,20 @@ public sealed class MagicLamp : MiniGame
 
     public IReadOnlyList<SceneObject> CurrentObjects => curLevel == 0 ? lvl1Objects : lvl2Objects;
 
+    /// <summary>
+    /// What the question asks for, as the child sees it: the shown objects of the current level
+    /// whose picture (and, on the second level, colour) is the asked one, in object order.
+    /// </summary>
+    public IReadOnlyList<SceneObject> AskedObjects() =>
+        [.. CurrentObjects.Where(o => !o.IsMissing() && o.ActiveInHierarchy && IsAsked(o))];
+
+    private bool IsAsked(SceneObject obj)
+    {
+        if (obj.GetComponent<ObjectSequence>() is not { } sequence) return false;
+        int picture = (int)sequence.CurrentChildIndex;
+        return curLevel == 0 ? isLvl1Kind(picture) : picture == corObj && sameColor(colorOf(sequence), allColors[corColorNr]);
+    }
+
     protected override bool AcceptsTaps => canClick;
 
     /// <summary>The current level's objects and the check button.</summary>
@@ -259,7 +273,7 @@ public sealed class MagicLamp : MiniGame
         }
         foreach (var obj in allSelected)
         {
-            if (!isLvl1Kind((int)obj.GetComponent<ObjectSequence>()!.CurrentChildIndex))
+            if (!IsAsked(obj))
             {
                 setMonkey(2);
                 log("not ok objects");
@@ -386,8 +400,7 @@ public sealed class MagicLamp : MiniGame
         if (type != MouseEventType.CLICK || !canClickOnCheck) return;
         foreach (var obj in allSelected)
         {
-            var sequence = obj.GetComponent<ObjectSequence>()!;
-            if ((int)sequence.CurrentChildIndex != corObj || !sameColor(colorOf(sequence), allColors[corColorNr]))
+            if (!IsAsked(obj))
             {
                 setMonkey(2);
                 log("not ok");

@@ -121,6 +121,13 @@ public sealed class JepuRuning : MiniGame
     /// <summary>The three pictures of the egg being answered (the last group once all are answered).</summary>
     public IReadOnlyList<SceneObject> CurrentPictures => allAnsGr.Count == 0 ? [] : allAnsGr[Math.Min(counter, allAnsGr.Count - 1)];
 
+    /// <summary>The picture of the current egg that shows the named item, as the child sees it; null when none does.</summary>
+    public SceneObject? AskedPicture() => CurrentPictures.FirstOrDefault(p => !p.IsMissing() && ItemOf(p) == corItemNr);
+
+    /// <summary>The course ahead as the child sees it: the spiky obstacles of the scene, from the start to the end.</summary>
+    public IReadOnlyList<SceneObject> Obstacles() =>
+        [.. (World.Current?.Scenes.ActiveScene.AllObjects() ?? []).Where(JepuCollAndAnim.IsObstacle).OrderBy(o => o.Transform.Position.X)];
+
     /// <summary>Which item a picture shows.</summary>
     public static int ItemOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
 

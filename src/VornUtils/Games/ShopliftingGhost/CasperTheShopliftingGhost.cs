@@ -62,6 +62,11 @@ public sealed class CasperTheShopliftingGhost : MiniGame
     /// <summary>The name of the product a shelf slot shows.</summary>
     public static string? NameOf(ObjectSequence slot) => slot.CurrentChild?.Name;
 
+    /// <summary>The product on the shelf that the ghost thinks of, as the child sees it; null when none there shows it.</summary>
+    public ObjectSequence? WantedOnTheShelf() =>
+        WantedName is not { } wanted ? null
+            : items.FirstOrDefault(s => !s.IsMissing() && !inTheBasket.Contains(s.SceneObject) && NameOf(s) == wanted);
+
     public bool CanTap => canClick;
 
     public IReadOnlyList<SceneObject> InTheBasket => inTheBasket;

@@ -79,6 +79,9 @@ public sealed class StarCatcher : MiniGame
         IsChoosingShape ? shapesToChoose.Where(p => p is not null) : [];
 
     /// <summary>The shape a choice picture shows.</summary>
+    /// <summary>The choice picture that shows the named shape, as the child sees it; null when none does.</summary>
+    public SceneObject? AskedPicture() => shapesToChoose.FirstOrDefault(p => !p.IsMissing() && ShapeOf(p) == shapeNr);
+
     public static int ShapeOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
 
     protected override void DeclareGameNames(NameDeclarations names)

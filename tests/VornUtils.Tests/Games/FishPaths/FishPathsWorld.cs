@@ -79,7 +79,7 @@ public sealed class FishPathsWorld : IDisposable
     {
         WaitForPathLevel();
         var level = Level!;
-        foreach (var (handle, target) in App.Autoplay.FishPathsPlayer.Solution(level)) Drag(handle, target);
+        foreach (var (handle, target) in VornUtils.Players.FishPathsPlayer.Solution(level)) Drag(handle, target);
         Tap(Game.playButton!);
     }
 

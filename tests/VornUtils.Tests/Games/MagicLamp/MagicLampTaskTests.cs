@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Core;
 using VornUtils.Sound;
 using Xunit;
@@ -58,7 +58,7 @@ public sealed class MagicLampTaskTests : IDisposable
         g.WaitForQuestionAndSilence();
         string task = MagicLampWorld.TextOf(Game.taskS[0]);
         g.W.Host.RunSeconds(6);
-        g.Tap(MagicLampPlayer.AskedAsShown(Game)[0]);
+        g.Tap(Game.AskedObjects()[0]);
         g.W.Host.RunSeconds(9.5);
         Assert.Empty(g.SpokenNow());
         Assert.Single(Game.Selected);
@@ -112,7 +112,7 @@ public sealed class MagicLampTaskTests : IDisposable
         for (int q = 1; q < global::MagicLamp.LVL1_QUESTIONS; q++)
         {
             g.WaitForQuestion();
-            var asked = MagicLampPlayer.AskedAsShown(Game);
+            var asked = Game.AskedObjects();
             var other = Game.CurrentObjects.FirstOrDefault(o => !asked.Contains(o));
             if (other is null)
             {

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -96,14 +96,14 @@ public sealed class MagicLampTests : IDisposable
         for (int q = 0; q < global::MagicLamp.LVL1_QUESTIONS; q++)
         {
             g.WaitForQuestion();
-            var other = Game.CurrentObjects.FirstOrDefault(o => !App.Autoplay.MagicLampPlayer.AskedAsShown(Game).Contains(o));
+            var other = Game.CurrentObjects.FirstOrDefault(o => !Game.AskedObjects().Contains(o));
             if (other is null || tried)
             {
                 g.AnswerRight();
                 continue;
             }
             tried = true;
-            foreach (var obj in App.Autoplay.MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount - 1)) g.Tap(obj);
+            foreach (var obj in Game.AskedObjects().Take(Game.AskedCount - 1)) g.Tap(obj);
             g.Tap(other);
             g.Check();
             Assert.Equal(1, g.Count("not ok objects"));
@@ -122,7 +122,7 @@ public sealed class MagicLampTests : IDisposable
     {
         FinishLevel1();
         g.WaitForQuestion();
-        var chosen = App.Autoplay.MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount).ToList();
+        var chosen = Game.AskedObjects().Take(Game.AskedCount).ToList();
         var renderer = chosen[^1].GetComponent<ObjectSequence>()!.CurrentChild!.GetComponent<SpriteRenderer>()!;
         var asked = Game.allColors[Game.AskedColor];
         var shifted = Game.allColors[(Game.AskedColor + paletteShift) % Game.allColors.Length];

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -34,7 +34,7 @@ public sealed class MagicLampWorld() : GameWorld<global::MagicLamp>("cap1game1",
     public void AnswerRight()
     {
         WaitForQuestion();
-        foreach (var obj in MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount)) Tap(obj);
+        foreach (var obj in Game.AskedObjects().Take(Game.AskedCount)) Tap(obj);
         Check();
     }
 
@@ -42,14 +42,14 @@ public sealed class MagicLampWorld() : GameWorld<global::MagicLamp>("cap1game1",
     public void AnswerTooFew()
     {
         WaitForQuestion();
-        foreach (var obj in MagicLampPlayer.AskedAsShown(Game).Take(Game.AskedCount - 1)) Tap(obj);
+        foreach (var obj in Game.AskedObjects().Take(Game.AskedCount - 1)) Tap(obj);
         Check();
     }
 
     /// <summary>Completes a selection of one too few to the right answer and checks.</summary>
     public void CompleteAndCheck()
     {
-        Tap(MagicLampPlayer.AskedAsShown(Game).First(o => !Game.Selected.Contains(o)));
+        Tap(Game.AskedObjects().First(o => !Game.Selected.Contains(o)));
         Check();
     }
 
