@@ -16,7 +16,7 @@ using VornUtils.Interface.Navigation;
 public sealed class GameLeave : Component, IDeclaresNames
 {
     /// <summary>The question, an instance of templates/Interface/ConfirmQuestion inside the chrome.</summary>
-    public ConfirmQuestion? question;
+    [ObjectPath("the question asked before leaving (templates/Interface/ConfirmQuestion)")] public ConfirmQuestion? question;
 
     private GameChrome? chrome;
     private MouseEventSystem? closeEvents;
@@ -69,7 +69,6 @@ public sealed class GameLeave : Component, IDeclaresNames
 
     public void DeclareNames(NameDeclarations names)
     {
-        names.Expect(question is not null, nameof(question), "the question asked before leaving (templates/Interface/ConfirmQuestion)");
         names.Expect(GetComponent<GameChrome>()?.closeButton is not null, "closeButton", "the close button of the game's chrome");
     }
 }

@@ -71,8 +71,8 @@ public sealed class JepuRuning : MiniGame
     public AudioClip? hitFX;
     public AudioClip[] goodS = new AudioClip[1];
     public AudioClip[] badS = new AudioClip[1];
-    public AudioClip[] itemS = new AudioClip[ITEM_COUNT];
-    public AudioClip? jumpTask;
+    [Entries(ITEM_COUNT, "spoken item names")] public AudioClip[] itemS = new AudioClip[ITEM_COUNT];
+    [Asset("the voice line that tells the child to tap for a jump")] public AudioClip? jumpTask;
 
     private List<Collider> grounds = new();
     private RigidBody? body;
@@ -149,9 +149,7 @@ public sealed class JepuRuning : MiniGame
     {
         var states = jepu?.states.Select(st => st.name).ToList() ?? [];
         foreach (var state in new[] { RUN, JUMP, IDLE_QUESTION, BAD_QUESTION, FALL }) names.OneOf(state, states, "jepu");
-        names.Expect(jumpTask is not null, nameof(jumpTask), "the voice line that tells the child to tap for a jump");
         names.Expect(jepu?.GetComponent<RigidBody>() is not null, "jepu", "the character's object carries its rigid body");
-        names.Expect(itemS.Length == ITEM_COUNT && itemS.All(c => c is not null), "itemS", $"{ITEM_COUNT} spoken item names");
         names.Expect(goodS.Length > 0 && goodS.Length == badS.Length, "badS", "as many \"wrong\" voices as praise voices (goodS)");
         names.Expect(eggs.Length == jepuY.Length && eggs.All(e => e?.GetComponent<ObjectSequence>() is { children.Length: >= 8 } && e.GetComponent<BoxCollider>() is not null),
             "eggs", $"{jepuY.Length} eggs, each with a box collider and a sequence of at least 8 colours");
