@@ -114,8 +114,10 @@ public sealed class ContentLint
                 InspectScene?.Invoke(name, file, report);
             }
             foreach (var line in host.Log.Lines.Skip(before))
+            {
                 if (line.Severity is LogSeverity.Warning or LogSeverity.Error)
                     report.Errors.Add($"{file}: loading logged {(line.Severity == LogSeverity.Error ? "an error" : "a warning")}: {line.Text}");
+            }
         }
         finally
         {

@@ -15,9 +15,13 @@ public sealed class ReferencesPass : LintPass
     public override void CheckScene(LintedScene scene)
     {
         foreach (var component in scene.Components())
+        {
             foreach (var (field, reference) in Declared(component.GetType()))
+            {
                 if (Problem(scene, field, reference, field.GetValue(field.IsStatic ? null : component)) is { } problem)
                     scene.Problem(component, field.Name, problem);
+            }
+        }
     }
 
     /// <summary>The declared fields of a type and of the types it derives from, the type's own first.</summary>
@@ -25,9 +29,14 @@ public sealed class ReferencesPass : LintPass
     {
         var found = new List<(FieldInfo, ReferenceAttribute)>();
         for (var at = t; at is not null && at != typeof(object); at = at.BaseType)
+        {
             foreach (var field in at.GetFields(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
                 foreach (var reference in field.GetCustomAttributes<ReferenceAttribute>(inherit: false))
                     found.Add((field, reference));
+            }
+        }
+
         return [.. found];
     });
 

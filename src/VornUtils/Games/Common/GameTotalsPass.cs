@@ -12,7 +12,7 @@ public sealed class GameTotalsPass : LintPass
         {
             if (game.totalAnswers <= 0)
                 scene.Problem(game, nameof(MiniGame.totalAnswers), "expected the chances to go wrong that the star screen counts (more than 0)");
-            if (!(game.musicShare > 0f && game.musicShare <= 1f))
+            if (game.musicShare is not (> 0f and <= 1f))
                 scene.Problem(game, nameof(MiniGame.musicShare), "expected the music's share of the child's volume, above 0 and at most 1");
         }
     }

@@ -293,7 +293,7 @@ public sealed class JepuRuning : MiniGame
         }
         body.Velocity = new Vector2(speed, body.Velocity.Y);
         float tilt = normalAngle(body.Rotation);
-        if (tilt > MAX_TILT || tilt < -MAX_TILT) body.Rotation = Math.Clamp(tilt, -MAX_TILT, MAX_TILT);
+        if (tilt is > MAX_TILT or < -MAX_TILT) body.Rotation = Math.Clamp(tilt, -MAX_TILT, MAX_TILT);
     }
 
     private static float normalAngle(float degrees)

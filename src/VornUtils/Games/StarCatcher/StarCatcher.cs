@@ -272,7 +272,7 @@ public sealed class StarCatcher : MiniGame
             return;
         }
         reloadBtn?.SetActive(false);
-        fade(currentLevel == 3 || currentLevel == 6 ? shapeChooser : nextLevel);
+        fade(currentLevel is 3 or 6 ? shapeChooser : nextLevel);
     }
 
     private void replaySound(SceneObject? target, MouseEventType type)
