@@ -27,7 +27,7 @@ public sealed class StarCounter : Component, IDeclaresNames
 
     public SceneObject[] stars = [];
     public AudioClip? starSound;
-    public AudioClip[] starTextSound = [];
+    [Entries(4, "spoken verdicts, for 0 to 3 stars")] public AudioClip[] starTextSound = [];
 
     /// <summary>The picture of the character who celebrates; it shows the open chapter's entry of <see cref="characters"/>.</summary>
     [ObjectPath("the picture of the character who celebrates")] public SpriteRenderer? character;
@@ -236,6 +236,5 @@ public sealed class StarCounter : Component, IDeclaresNames
     public void DeclareNames(NameDeclarations names)
     {
         names.Expect(stars.Length >= 3, nameof(stars), "at least three stars");
-        names.Expect(starTextSound.Length == 4, nameof(starTextSound), "four spoken verdicts, for 0 to 3 stars");
     }
 }

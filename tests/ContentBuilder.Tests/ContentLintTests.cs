@@ -65,7 +65,7 @@ public sealed class ContentLintTests : IDisposable
           "{scene}, object \"MagicLamp\", field \"MagicLamp.totalAnswers\": expected the chances to go wrong that the star screen counts (more than 0)" },
         { "scenes/cap1game1.scene.json", "{\"name\": \"GameChrome\", \"template\": \"templates/Games/GameChrome\"}",
           "{\"name\": \"GameChrome\", \"template\": \"templates/Games/GameChrome\", \"overrides\": {\"GameChrome\": {\"closeButton\": null}}}",
-          "{scene}, object \"GameChrome\", field \"GameLeave.closeButton\": expected the close button of the game's chrome" },
+          "{scene}, object \"GameChrome\", field \"GameChrome.closeButton\": expected the close button of the game's chrome" },
         { "scenes/cap1game1.scene.json", "\"chrome\": {\"ref\": \"GameChrome\"}", "",
           "{scene}, object \"MagicLamp\", field \"MagicLamp.chrome\": expected the game's shared widgets (an instance of templates/Games/GameChrome)" },
         { "scenes/cap1game1.scene.json", """{"asset": "Games/MagicLamp/Voices/task_level1"}""", "",

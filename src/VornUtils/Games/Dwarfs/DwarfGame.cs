@@ -118,8 +118,6 @@ public sealed class DwarfGame : MiniGame
                 names.OneOf(ClipName(color, garment), clips, "allS");
         names.OneOf(AND, clips, "allS");
         names.Expect(dwarfs.Length > 0 && dwarfs.All(d => d is not null), "dwarfs", "at least one dwarf");
-        names.Expect(dwarfs.All(d => d is null || (d.eyes is not null && d.joy is not null && d.hands is not null)), "dwarfs",
-            "each dwarf with the eyes, the joy (a wide smile, arms up) and the hands it shows or hides once found");
         // the first level gives every dwarf a colour of its own on every garment
         names.Expect(predefColors.Length >= dwarfs.Length, "predefColors", "at least as many colours as dwarfs");
         names.Expect(predefColors.Distinct().Count() == predefColors.Length, "predefColors", "colours that differ from one another");

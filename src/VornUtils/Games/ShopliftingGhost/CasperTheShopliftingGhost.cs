@@ -26,7 +26,7 @@ public sealed class CasperTheShopliftingGhost : MiniGame
     public const uint FACE_NORMAL = 0, FACE_PLEASED = 1, FACE_CROSS = 2;
 
     public Vector3 targetPosition;
-    public ObjectSequence[] items = [];
+    [Entries(7, "shelf slots, one for each slot the question can ask")] public ObjectSequence[] items = [];
     [ObjectPath("the label")] public ObjectSequence? text;
     public ObjectSequence? casper;
     public ObjectTemplate? goodEffectTemplate;
@@ -83,7 +83,6 @@ public sealed class CasperTheShopliftingGhost : MiniGame
     /// <summary>Every product a slot can show is found among the label's pictures by name, and has its spoken name.</summary>
     protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Expect(items.Length == 7, nameof(items), "seven shelf slots, one for each slot the question can ask");
         names.Expect(casper is { children.Length: 3 }, nameof(casper), "the ghost's normal, pleased and cross pictures");
         names.Expect(goodS.Length > 0 && goodS.Length == badS.Length, nameof(badS), "as many \"wrong\" sounds as praise sounds, at least one");
         var labels = text?.children.Select(c => c?.Name ?? "").ToArray() ?? [];
