@@ -27,7 +27,7 @@ public sealed class DesktopHost : Host
     private bool screenshotSaved;
     private string? pendingScreenshot;
     private IDisposable? cueWatch;
-    private CueSink? cues;
+    private readonly CueSink? cues;
     private int framesSinceCue;
 
     public DesktopHost(DesktopHostOptions? options = null) : base(new World())
@@ -130,8 +130,10 @@ public sealed class DesktopHost : Host
         public void Write(LogSeverity severity, string text)
         {
             lock (seen)
+            {
                 for (int i = 0; i < seen.Length; i++)
                     if (!seen[i] && text.Contains(texts[i], StringComparison.Ordinal)) seen[i] = true;
+            }
         }
 
         public bool AllSeen

@@ -48,7 +48,10 @@ internal sealed class FontSet : IDisposable
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 owned.Add(key);
             }
-            else font = Raylib.GetFontDefault();
+            else
+            {
+                font = Raylib.GetFontDefault();
+            }
         }
         else
         {

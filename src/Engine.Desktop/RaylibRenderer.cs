@@ -174,7 +174,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Quad(texture.Id, centre + new Vector2(-half, -half), centre + new Vector2(-half, half), centre + new Vector2(half, half), centre + new Vector2(half, -half),
                     src.X / tw, src.Y / th, src.XMax / tw, src.YMax / th, color);
             }
-            else Raylib.DrawCircleV(centre, Math.Max(half, 0.5f), color);
+            else
+            {
+                Raylib.DrawCircleV(centre, Math.Max(half, 0.5f), color);
+            }
         }
     }
 

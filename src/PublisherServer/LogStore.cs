@@ -101,7 +101,7 @@ internal abstract class LogStore : IDisposable
                 kept = ReadVersion1(connection, transaction);
                 Execute(connection, transaction, "DROP TABLE log_records;");
             }
-            if (version == 0 || version == 1)
+            if (version is 0 or 1)
             {
                 Execute(connection, transaction, CreateSchema());
             }

@@ -27,12 +27,12 @@ public sealed class StarCounter : Component, IDeclaresNames
 
     public SceneObject[] stars = [];
     public AudioClip? starSound;
-    public AudioClip[] starTextSound = [];
+    [Entries(4, "spoken verdicts, for 0 to 3 stars")] public AudioClip[] starTextSound = [];
 
     /// <summary>The picture of the character who celebrates; it shows the open chapter's entry of <see cref="characters"/>.</summary>
-    public SpriteRenderer? character;
+    [ObjectPath("the picture of the character who celebrates")] public SpriteRenderer? character;
     /// <summary>One character per chapter, in chapter order.</summary>
-    public Sprite[] characters = [];
+    [Entries(4, "characters, one for each chapter")] public Sprite[] characters = [];
     /// <summary>The world size a character's picture is fitted into, keeping its proportions.</summary>
     public Vector2 characterBox = new(2.6f, 2.4f);
     /// <summary>Where the stars fly from (the character); without it they grow in their slots.</summary>
@@ -236,8 +236,5 @@ public sealed class StarCounter : Component, IDeclaresNames
     public void DeclareNames(NameDeclarations names)
     {
         names.Expect(stars.Length >= 3, nameof(stars), "at least three stars");
-        names.Expect(starTextSound.Length == 4, nameof(starTextSound), "four spoken verdicts, for 0 to 3 stars");
-        names.Expect(characters.Length == 4 && characters.All(c => c is not null), nameof(characters), "one character for each of the four chapters");
-        names.Expect(character is not null, nameof(character), "the picture of the character who celebrates");
     }
 }

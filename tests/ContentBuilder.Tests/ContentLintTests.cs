@@ -65,7 +65,7 @@ public sealed class ContentLintTests : IDisposable
           "{scene}, object \"MagicLamp\", field \"MagicLamp.totalAnswers\": expected the chances to go wrong that the star screen counts (more than 0)" },
         { "scenes/cap1game1.scene.json", "{\"name\": \"GameChrome\", \"template\": \"templates/Games/GameChrome\"}",
           "{\"name\": \"GameChrome\", \"template\": \"templates/Games/GameChrome\", \"overrides\": {\"GameChrome\": {\"closeButton\": null}}}",
-          "{scene}, object \"GameChrome\", field \"GameLeave.closeButton\": expected the close button of the game's chrome" },
+          "{scene}, object \"GameChrome\", field \"GameChrome.closeButton\": expected the close button of the game's chrome" },
         { "scenes/cap1game1.scene.json", "\"chrome\": {\"ref\": \"GameChrome\"}", "",
           "{scene}, object \"MagicLamp\", field \"MagicLamp.chrome\": expected the game's shared widgets (an instance of templates/Games/GameChrome)" },
         { "scenes/cap1game1.scene.json", """{"asset": "Games/MagicLamp/Voices/task_level1"}""", "",
@@ -81,7 +81,7 @@ public sealed class ContentLintTests : IDisposable
           "{scene}, object \"Level1/Obj3\", field \"overrides.*/SpriteRender\": \"P0\" has no SpriteRender (it has SpriteRenderer) (template \"templates/MagicLamp/LampObject1\", override \"*/SpriteRender\")" },
         // the scene a game ends on
         { "scenes/StarsView.scene.json", "", "",
-          "{scene}, object \"MagicLamp\", field \"MagicLamp.the end of the game\": expected a scene \"StarsView\", found no such scene file" },
+          "{scene}, object \"MagicLamp\", field \"MagicLamp.STARS_SCENE\": expected the scene the game ends on: a scene \"StarsView\", found no such scene file" },
         // every game of the table of contents is built: its component in the code, its scene, its player
         { "magazine/chapters.json", Chapters(), Chapters("cap1game2", "SailingBoats"),
           "{content}/magazine/chapters.json, game \"cap1game2\", field \"component\": expected a component SailingBoats in the code (Second game), found none" },
@@ -134,7 +134,7 @@ public sealed class ContentLintTests : IDisposable
         content.Edit("scenes/cap1game1.scene.json", "\"bagPos\": {\"ref\": \"Bag\"},", "");
         output = new StringWriter();
         Assert.Equal(BuildExitCode.Failed, BuildCommand.Run(["--lint", "--content", content.Root, "--out", BuildContent.Folder], output, error));
-        Assert.Contains($"lint: {Scene}, object \"MagicLamp\", field \"MagicLamp.soundReplayBtn\": expected the replay and check buttons, the smoke and the bag", error.ToString());
+        Assert.Contains($"lint: {Scene}, object \"MagicLamp\", field \"MagicLamp.bagPos\": expected the bag", error.ToString());
         Assert.Contains("1 problems", output.ToString());
     }
 }

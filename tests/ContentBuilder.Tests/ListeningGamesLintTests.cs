@@ -41,7 +41,7 @@ public sealed class ListeningGamesLintTests : IDisposable
           "{content}/scenes/cap1game2.scene.json, object \"AnimalsAndRooms\", field \"AnimalsAndRooms.roomTaskS\": expected the spoken task of the room step" },
         // a room missing from the house
         { "scenes/cap1game2.scene.json", "{\"ref\": \"Level3/Room3\"}", "null",
-          "{content}/scenes/cap1game2.scene.json, object \"AnimalsAndRooms\", field \"AnimalsAndRooms.lvl3Rooms\": expected the four rooms, in room-number order" },
+          "{content}/scenes/cap1game2.scene.json, object \"AnimalsAndRooms\", field \"AnimalsAndRooms.lvl3Rooms\": expected 4 rooms, in room-number order" },
         // a product on the shelf whose picture the label does not have
         { "scenes/cap3game1.scene.json", "\"name\": \"para\"", "\"name\": \"pera\"",
           "{content}/scenes/cap3game1.scene.json, object \"CasperTheShopliftingGhost\", field \"CasperTheShopliftingGhost.items[0]\": expected \"para\" among " },
@@ -49,7 +49,7 @@ public sealed class ListeningGamesLintTests : IDisposable
         { "scenes/cap3game1.scene.json", ",\n            \"taskS\": {\"asset\": \"Games/ShopliftingGhost/Voices/task\"}", "",
           "{content}/scenes/cap3game1.scene.json, object \"CasperTheShopliftingGhost\", field \"CasperTheShopliftingGhost.taskS\": expected the task said before the first product" },
         { "scenes/cap3game2.scene.json", "{\n        \"asset\": \"Games/Dwarfs/Voices/task_level1\"\n       },", "",
-          "{content}/scenes/cap3game2.scene.json, object \"SCRIPT\", field \"DwarfGame.taskS\": expected one task for each of the two levels" },
+          "{content}/scenes/cap3game2.scene.json, object \"SCRIPT\", field \"DwarfGame.taskS\": expected 2 tasks, one for each level" },
     };
 
     [Theory]

@@ -3,12 +3,11 @@
 // are all in one collection, one at a time (see InProcessCollection).
 [assembly: CollectionBehavior(MaxParallelThreads = 3)]
 
-namespace EndToEnd
+namespace EndToEnd;
+
+/// <summary>The test classes that run the application inside the test process: one run at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessCollection
 {
-    /// <summary>The test classes that run the application inside the test process: one run at a time.</summary>
-    [CollectionDefinition(Name)]
-    public sealed class InProcessCollection
-    {
-        public const string Name = "in-process runs";
-    }
+    public const string Name = "in-process runs";
 }

@@ -47,7 +47,7 @@ public sealed class HeadlessRoadTests() : InProcessRoadTests("road")
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
     }
 
-    public static TheoryData<string> GamesWithAPlayer => [.. App.Autoplay.GamePlayers.Scenes.Where(s => System.Text.RegularExpressions.Regex.IsMatch(s, "^cap[0-9]+game[0-9]+$"))];
+    public static TheoryData<string> GamesWithAPlayer => [.. VornUtils.Players.GamePlayers.Scenes.Where(s => System.Text.RegularExpressions.Regex.IsMatch(s, "^cap[0-9]+game[0-9]+$"))];
 
     [Theory]
     [MemberData(nameof(GamesWithAPlayer))]

@@ -23,7 +23,7 @@ public static class InProcessRun
         foreach (var sink in more) registrations.Add(Log.AddSink(sink));
         try
         {
-            int exit = App.Program.Run(args);
+            int exit = TheProgram.Run(args);
             return (exit, services, log);
         }
         finally

@@ -22,8 +22,8 @@ public sealed class SecondStartTests() : RoadServerTests("second-start")
             var said = second.StandardError.ReadToEndAsync();
             var logged = second.StandardOutput.ReadToEndAsync();
             await second.WaitForExitAsync();
-            Assert.Equal(App.Program.AlreadyRunningExitCode, second.ExitCode);
-            Assert.Contains(App.Program.AlreadyOpen, await said);
+            Assert.Equal(TheProgram.AlreadyRunningExitCode, second.ExitCode);
+            Assert.Contains(TheProgram.AlreadyOpen, await said);
             Assert.DoesNotContain("Starting at scene", await logged);
             Assert.False(first.HasExited, "the running copy kept running");
 

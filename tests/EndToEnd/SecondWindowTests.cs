@@ -28,8 +28,8 @@ public sealed class SecondWindowTests() : VirtualDisplayTests("second-window")
         var output = second.StandardOutput.ReadToEndAsync();
         await second.WaitForExitAsync();
 
-        Assert.True(second.ExitCode == App.Program.AlreadyRunningExitCode, $"exit {second.ExitCode}:\n{await output}\n{await said}");
-        Assert.Contains(App.Program.AlreadyOpen, await said);
+        Assert.True(second.ExitCode == TheProgram.AlreadyRunningExitCode, $"exit {second.ExitCode}:\n{await output}\n{await said}");
+        Assert.Contains(TheProgram.AlreadyOpen, await said);
         log.WaitFor("A second start on this data folder: the window comes to the front.", mark, TimeSpan.FromSeconds(30));
         Assert.False(first.HasExited);
         Assert.Single(log.Lines(), l => l.Contains("First frame shown", StringComparison.Ordinal));

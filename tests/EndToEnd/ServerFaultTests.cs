@@ -182,7 +182,7 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         using (Log.AddSink(log))
         // the run ends in the main menu once the logger has its answer, so a fault on its paths is met too
         using (Log.AddSink(new QuitOnAll([[upload ? AfterTheUpload : "Autoplay: main menu: opening chapter 1"], offlineVideos ? [] : LoggerVerdicts])))
-            exit = App.Program.Run(["--headless", "--autoplay", "--exit-after", "300", "--content", Repository.BuildContent, "--data-dir", data]);
+            exit = TheProgram.Run(["--headless", "--autoplay", "--exit-after", "300", "--content", Repository.BuildContent, "--data-dir", data]);
         server.Host.ClearFaults();
 
         var lines = log.Lines.Select(l => l.Text).ToList();
@@ -202,8 +202,8 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
     private static void StoreOfflineVideosOn(string data)
     {
         using var host = new HeadlessHost();
-        PlatformPaths.Current = new PlatformPaths(App.Program.ApplicationName, new PlatformPathOptions { DataDir = data });
-        var file = new SaveFile(App.Program.ApplicationName, "settings", true, false, null, false);
+        PlatformPaths.Current = new PlatformPaths(TheProgram.ApplicationName, new PlatformPathOptions { DataDir = data });
+        var file = new SaveFile(TheProgram.ApplicationName, "settings", true, false, null, false);
         file[nameof(SettingsType.VERSION)].AsInt = SaveDataManager.SETTINGS_FILE_VERSION;
         file[nameof(SettingsType.OFFLINE_VIDEO)].AsBool = true;
         file.Flush();

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Scenes;
+using Engine.Scenes.Lint;
 using VornUtils.Common;
 using VornUtils.Data;
 using VornUtils.Interface;
@@ -12,69 +13,24 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The content lint: every scene and template of the authored content loaded headless against the
-/// build content, every declared name resolved, and every game of the chapters file checked to have
-/// its component in the code, a scene that holds it and a player for the scripted child.
+/// build content and checked by the lint passes of the engine, the games and this tool (the
+/// chapters file's games among them), each a class of its own found by reflection.
 /// </summary>
 public static class ContentLintCommand
 {
     public static LintReport Check(string contentRoot, string buildRoot)
     {
-        var book = RecipeLoader.ReadChapters(contentRoot);
-        var games = book.AllGames().Select(g => g.Game).ToList();
-        var scenesFolder = Path.Combine(contentRoot, "scenes");
-        var missing = games.Where(g => !File.Exists(Path.Combine(scenesFolder, g.Scene + ".scene.json"))).ToList();
-        var byScene = games.GroupBy(g => g.Scene).ToDictionary(g => g.Key, g => g.ToList());
-
         var assets = new ContentAssetProvider(contentRoot, buildRoot, Path.Combine(buildRoot, "Resources"));
-        using var run = new LintRun(buildRoot);
+        using var folders = new LintFolders(buildRoot);
         var lint = new ContentLint(contentRoot, assets)
         {
             FirstScene = "Start",
-            PrepareHost = _ => run.Install(),
-            PrepareRun = _ => run.NextScene(),
-            InspectScene = (name, file, report) =>
-            {
-                if (!byScene.TryGetValue(name, out var entries)) return;
-                foreach (var game in entries)
-                {
-                    var found = World.RequireCurrent().Scenes.ActiveScene.AllObjects()
-                        .Any(o => o.Components.Any(c => c.GetType().Name == game.Component || c.GetType().FullName == game.Component));
-                    if (!found)
-                        report.Errors.Add($"{Path.Combine(contentRoot, ContentLayout.ChaptersFile)}, game \"{game.Scene}\", field \"component\": " +
-                            $"expected the scene {file} to hold a {game.Component}, found none");
-                }
-            },
+            Passes = LintPass.Discover([typeof(MiniGame).Assembly, typeof(ContentLintCommand).Assembly]),
+            PrepareHost = _ => folders.Install(),
+            PrepareRun = _ => folders.NextScene(),
         };
         var result = lint.Run();
-        var chapters = Path.Combine(contentRoot, ContentLayout.ChaptersFile);
-        foreach (var game in games)
-        {
-            if (!IsInTheCode(game.Component))
-                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"component\": expected a component {game.Component} in the code ({game.English}), found none");
-            else if (!IsAGame(game.Component))
-                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"component\": expected {game.Component} to be a game on the shared base ({nameof(MiniGame)}), found a component of another kind");
-            if (missing.Contains(game))
-                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"scene\": " +
-                    $"expected {Path.Combine(scenesFolder, game.Scene + ".scene.json")} with a {game.Component} ({game.English})");
-            if (App.Autoplay.GamePlayers.For(game.Scene) is null)
-                result.Errors.Add($"{chapters}, game \"{game.Scene}\", field \"scene\": expected a player of {game.Scene} for the scripted child ({game.English}), found none");
-        }
         return result;
-    }
-
-    private static bool IsAGame(string component) => typeof(MiniGame).IsAssignableFrom(TypeResolver.Resolve(component, typeof(Component)));
-
-    private static bool IsInTheCode(string component)
-    {
-        try
-        {
-            TypeResolver.Resolve(component, typeof(Component));
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     public static int Run(string contentRoot, string buildRoot, TextWriter output, TextWriter error)
@@ -94,12 +50,12 @@ public static class ContentLintCommand
     }
 
     /// <summary>A fresh application run for one scene: its folders in a temporary folder, the build's resources and settings.</summary>
-    private sealed class LintRun : IDisposable
+    private sealed class LintFolders : IDisposable
     {
         private readonly string root = Directory.CreateTempSubdirectory("vorn-lint").FullName;
         private readonly PlatformPaths paths;
 
-        public LintRun(string buildRoot)
+        public LintFolders(string buildRoot)
         {
             paths = new PlatformPaths("RevistaVornLint", new PlatformPathOptions
             {

@@ -59,7 +59,7 @@ public static class RecipeChecker
     {
         foreach (string? colour in new[] { shape.Fill, shape.Outline }.Concat(shape.Gradient ?? []))
         {
-            if (colour is not null && colour != "none")
+            if (colour is not null and not "none")
                 Style.Color(colour, where);
         }
         if (shape.Type == "text" && shape.Text is not null)

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Input;
+using VornUtils.Players;
 
 namespace App.Autoplay;
 

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Platform;
 using VornUtils.Interface;
 using VornUtils.Interface.Navigation;
+using VornUtils.Players;
 
 namespace App.Autoplay;
 

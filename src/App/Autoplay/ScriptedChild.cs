@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
+using VornUtils.Players;
 
 namespace App.Autoplay;
 
@@ -12,7 +13,7 @@ namespace App.Autoplay;
 /// two wrong checks, the star screen, the chapter menu, the main menu, quit.
 /// Every step is logged as "Autoplay: ..." so a run can be followed and checked.
 /// </summary>
-public sealed class ScriptedChild : Component
+public sealed class ScriptedChild : Component, IRoadPictures
 {
     public const double LessonWatchSeconds = 2;
 
@@ -34,6 +35,8 @@ public sealed class ScriptedChild : Component
 
     /// <summary>Called with a short name ("main-menu", "chapter-menu", "game", "stars") at the moments worth a picture.</summary>
     [NonSerialized] public Action<string>? Snapshot;
+
+    Action<string>? IRoadPictures.Snapshot => Snapshot;
 
     /// <summary>The scenes in the order the child saw them.</summary>
     public List<string> ScenesSeen { get; } = new();
@@ -79,7 +82,7 @@ public sealed class ScriptedChild : Component
     }
 
     /// <summary>A step of the road in the log, as "Autoplay: ...".</summary>
-    internal static void Say(string text) => Log.Info("Autoplay: " + text);
+    internal static void Say(string text) => PlayerSteps.Say(text);
 
     private RoadSteps? road;
 

@@ -10,6 +10,7 @@ using VornUtils.Interface;
 using VornUtils.Interface.Navigation;
 using VornUtils.Interface.VirtualBook;
 using VornUtils.Sound;
+using VornUtils.Players;
 
 namespace App.Autoplay;
 

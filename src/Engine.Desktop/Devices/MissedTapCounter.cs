@@ -26,7 +26,10 @@ internal sealed class MissedTapCounter
         {
             if (++owedFor > OwedFrames) balance = 0;
         }
-        else owedFor = 0;
+        else
+        {
+            owedFor = 0;
+        }
 
         int taps = 0;
         if (balance > 0 && seenLastFrame && !windowHeld && !windowPressed)

@@ -90,8 +90,11 @@ public sealed unsafe class CanvasRenderer : IDisposable
                     break;
                 case UIDrawKind.Image:
                     if (c.Texture is not null && TryGetTexture(c.Texture, out var texture))
+                    {
                         Raylib.DrawTexturePro(texture, new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height),
                             ToWindow(c.Rect, screenHeight), Vector2.Zero, 0f, ToRl(c.Color));
+                    }
+
                     break;
                 case UIDrawKind.Text:
                     DrawText(c, screenHeight);

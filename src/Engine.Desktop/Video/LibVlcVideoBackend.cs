@@ -194,8 +194,11 @@ public sealed class LibVlcVideoBackend : IVideoBackend
                 case Signal.FirstFrame:
                     events.Enqueue(new VideoEvent(VideoEventKind.FirstFrameReady));
                     break;
-                case Signal.EndReached when State == VideoBackendState.Playing || State == VideoBackendState.Paused:
-                    if (s.FramesShown == 0) Fail(VideoErrorCode.DecodeFailed, "no picture could be decoded");
+                case Signal.EndReached when State is VideoBackendState.Playing or VideoBackendState.Paused:
+                    if (s.FramesShown == 0)
+                    {
+                        Fail(VideoErrorCode.DecodeFailed, "no picture could be decoded");
+                    }
                     else
                     {
                         State = VideoBackendState.Finished;

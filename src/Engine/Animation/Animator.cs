@@ -199,7 +199,9 @@ public sealed class Animator : Component
                 if (ps.Length == 0) return m;
                 if (ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(int)
                     || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(double) || ps[0].ParameterType == typeof(object)))
+                {
                     return m;
+                }
             }
         }
         return null;
@@ -239,7 +241,7 @@ public sealed class Animator : Component
         if (Sample(keys, frame, k => k.scale, Vector3.Lerp) is { } s) tr.LocalScale = s;
         if (Sample(keys, frame, k => k.color, Color.LerpUnclamped) is { } c)
         {
-            IColorTarget? colorTarget = target ?? GetComponent<IColorTarget>();
+            var colorTarget = target ?? GetComponent<IColorTarget>();
             if (colorTarget is not null) colorTarget.Color = c;
         }
     }
@@ -252,7 +254,10 @@ public sealed class Animator : Component
         {
             if (pick(k) is null) continue;
             if (k.frame <= frame + 1e-4f) { if (before is null || k.frame >= before.frame) before = k; }
-            else if (after is null || k.frame < after.frame) after = k;
+            else if (after is null || k.frame < after.frame)
+            {
+                after = k;
+            }
         }
         if (before is null && after is null) return null;
         if (before is null) return pick(after!);

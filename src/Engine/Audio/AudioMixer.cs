@@ -89,11 +89,13 @@ public sealed class AudioMixer
     private void AdvanceSources()
     {
         lock (gate)
+        {
             for (int i = 0; i < sources.Count; i++)
             {
                 sources[i].Advance();
                 PublishLocked(sources[i]);
             }
+        }
     }
 
     internal void Publish(AudioSource source)

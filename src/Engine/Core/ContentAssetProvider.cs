@@ -60,11 +60,14 @@ public sealed class ContentAssetProvider : IAssetProvider
         if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal)) return null;
         if (Path.IsPathRooted(path)) return File.Exists(path) ? path : null;
         foreach (var root in Roots)
+        {
             foreach (var ext in extensions.Length == 0 ? [""] : extensions)
             {
                 var candidate = Path.Combine(root, path + ext);
                 if (File.Exists(candidate)) return candidate;
             }
+        }
+
         return null;
     }
 

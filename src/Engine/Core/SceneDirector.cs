@@ -110,8 +110,11 @@ public sealed class SceneDirector
     public SceneObject? FindObject(string name)
     {
         foreach (var scene in new[] { ActiveScene, SurvivorScene })
+        {
             foreach (var obj in scene.AllObjects())
                 if (obj.Name == name && obj.ActiveInHierarchy) return obj;
+        }
+
         return null;
     }
 
@@ -120,6 +123,7 @@ public sealed class SceneDirector
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
         foreach (var scene in new[] { ActiveScene, SurvivorScene })
+        {
             foreach (var root in scene.Roots)
             {
                 if (root.Name != parts[0] || root.IsDestroyed) continue;
@@ -127,6 +131,8 @@ public sealed class SceneDirector
                 var found = root.Transform.Find(parts[1]);
                 if (found is not null) return found.SceneObject;
             }
+        }
+
         return null;
     }
 }

@@ -87,10 +87,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        return Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
 
     public void Translate(Vector3 delta) => LocalPosition += delta;
 
@@ -104,9 +101,9 @@ public sealed class Transform
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"Cannot put {SceneObject.Name} under its own child {newParent!.SceneObject.Name}.");
 
-        Vector3 worldPos = Position;
+        var worldPos = Position;
         float worldRot = Rotation;
-        Vector3 worldScale = LossyScale;
+        var worldScale = LossyScale;
 
         SceneObject.DetachFromCurrentPlace();
         parent = newParent;

@@ -16,11 +16,14 @@ public readonly record struct WorldCensus(
         ArgumentNullException.ThrowIfNull(world);
         int objects = 0, components = 0;
         foreach (var scene in new[] { world.Scenes.ActiveScene, world.Scenes.SurvivorScene })
+        {
             foreach (var obj in scene.AllObjects())
             {
                 objects++;
                 components += obj.Components.Count;
             }
+        }
+
         var cache = Assets.Provider as ContentAssetProvider;
         return new WorldCensus(
             objects, components, world.Routines.Count, world.Calls.Count,

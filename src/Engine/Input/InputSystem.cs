@@ -135,7 +135,7 @@ public sealed class InputSystem
         bool pressed = buttonHeld[0] || buttonDown[0] || buttonUp[0];
         if (!pressed && !PointerOverWindow) return NoTouches;
         bool moved = PointerDelta != Vector2.Zero;
-        TouchPhase phase =
+        var phase =
             buttonHeld[0] ? (buttonDown[0] ? TouchPhase.Began : moved ? TouchPhase.Moved : TouchPhase.Stationary)
             : buttonUp[0] ? TouchPhase.Ended
             : moved ? TouchPhase.Moved : TouchPhase.Stationary;

@@ -130,8 +130,11 @@ public sealed class ScriptedInput : IInputDevice
     {
         var held = new StringBuilder();
         lock (gate)
+        {
             for (int b = 0; b < InputDeviceFrame.ButtonCount; b++)
                 if (pending.ButtonHeld[b]) held.Append($" button{b}");
+        }
+
         return $"scripted input at {PointerPosition}{held}";
     }
 }

@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Rendering;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Engine.Physics;
 
@@ -71,14 +71,14 @@ public abstract class Collider : Component
             system?.Sync();
             var position = Transform.Position;
             if (Body is null || Fixtures.Count == 0) return new Bounds(position, Vector3.Zero);
-            Body.Body.GetTransform(out ATransform xf);
+            Body.Body.GetTransform(out var xf);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             foreach (var f in Fixtures)
             {
                 for (int child = 0; child < f.Shape.ChildCount; child++)
                 {
-                    f.Shape.ComputeAABB(out AABB box, ref xf, child);
+                    f.Shape.ComputeAABB(out var box, ref xf, child);
                     min = Vector2.Min(min, box.LowerBound.ToEngine());
                     max = Vector2.Max(max, box.UpperBound.ToEngine());
                 }

@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using World = Engine.Core.World;
 
@@ -140,7 +139,10 @@ internal sealed class PhysicsSystem : IDisposable
     {
         var rigid = FindRigidBody(c.SceneObject);
         PhysicsBody target;
-        if (rigid?.Handle is { } h) target = h;
+        if (rigid?.Handle is { } h)
+        {
+            target = h;
+        }
         else if (!staticBodies.TryGetValue(c.SceneObject, out target!))
         {
             target = CreateBody(c.SceneObject, null);
@@ -173,7 +175,10 @@ internal sealed class PhysicsSystem : IDisposable
         {
             if (handle.Colliders.Count == 0) DestroyBody(handle);
         }
-        else handle.Rigid.ApplyMass();
+        else
+        {
+            handle.Rigid.ApplyMass();
+        }
     }
 
     /// <summary>
@@ -327,13 +332,13 @@ internal sealed class PhysicsSystem : IDisposable
         {
             var b = bodies[i];
             if (b.Rigid is null || b.Body.BodyType != BodyType.Kinematic) continue;
-            b.Body.GetTransform(out ATransform xf);
+            b.Body.GetTransform(out var xf);
             foreach (var c in b.Colliders)
             {
                 foreach (var f in c.Fixtures)
                 {
                     kinematicFixture = f;
-                    f.Shape.ComputeAABB(out AABB box, ref xf, 0);
+                    f.Shape.ComputeAABB(out var box, ref xf, 0);
                     Simulation.QueryAABB(kinematicCallback, ref box);
                 }
             }
@@ -347,8 +352,8 @@ internal sealed class PhysicsSystem : IDisposable
         if (other.Body == mine.Body || other.Body.BodyType == BodyType.Dynamic) return true;
         if (!mine.IsSensor && !other.IsSensor) return true;
         if (other.Tag is not Collider oc || mine.Tag is not Collider mc) return true;
-        mine.Body.GetTransform(out ATransform xa);
-        other.Body.GetTransform(out ATransform xb);
+        mine.Body.GetTransform(out var xa);
+        other.Body.GetTransform(out var xb);
         if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(mine.Shape, 0, other.Shape, 0, ref xa, ref xb))
             contacts.Add(mc, oc, true, default, default, default);
         return true;

@@ -23,7 +23,7 @@ public sealed class PolygonCollider : Collider
     {
         if (points.Length < 3) return;
         var o = Offset;
-        Span<Vector2> body = points.Length <= 32 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        var body = points.Length <= 32 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
         for (int i = 0; i < points.Length; i++) body[i] = ToBody(o + points[i], toBody);
         AddPolygon(shapes, body);
     }

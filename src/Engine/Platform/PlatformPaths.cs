@@ -59,7 +59,9 @@ public sealed class PlatformPaths
         ArgumentNullException.ThrowIfNull(applicationName);
         if (applicationName.Length == 0 || applicationName is "." or ".."
             || applicationName.IndexOfAny(['/', '\\']) >= 0 || applicationName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
             throw new ArgumentException($"PlatformPaths: \"{applicationName}\" is not a valid application folder name", nameof(applicationName));
+        }
 
         ApplicationName = applicationName;
         options ??= new PlatformPathOptions();

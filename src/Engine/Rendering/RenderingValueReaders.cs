@@ -10,10 +10,7 @@ internal static class RenderingValueReaders
 #pragma warning disable CA2255 // the engine is the only library that defines these types
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register()
-    {
-        ValueReaders.Register(ReadRect);
-    }
+    internal static void Register() => ValueReaders.Register(ReadRect);
 
     internal static Rect ReadRect(JsonElement e)
     {

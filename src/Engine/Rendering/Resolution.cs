@@ -19,8 +19,11 @@ public readonly record struct Resolution(int Width, int Height, int RefreshRate 
         bool known = displayWidth > 0 && displayHeight > 0;
         if (known) list.Add(new Resolution(displayWidth, displayHeight, refreshRate));
         foreach (var (w, h) in WindowSizes)
+        {
             if ((!known || w <= displayWidth && h <= displayHeight) && !(w == displayWidth && h == displayHeight))
                 list.Add(new Resolution(w, h, refreshRate));
+        }
+
         return list;
     }
 

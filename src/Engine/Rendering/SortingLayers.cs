@@ -68,7 +68,7 @@ public sealed class SortingLayers
     public int IndexOf(string name) => name is not null && indexByName.TryGetValue(name, out var i) ? i : -1;
 
     /// <summary>The drawing position of a layer; an unknown name counts as "Default".</summary>
-    internal int Resolve(string? name)
+    public int Resolve(string? name)
     {
         if (name is not null && indexByName.TryGetValue(name, out var i)) return i;
         var key = name ?? "";

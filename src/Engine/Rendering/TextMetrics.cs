@@ -27,7 +27,10 @@ public static class TextMetrics
         foreach (var ch in text)
         {
             if (ch == '\n') { lines++; longest = Math.Max(longest, current); current = 0; }
-            else current++;
+            else
+            {
+                current++;
+            }
         }
         longest = Math.Max(longest, current);
         return new Vector2(longest * 0.6f * size, (lines == 1 ? 1f : 1.2f * lines) * size);

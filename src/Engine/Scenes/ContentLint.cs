@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Scenes.Lint;
 
 namespace Engine.Scenes;
 
@@ -15,10 +16,11 @@ public sealed class LintReport
 }
 
 /// <summary>
-/// Checks authored content before anyone plays it: reads every template file, loads every scene
-/// file headless in a fresh world (nothing may be logged as a warning or an error while it loads),
-/// and checks every name a component declares through <see cref="IDeclaresNames"/>. Problems read
-/// like the scene loader's: file, object path, field, what was expected.
+/// Checks authored content before anyone plays it: loads every scene file headless in a fresh world
+/// (nothing may be logged as a warning or an error while it loads) and runs its passes, one class a
+/// concern (<see cref="LintPass"/>: the templates, the references declared on fields, the names
+/// components declare, and whatever the application adds), over the content and every loaded
+/// scene. Problems read like the scene loader's: file, object path, field, what was expected.
 /// </summary>
 public sealed class ContentLint
 {
@@ -36,6 +38,9 @@ public sealed class ContentLint
     /// world, so what it leaves for later scenes (objects that survive scene loads) is there, as in a run.
     /// </summary>
     public string? FirstScene { get; init; }
+
+    /// <summary>The checks run; the engine's own passes unless the application gives its list (<see cref="LintPass.Discover"/>).</summary>
+    public IReadOnlyList<LintPass> Passes { get; init; } = LintPass.Discover([]);
 
     /// <summary>Runs in each fresh host before any scene loads: what the application puts into a new run (folders, preferences).</summary>
     public Action<HeadlessHost>? PrepareHost { get; init; }
@@ -63,18 +68,15 @@ public sealed class ContentLint
         Assets.Provider = assets;
         try
         {
-            foreach (var file in TemplateFiles())
-            {
-                report.Templates++;
-                try { SceneFileReader.ReadTemplate(file); }
-                catch (SceneFormatException e) { report.Errors.Add(e.Message); }
-            }
             var scenes = SceneFiles().ToList();
+            var run = new LintRun(contentFolder, assets, report, scenes, TemplateFiles().ToList());
+            foreach (var pass in Passes) pass.Begin(run);
             foreach (var file in scenes)
             {
                 report.Scenes++;
-                CheckScene(file, scenes, report);
+                CheckScene(run, file);
             }
+            foreach (var pass in Passes) pass.End(run);
         }
         finally
         {
@@ -83,8 +85,9 @@ public sealed class ContentLint
         return report;
     }
 
-    private void CheckScene(string file, IReadOnlyList<string> allScenes, LintReport report)
+    private void CheckScene(LintRun lint, string file)
     {
+        var report = lint.Report;
         var name = SceneName(file);
         // a file the loader refuses is reported with the loader's own words, not as a failed load
         try { SceneFileReader.ReadScene(file); }
@@ -99,72 +102,27 @@ public sealed class ContentLint
         IDisposable? run = null;
         try
         {
-            foreach (var f in allScenes) host.World.Scenes.Register(SceneName(f), new SceneFile(f));
+            foreach (var f in lint.SceneFiles) host.World.Scenes.Register(SceneName(f), new SceneFile(f));
             // the first scene's own problems are reported when it is checked itself
             if (FirstScene is not null && name != FirstScene && host.World.Scenes.IsRegistered(FirstScene)) host.World.Scenes.Load(FirstScene);
             run = PrepareRun?.Invoke(host);
             int before = host.Log.Lines.Count;
             if (host.World.Scenes.Load(name))
             {
-                foreach (var component in host.World.Scenes.ActiveScene.AllObjects().SelectMany(o => o.Components).ToList())
-                    if (component is IDeclaresNames declaring) CheckDeclared(file, component, declaring, host, report);
+                var scene = new LintedScene(lint, name, file, host);
+                foreach (var pass in Passes) pass.CheckScene(scene);
                 InspectScene?.Invoke(name, file, report);
             }
             foreach (var line in host.Log.Lines.Skip(before))
+            {
                 if (line.Severity is LogSeverity.Warning or LogSeverity.Error)
                     report.Errors.Add($"{file}: loading logged {(line.Severity == LogSeverity.Error ? "an error" : "a warning")}: {line.Text}");
+            }
         }
         finally
         {
             run?.Dispose();
             host.Dispose();
-        }
-    }
-
-    private void CheckDeclared(string file, Component component, IDeclaresNames declaring, HeadlessHost host, LintReport report)
-    {
-        var names = new NameDeclarations();
-        var path = component.SceneObject.Path;
-        var type = component.GetType().Name;
-        try { declaring.DeclareNames(names); }
-        catch (Exception e)
-        {
-            report.Errors.Add(new SceneFormatException(file, path, type, $"declaring its names failed: {e.GetType().Name}: {e.Message}").Message);
-            return;
-        }
-        foreach (var n in names.Names)
-        {
-            var problem = Problem(n, host);
-            if (problem is not null) report.Errors.Add(new SceneFormatException(file, path, type + "." + n.Field, problem).Message);
-        }
-    }
-
-    private string? Problem(DeclaredName n, HeadlessHost host)
-    {
-        switch (n.Kind)
-        {
-            case DeclaredKind.Asset:
-                object? asset;
-                try { asset = assets.Load(n.AssetType!, n.Name); }
-                catch (Exception e) when (e is SceneFormatException or IOException or InvalidDataException or FormatException)
-                {
-                    return $"the {n.AssetType!.Name} \"{n.Name}\" is broken: {e.Message}";
-                }
-                if (asset is null) return $"expected a {n.AssetType!.Name} \"{n.Name}\" in the build content, found none";
-                assets.Release(asset);
-                return null;
-            case DeclaredKind.Scene:
-                return host.World.Scenes.IsRegistered(n.Name) ? null : $"expected a scene \"{n.Name}\", found no such scene file";
-            case DeclaredKind.Object:
-                return host.World.Scenes.FindObjectByPath(n.Name) is not null ? null : $"expected an object \"{n.Name}\" in the scene, found none";
-            case DeclaredKind.OneOf:
-                return n.Available!.Contains(n.Name)
-                    ? null
-                    : $"expected \"{n.Name}\" among {(n.Available!.Count == 0 ? "no names at all" : string.Join(", ", n.Available!.Select(a => "\"" + a + "\"")))}";
-            case DeclaredKind.Expectation:
-                return n.Holds ? null : "expected " + n.Name;
-            default:
-                return null;
         }
     }
 }

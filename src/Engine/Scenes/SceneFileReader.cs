@@ -181,8 +181,11 @@ public sealed class SceneFileReader
         {
             var child = ReadObject(c, path);
             for (int k = 0; k < before; k++)
+            {
                 if (obj.Transform.Children[k].SceneObject.Name == child.Name)
                     throw Error(path + "/" + child.Name, "name", $"the template \"{templatePath}\" already has a child \"{child.Name}\": override it or give the new one another name");
+            }
+
             obj.Transform.AdoptChild(child.Transform);
         }
     }
@@ -324,8 +327,13 @@ public sealed class SceneFileReader
                 result.Add(matching[i]);
             }
             else if (matching.Count > 1)
+            {
                 throw Error(path, field, $"{where} has {matching.Count} {typePart}: say which, from {typePart}[0] to {typePart}[{matching.Count - 1}]");
-            else result.Add(matching[0]);
+            }
+            else
+            {
+                result.Add(matching[0]);
+            }
         }
         return result;
     }
@@ -338,12 +346,17 @@ public sealed class SceneFileReader
         {
             var next = new List<SceneObject>();
             foreach (var o in objects)
+            {
                 foreach (var child in o.Transform.Children)
+                {
                     if (segment == "*" || child.SceneObject.Name == segment)
                     {
                         next.Add(child.SceneObject);
                         if (segment != "*") break;
                     }
+                }
+            }
+
             if (next.Count == 0) throw Error(path, field, $"the instance has no object \"{objectPath}\"");
             objects = next;
         }
@@ -615,7 +628,7 @@ public sealed class SceneFileReader
     {
         if (r.Wanted == typeof(SceneObject)) return target;
         if (r.Wanted == typeof(Transform)) return target.Transform;
-        Type wanted = r.Wanted;
+        var wanted = r.Wanted;
         if (r.ComponentType is not null)
         {
             try { wanted = TypeResolver.Resolve(r.ComponentType, typeof(Component)); }

@@ -55,7 +55,10 @@ public sealed class TextLayout
             {
                 char c = plain[i];
                 float w = advances[i];
-                if (c == ' ') lastSpace = i;
+                if (c == ' ')
+                {
+                    lastSpace = i;
+                }
                 else if (wrap && i > lineStart && lineWidth + w > width + Slack)
                 {
                     if (lastSpace >= lineStart)

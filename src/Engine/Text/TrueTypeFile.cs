@@ -119,7 +119,10 @@ internal sealed class TrueTypeFile
             for (int c = start; c <= end && c != 0xFFFF; c++)
             {
                 int glyph;
-                if (range == 0) glyph = (c + delta) & 0xFFFF;
+                if (range == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
                 else
                 {
                     glyph = U16(d, rangeAt + range + (c - start) * 2);

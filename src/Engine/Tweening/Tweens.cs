@@ -46,10 +46,7 @@ public static class Tweens
         Start(new PropertyTween<Vector2>(target, from, to, onValue, Vector2Lerp, duration));
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, as a tween that KillAll(target) can stop.</summary>
-    public static Tween Delay(float seconds, Action action, object? target = null)
-    {
-        return Start(new IntervalTween(seconds, action, target));
-    }
+    public static Tween Delay(float seconds, Action action, object? target = null) => Start(new IntervalTween(seconds, action, target));
 
     /// <summary>A new empty sequence, running from this frame.</summary>
     public static TweenSequence Sequence() => Start(new TweenSequence());

@@ -191,7 +191,7 @@ public sealed class InputField : UIControl
         }
 
         float shift = 0;
-        Vector2 caretAt = Vector2.Zero;
+        var caretAt = Vector2.Zero;
         if (focused)
         {
             caretAt = empty ? new Vector2(inner.Width * align.X, layout.Lines[0].Baseline) : layout.CaretPosition(CaretPosition);

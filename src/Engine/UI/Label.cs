@@ -101,7 +101,10 @@ public class Label : UIElement, IColorTarget
                 int mid = (lo + hi) / 2;
                 layout.Layout(styled, f, mid * scale, box, align, wordWrap, lineSpacing);
                 if (layout.Fits) { size = mid; lo = mid + 1; }
-                else hi = mid - 1;
+                else
+                {
+                    hi = mid - 1;
+                }
             }
         }
         usedSize = size;

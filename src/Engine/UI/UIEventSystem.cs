@@ -109,7 +109,9 @@ public sealed class UIEventSystem
             if (target is not null) Dispatch(target, static (h, e) => h.OnPointerDown(e));
         }
         else if (held && pressed is not null && input.PointerDelta != Vector2.Zero)
+        {
             Dispatch(pressed, static (h, e) => h.OnPointerDrag(e));
+        }
 
         if (up && pressed is not null)
         {

@@ -118,9 +118,13 @@ public sealed class ScriptedVideoBackend : IVideoBackend
         {
             case VideoBackendState.Opening when frame > openedOnFrame:
                 if (Location is { } path && !IsUrl(path) && !File.Exists(path))
+                {
                     Fail(VideoErrorCode.LoadFailed, "file not found");
+                }
                 else if (OpenError != VideoErrorCode.None)
+                {
                     Fail(OpenError, "scripted failure");
+                }
                 else
                 {
                     State = playRequested ? VideoBackendState.Playing : VideoBackendState.Ready;
@@ -137,7 +141,9 @@ public sealed class ScriptedVideoBackend : IVideoBackend
                     events.Enqueue(new VideoEvent(VideoEventKind.FirstFrameReady));
                 }
                 if (FailAtMs is long failAt && timeMs + Epsilon >= failAt)
+                {
                     Fail(VideoErrorCode.DecodeFailed, "scripted failure");
+                }
                 else if (timeMs + Epsilon >= DurationMs)
                 {
                     State = VideoBackendState.Finished;

@@ -41,12 +41,21 @@ public sealed class VideoFrameBuffer
         {
             if (onlyIfChanged && this.width == width && this.height == height && sourceStride == row
                 && source[..(row * height)].SequenceEqual(pixels))
+            {
                 return false;
+            }
+
             if (pixels.Length != row * height) pixels = new byte[row * height];
-            if (sourceStride == row) source[..(row * height)].CopyTo(pixels);
+            if (sourceStride == row)
+            {
+                source[..(row * height)].CopyTo(pixels);
+            }
             else
+            {
                 for (int y = 0; y < height; y++)
                     source.Slice(y * sourceStride, row).CopyTo(pixels.AsSpan(y * row, row));
+            }
+
             this.width = width;
             this.height = height;
             frameNumber++;

@@ -20,6 +20,7 @@ public abstract class GenericMouseEvent<T> : Component, IMouseEventSystem where 
     private readonly EventSlot<MouseDelegate> mouseEvent = new();
     private bool _entered;
     private bool _canProces = true;
+    private MouseEventProccessor? processor;
 
     /// <summary>Set in the scene or by code: a second click within <see cref="DOUBLE_CLICK_DELAY"/> becomes a double click.</summary>
     public bool hasDoubleClick;
@@ -51,9 +52,13 @@ public abstract class GenericMouseEvent<T> : Component, IMouseEventSystem where 
 
     public void RemoveAllListeners() => mouseEvent.Clear();
 
+    /// <summary>The scene's processor, held from the first use; a new one once the scene's has gone.</summary>
+    private MouseEventProccessor Processor =>
+        processor is { IsDestroyed: false, SceneObject.IsDestroyed: false } held ? held : processor = MouseEventProccessor.Instance;
+
     public virtual void dispatchMouse(MouseEventType type)
     {
-        if (!MouseEventProccessor.Instance.captureEvents || !Enabled) return;
+        if (!Processor.captureEvents || !Enabled) return;
         if (type == MouseEventType.CLICK && hasDoubleClick)
         {
             double now = GameTime.Time;
@@ -77,7 +82,7 @@ public abstract class GenericMouseEvent<T> : Component, IMouseEventSystem where 
 
     protected override void Awake()
     {
-        _ = MouseEventProccessor.Instance;
+        processor = MouseEventProccessor.Instance;
         spriteCollider = GetComponent<Collider>();
         if (spriteCollider is null)
             OnlineLogger.Log("2D Collider not found(" + SceneObject.Name + ")!", null, LogLevel.WARNING, null);

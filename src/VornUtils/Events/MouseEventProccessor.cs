@@ -31,6 +31,7 @@ public sealed class MouseEventProccessor : Component
     private readonly List<Collider> candidates = new();
     private readonly List<IMouseEventSystem> receivers = new();
     private bool sending;
+    private SortingLayers? layers;
 
     public static MouseEventProccessor Instance
     {
@@ -72,6 +73,7 @@ public sealed class MouseEventProccessor : Component
     protected override void Awake()
     {
         if (instance is null || instance.IsDestroyed) instance = this;
+        layers = SortingLayers.Current;
     }
 
     protected override void OnDestroy()
@@ -172,8 +174,12 @@ public sealed class MouseEventProccessor : Component
         return best;
     }
 
-    /// <summary>Negative when <paramref name="a"/> ranks below <paramref name="b"/>.</summary>
-    public static int compareRenderOrder(Collider? a, Collider? b)
+    /// <summary>
+    /// Negative when <paramref name="a"/> ranks below <paramref name="b"/>: an object that takes
+    /// pointer events above one that does not, then the one drawn later, by the build's sorting
+    /// layers (a layer the build does not have counts as "Default", where it is drawn) and then its order.
+    /// </summary>
+    public int compareRenderOrder(Collider? a, Collider? b)
     {
         bool hasA = a is not null && !a.IsDestroyed, hasB = b is not null && !b.IsDestroyed;
         if (!hasA || !hasB) return hasA == hasB ? 0 : hasA ? 1 : -1;
@@ -186,23 +192,9 @@ public sealed class MouseEventProccessor : Component
         var ra = objA.GetComponent<Renderer>();
         var rb = objB.GetComponent<Renderer>();
         if (ra is null || rb is null) return ra is null == (rb is null) ? 0 : ra is null ? -1 : 1;
-        int layer = sortingLayerNumber(ra.SortingLayerName).CompareTo(sortingLayerNumber(rb.SortingLayerName));
+        var order = layers ??= SortingLayers.Current;
+        int layer = order.Resolve(ra.SortingLayerName).CompareTo(order.Resolve(rb.SortingLayerName));
         return layer != 0 ? layer : ra.SortingOrder.CompareTo(rb.SortingOrder);
-    }
-
-    private static int sortingLayerNumber(string layerName) =>
-        layerName == SortingLayers.DefaultLayer ? -1 : getIntFromEnd(layerName);
-
-    /// <summary>The first run of decimal digits in the name ("layer5" gives 5).</summary>
-    public static int getIntFromEnd(string name)
-    {
-        int start = 0;
-        while (start < name.Length && !char.IsAsciiDigit(name[start])) start++;
-        if (start == name.Length) throw new FormatException("Wrong sortingLayerName format: " + name);
-        int value = 0;
-        for (int i = start; i < name.Length && char.IsAsciiDigit(name[i]); i++)
-            value = checked(value * 10 + (name[i] - '0'));
-        return value;
     }
 
     private void sendTo(SceneObject target, MouseEventType type)

@@ -19,14 +19,14 @@ namespace VornUtils.Interface;
 /// question has closed and put back the time scale and the sprites' events as they were, so the
 /// tap that answered reaches nothing under the panel.
 /// </summary>
-public sealed class ConfirmQuestion : Component, IDeclaresNames
+public sealed class ConfirmQuestion : Component
 {
     /// <summary>The canvas of the question, shown only while it is asked.</summary>
-    public SceneObject? panel;
-    public Button? yesButton;
-    public Button? noButton;
+    [ObjectPath("the question's canvas")] public SceneObject? panel;
+    [ObjectPath("the ✓ button")] public Button? yesButton;
+    [ObjectPath("the ✗ button")] public Button? noButton;
     /// <summary>The spoken question.</summary>
-    public AudioClip? voice;
+    [Asset("the spoken question")] public AudioClip? voice;
     /// <summary>The world's time stands still while the question is open.</summary>
     public bool stopsTime = true;
     /// <summary>Escape, pressed while the question is open, answers ✓.</summary>
@@ -156,13 +156,5 @@ public sealed class ConfirmQuestion : Component, IDeclaresNames
         // a question that goes with its scene gives the next one its time back
         if (open && stopsTime && World.Current is { } world) world.Clock.TimeScale = savedTimeScale;
         open = false;
-    }
-
-    public void DeclareNames(NameDeclarations names)
-    {
-        names.Expect(panel is not null, nameof(panel), "the question's canvas");
-        names.Expect(yesButton is not null, nameof(yesButton), "the ✓ button");
-        names.Expect(noButton is not null, nameof(noButton), "the ✗ button");
-        names.Expect(voice is not null, nameof(voice), "the spoken question");
     }
 }

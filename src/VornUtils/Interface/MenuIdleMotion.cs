@@ -55,7 +55,7 @@ public sealed class MenuIdleMotion : Component
 
     private void OnPointer(SceneObject? target, MouseEventType type)
     {
-        if (type == MouseEventType.ENTER || type == MouseEventType.OVER) over = true;
+        if (type is MouseEventType.ENTER or MouseEventType.OVER) over = true;
         else if (type == MouseEventType.EXIT) over = false;
     }
 

@@ -36,7 +36,9 @@ public class ProductConfig : Component
     public AudioMixerGroup? defaultAudioMixer;
     /// <summary>The chapter definitions, registered with the chapter playlists at start-up.</summary>
     public List<CapitolList>? chapters;
+#pragma warning disable CS0649 // set by the scene reader, as a [SceneField]
     [SceneField] private bool _isDebugConfig;
+#pragma warning restore CS0649
 
     public bool isDebugConfig => _isDebugConfig;
 

@@ -32,7 +32,9 @@ public sealed class Linker : Component
     public Vector3 offset;
     public Color tint = Color.White;
     public ObjectTemplate? spawn;
+#pragma warning disable CS0649 // set by the scene reader, as a [SceneField]
     [SceneField] private double hidden;
+#pragma warning restore CS0649
     [NonSerialized] public int runtimeOnly = -1;
     public double Hidden => hidden;
 }

@@ -71,12 +71,12 @@ public sealed class ScreensWorld : IDisposable
     /// with that many wrong answers; checks the stars won and that the chapter menu, back after the
     /// star screen, shows them on the game's element (<paramref name="gameElement"/> is its number).
     /// </summary>
-    public void AssertPlayedFromTheChapterToItsStars(int chapter, int index, string scene, App.Autoplay.IGamePlayer player, int wrong,
+    public void AssertPlayedFromTheChapterToItsStars(int chapter, int index, string scene, VornUtils.Players.IGamePlayer player, int wrong,
         int stars, int gameElement)
     {
         Select(chapter, index);
         Open(scene);
-        App.Autoplay.PlayerRun.Start(player, new ScriptedHands(Input), wrong);
+        VornUtils.Players.PlayerRun.Start(player, new ScriptedHands(Input), wrong);
         Assert.True(Host.RunUntil(() => World.Scenes.ActiveSceneName == "StarsView", 60 * 300), "no star screen");
         Assert.Equal(stars, GameSession.Current.Stars);
         Assert.True(Host.RunUntil(() => World.Scenes.ActiveSceneName == "Interface_Capitol", 60 * 30), "no chapter menu after the stars");

@@ -101,11 +101,15 @@ public sealed class MouseEventProccessorTests : IDisposable
         Assert.Equal(expected, clicks);
     }
 
+    // the hit is the object drawn on top: the build's layer order, then the order within the layer;
+    // a layer the build does not have is drawn on "Default" and ranks there, whatever digits it holds
     [Theory]
     [InlineData("layer2", 0, "layer10", -5, "B")]
     [InlineData("layer3", 3, "layer3", 1, "A")]
     [InlineData("Default", 100, "layer0", 0, "B")]
-    [InlineData("layer7", 0, "l12a4", 0, "B")]
+    [InlineData("layer7", 0, "l12a4", 0, "A")]
+    [InlineData("top", 0, "layer1", 0, "B")]
+    [InlineData("top", 5, "Default", 2, "A")]
     public void TheObjectDrawnOnTopWins(string layerA, int orderA, string layerB, int orderB, string winner)
     {
         var a = w.Square("A", 0, 0, layerA, orderA);
@@ -114,29 +118,22 @@ public sealed class MouseEventProccessorTests : IDisposable
         w.ClickAt(0.1f, 0);
         w.Host.RunFrame();
         Assert.Equal(new[] { winner + ":DOWN", winner + ":UP", winner + ":CLICK" }, rec.Take());
+        Assert.Empty(w.Log.Errors);
     }
 
     [Theory]
-    [InlineData("layer5", 5)]
-    [InlineData("l12a4", 12)]
-    [InlineData("7top", 7)]
-    public void SortingLayerNumberIsTheFirstRunOfDigits(string name, int expected) =>
-        Assert.Equal(expected, MouseEventProccessor.getIntFromEnd(name));
-
-    [Fact]
-    public void LayerWithoutDigitsAbandonsTheFrameWithTheErrorAndTriesAgain()
+    [InlineData("Back", "Front", "B")]
+    [InlineData("layer9", "layer1", "B")]
+    [InlineData("Front", "Default", "A")]
+    public void LayersRankInTheOrderTheBuildConfigures(string layerA, string layerB, string winner)
     {
-        var a = w.Square("A", 0, 0, "top");
-        var b = w.Square("B", 0.2f, 0, "layer1");
+        Engine.Rendering.SortingLayers.Current.Configure(["Default", "layer9", "Back", "layer1", "Front"]);
+        var a = w.Square("A", 0, 0, layerA, 10);
+        var b = w.Square("B", 0.2f, 0, layerB, 0);
         var rec = new MouseRecorder().Watch(a, b);
         w.ClickAt(0.1f, 0);
         w.Host.RunFrame();
-        Assert.Empty(rec.Take());
-        Assert.Contains("Wrong sortingLayerName format: top", w.Log.Errors);
-        a.GetComponent<Engine.Rendering.SpriteRenderer>()!.SortingLayerName = "layer9";
-        w.ClickAt(0.1f, 0);
-        w.Host.RunFrame();
-        Assert.Equal(new[] { "A:DOWN", "A:UP", "A:CLICK" }, rec.Take());
+        Assert.Equal(new[] { winner + ":DOWN", winner + ":UP", winner + ":CLICK" }, rec.Take());
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using App.Autoplay;
 using Engine.Core;
+using VornUtils.Players;
 using Engine.Input;
 using VornUtils.Data.Connectivity;
 using VornUtils.Interface;

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Microsoft.Data.Sqlite;
 using VornUtils.Parents;
 using VornUtils.Tests.Events;

@@ -32,14 +32,14 @@ public sealed class AnimalsAndRooms : MiniGame
     /// <summary>The room of each level-3 object, by object index.</summary>
     public static readonly int[] ROOM_OF_OBJECT = [2, 3, 1, 2, 3, 1, 0, 3];
 
-    public SceneObject[] levels = new SceneObject[3];
+    [Entries(3, "levels")] public SceneObject[] levels = new SceneObject[3];
     public SceneObject[] lvl1Btns = new SceneObject[4];
     public SceneObject[] lvl2Btns = new SceneObject[4];
     public SceneObject[] lvl3Btns = new SceneObject[4];
     public SceneObject[] lvl1Obj = new SceneObject[11];
     public SceneObject[] lvl2Obj = new SceneObject[12];
     public SceneObject[] lvl3Obj = new SceneObject[8];
-    public SceneObject[] lvl3Rooms = new SceneObject[4];
+    [Entries(4, "rooms, in room-number order")] public SceneObject[] lvl3Rooms = new SceneObject[4];
     public SceneObject[] lvl1Cadru = new SceneObject[4];
     public SceneObject[] lvl2Cadru = new SceneObject[4];
     public SceneObject[] lvl3Cadru = new SceneObject[4];
@@ -55,7 +55,7 @@ public sealed class AnimalsAndRooms : MiniGame
     public AudioClip[] lvl3S = new AudioClip[8];
 
     /// <summary>Said again, after a silence, while the child has to choose the room of the object found.</summary>
-    public AudioClip? roomTaskS;
+    [Asset("the spoken task of the room step")] public AudioClip? roomTaskS;
 
     private int curLvl;
     private Randomizer animToAsk = new(0, 10, false);
@@ -104,6 +104,17 @@ public sealed class AnimalsAndRooms : MiniGame
     /// <summary>The pictures on the four buttons, in button order.</summary>
     public int[] ShownPictures() => CurrentButtons.Select(PictureOf).ToArray();
 
+    /// <summary>
+    /// What the question asks the child to touch, as it is shown: the room the object belongs in
+    /// while the house asks, else the button that shows the named picture; null while nothing is asked.
+    /// </summary>
+    public SceneObject? AskedObject()
+    {
+        if (canClickOnRoom) return corRoomIndex >= 0 && corRoomIndex < lvl3Rooms.Length && !lvl3Rooms[corRoomIndex].IsMissing() ? lvl3Rooms[corRoomIndex] : null;
+        if (!canClick) return null;
+        return CurrentButtons.FirstOrDefault(b => !b.IsMissing() && PictureOf(b) == corAnimNr);
+    }
+
     protected override bool AcceptsTaps => canClick || canClickOnRoom;
 
     /// <summary>The current level's four buttons, and in the house the rooms.</summary>
@@ -113,12 +124,9 @@ public sealed class AnimalsAndRooms : MiniGame
     /// <summary>The asked picture indexes the buttons' pictures, the scene pictures and the spoken names alike.</summary>
     protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Expect(levels.Length == 3 && levels.All(l => l is not null), nameof(levels), "three levels");
         declareLevel(names, nameof(lvl1Btns), lvl1Btns, nameof(lvl1Obj), lvl1Obj, nameof(lvl1S), lvl1S, nameof(lvl1Cadru), lvl1Cadru, 11);
         declareLevel(names, nameof(lvl2Btns), lvl2Btns, nameof(lvl2Obj), lvl2Obj, nameof(lvl2S), lvl2S, nameof(lvl2Cadru), lvl2Cadru, 12);
         declareLevel(names, nameof(lvl3Btns), lvl3Btns, nameof(lvl3Obj), lvl3Obj, nameof(lvl3S), lvl3S, nameof(lvl3Cadru), lvl3Cadru, ROOM_OF_OBJECT.Length);
-        names.Expect(lvl3Rooms.Length == 4 && lvl3Rooms.All(r => r is not null), nameof(lvl3Rooms), "the four rooms, in room-number order");
-        names.Expect(roomTaskS is not null, nameof(roomTaskS), "the spoken task of the room step");
     }
 
     private static void declareLevel(NameDeclarations names, string buttonsField, SceneObject[] buttons, string picturesField, SceneObject[] pictures,

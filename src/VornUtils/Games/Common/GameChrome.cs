@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Scenes;
 
 /// <summary>
 /// The widgets every game shows, from one template in the same place in every game: the close
@@ -10,7 +11,7 @@ using Engine.Rendering;
 /// </summary>
 public sealed class GameChrome : Component
 {
-    public SceneObject? closeButton;
+    [ObjectPath("the close button of the game's chrome")] public SceneObject? closeButton;
 
     /// <summary>Shows right and wrong answers in the picture, with their sounds.</summary>
     public GameFeedback? feedback;

@@ -15,13 +15,13 @@ using VornUtils.Sound;
 /// </summary>
 public sealed class GameFeedback : Component, IDeclaresNames
 {
-    public AudioClip? wrongSound;
+    [Asset("the soft sound of a wrong answer")] public AudioClip? wrongSound;
 
     /// <summary>Short praises, one said at random for a right answer (never the same twice running).</summary>
     public AudioClip[] praises = [];
 
     /// <summary>The stars that burst from a right answer.</summary>
-    public ObjectTemplate? starBurst;
+    [Template("the stars of a right answer")] public ObjectTemplate? starBurst;
 
     public float wrongSeconds = 0.5f;
     /// <summary>How far the picture shakes to each side, in world units.</summary>
@@ -190,8 +190,6 @@ public sealed class GameFeedback : Component, IDeclaresNames
 
     public void DeclareNames(NameDeclarations names)
     {
-        names.Expect(wrongSound is not null, nameof(wrongSound), "the soft sound of a wrong answer");
         names.Expect(praises.Length >= 3 && praises.All(p => p is not null), nameof(praises), "three or more praises to say at random");
-        names.Expect(starBurst is not null, nameof(starBurst), "the stars of a right answer");
     }
 }

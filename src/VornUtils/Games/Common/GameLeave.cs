@@ -13,10 +13,10 @@ using VornUtils.Interface.Navigation;
 /// ✓ and ✗ while the game stands still. ✓ leaves for the chapter menu with no stars; ✗ lets the
 /// game go on as it was. Escape while the question is open leaves at once, so Escape twice leaves.
 /// </summary>
-public sealed class GameLeave : Component, IDeclaresNames
+public sealed class GameLeave : Component
 {
     /// <summary>The question, an instance of templates/Interface/ConfirmQuestion inside the chrome.</summary>
-    public ConfirmQuestion? question;
+    [ObjectPath("the question asked before leaving (templates/Interface/ConfirmQuestion)")] public ConfirmQuestion? question;
 
     private GameChrome? chrome;
     private MouseEventSystem? closeEvents;
@@ -65,11 +65,5 @@ public sealed class GameLeave : Component, IDeclaresNames
     protected override void OnDestroy()
     {
         if (closeEvents is not null) closeEvents.MouseEvent -= CloseClicked;
-    }
-
-    public void DeclareNames(NameDeclarations names)
-    {
-        names.Expect(question is not null, nameof(question), "the question asked before leaving (templates/Interface/ConfirmQuestion)");
-        names.Expect(GetComponent<GameChrome>()?.closeButton is not null, "closeButton", "the close button of the game's chrome");
     }
 }

@@ -18,6 +18,7 @@ using VornUtils.Sound;
 /// </summary>
 public abstract class MiniGame : Component, IDeclaresNames
 {
+    [SceneName("the scene the game ends on")]
     public const string STARS_SCENE = "StarsView";
 
     /// <summary>Seconds without a tap, while the game waits for the child, before the task is said again.</summary>
@@ -36,6 +37,7 @@ public abstract class MiniGame : Component, IDeclaresNames
     public bool musicScalesChosenVolume;
 
     /// <summary>The widgets every game shows: the close button and its question, the ready mark, the feedback.</summary>
+    [ObjectPath("the game's shared widgets (an instance of templates/Games/GameChrome)")]
     public GameChrome? chrome;
 
     private SoundManager? sManager;
@@ -259,10 +261,6 @@ public abstract class MiniGame : Component, IDeclaresNames
 
     public void DeclareNames(NameDeclarations names)
     {
-        names.Scene(STARS_SCENE, "the end of the game");
-        names.Expect(totalAnswers > 0, nameof(totalAnswers), "the chances to go wrong that the star screen counts (more than 0)");
-        names.Expect(musicShare > 0f && musicShare <= 1f, nameof(musicShare), "the music's share of the child's volume, above 0 and at most 1");
-        names.Expect(chrome is not null, nameof(chrome), "the game's shared widgets (an instance of templates/Games/GameChrome)");
         DeclareGameNames(names);
     }
 

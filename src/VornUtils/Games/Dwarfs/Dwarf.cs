@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 using VornUtils.Events;
 
 /// <summary>
@@ -21,11 +22,11 @@ public sealed class Dwarf : Component
     public SpriteRGBEffect? pants;
     public SpriteRGBEffect? shoes;
     public ParticleSystemEvent? goodEffect;
-    public SceneObject? eyes;
+    [ObjectPath("the eyes it opens once found")] public SceneObject? eyes;
     /// <summary>The wide smile and the raised arms of a found dwarf.</summary>
-    public SceneObject? joy;
+    [ObjectPath("the joy it shows once found (a wide smile, arms up)")] public SceneObject? joy;
     /// <summary>The hands at its sides, hidden while the arms are up.</summary>
-    public SceneObject? hands;
+    [ObjectPath("the hands at its sides")] public SceneObject? hands;
 
     public const float HOP_SECONDS = 0.9f;
     public const float HOP_HEIGHT = 0.45f;

@@ -66,10 +66,10 @@ public sealed class DwarfGame : MiniGame
     public AudioClip[] allS = [];
 
     /// <summary>Each level's task as a whole, said before its first description.</summary>
-    public AudioClip[] taskS = [];
+    [Entries(LEVELS, "tasks, one for each level")] public AudioClip[] taskS = [];
 
     /// <summary>The words every description starts with ("touch the dwarf with").</summary>
-    public AudioClip? touchS;
+    [Asset("the words every description starts with")] public AudioClip? touchS;
 
     private SoundClip? goodFXClip;
     private SoundClip? badFXClip;
@@ -117,11 +117,7 @@ public sealed class DwarfGame : MiniGame
             foreach (var garment in Dwarf.Garments)
                 names.OneOf(ClipName(color, garment), clips, "allS");
         names.OneOf(AND, clips, "allS");
-        names.Expect(taskS.Length == LEVELS && taskS.All(c => c is not null), nameof(taskS), "one task for each of the two levels");
-        names.Expect(touchS is not null, nameof(touchS), "the words every description starts with");
         names.Expect(dwarfs.Length > 0 && dwarfs.All(d => d is not null), "dwarfs", "at least one dwarf");
-        names.Expect(dwarfs.All(d => d is null || (d.eyes is not null && d.joy is not null && d.hands is not null)), "dwarfs",
-            "each dwarf with the eyes, the joy (a wide smile, arms up) and the hands it shows or hides once found");
         // the first level gives every dwarf a colour of its own on every garment
         names.Expect(predefColors.Length >= dwarfs.Length, "predefColors", "at least as many colours as dwarfs");
         names.Expect(predefColors.Distinct().Count() == predefColors.Length, "predefColors", "colours that differ from one another");

@@ -26,18 +26,19 @@ public sealed class MagicLamp : MiniGame
     public const int LVL2_QUESTIONS = 5;
     public const float STARS_HEIGHT = 1.256f;
 
-    public ObjectTemplate? clickEffect;
-    public ObjectTemplate? starsEffect;
-    public SceneObject? soundReplayBtn;
-    public SceneObject? checkBtn;
-    public SceneObject? smoke;
-    public SceneObject[] levels = new SceneObject[2];
+    [Template("the tap effect")] public ObjectTemplate? clickEffect;
+    [Template("the star effect")] public ObjectTemplate? starsEffect;
+    [ObjectPath("the replay button")] public SceneObject? soundReplayBtn;
+    [ObjectPath("the check button")] public SceneObject? checkBtn;
+    [ObjectPath("the smoke the objects come out of")] public SceneObject? smoke;
+    [Entries(2, "level containers")] public SceneObject[] levels = new SceneObject[2];
     public SceneObject[] lvl1Objects = new SceneObject[10];
     public SceneObject[] lvl2Objects = new SceneObject[10];
-    public ObjectTemplate? circle;
+    [Template("the ring template that marks a selected object")] public ObjectTemplate? circle;
 
     // Our colour effect multiplies the picture's colour, so the palette is seven tints that keep a
     // white picture's ink outline and give seven colours a child tells apart.
+    [Entries(7, "colours")]
     public Color[] allColors =
     [
         new(1f, 1f, 1f, 1f),
@@ -49,19 +50,19 @@ public sealed class MagicLamp : MiniGame
         new(0.15f, 0.78f, 0.15f, 1f),
     ];
 
-    public SceneObject? bagPos;
+    [ObjectPath("the bag")] public SceneObject? bagPos;
     public SceneObject? monkeyHead;
-    public AudioClip? bg;
-    public AudioClip? goodFX;
-    public AudioClip? badFX;
-    public AudioClip? clickFX;
-    public AudioClip[] nrS = new AudioClip[9];
-    public AudioClip[] colorS = new AudioClip[7];
-    public AudioClip[] lvl1S = new AudioClip[4];
-    public AudioClip[] lvl2S = new AudioClip[3];
+    [Asset("the music")] public AudioClip? bg;
+    [Asset("the sound of a right answer")] public AudioClip? goodFX;
+    [Asset("the sound of a wrong answer")] public AudioClip? badFX;
+    [Asset("the tap sound")] public AudioClip? clickFX;
+    [Entries(9, "spoken numbers, two to ten")] public AudioClip[] nrS = new AudioClip[9];
+    [Entries(7, "spoken colours, one per colour of allColors")] public AudioClip[] colorS = new AudioClip[7];
+    [Entries(4, "spoken level-1 kinds")] public AudioClip[] lvl1S = new AudioClip[4];
+    [Entries(3, "spoken level-2 kinds")] public AudioClip[] lvl2S = new AudioClip[3];
 
     /// <summary>The task of each level, said before its first question (what to tap, and the check button).</summary>
-    public AudioClip[] taskS = new AudioClip[2];
+    [Entries(2, "spoken tasks, one per level")] public AudioClip[] taskS = new AudioClip[2];
 
     private Randomizer objRandLvl1 = new(0, 3, false);
     private Randomizer objRandLvl2 = Randomizer.CreateRandomizer<SemiRandom>(0, 2, false);
@@ -116,6 +117,20 @@ public sealed class MagicLamp : MiniGame
 
     public IReadOnlyList<SceneObject> CurrentObjects => curLevel == 0 ? lvl1Objects : lvl2Objects;
 
+    /// <summary>
+    /// What the question asks for, as the child sees it: the shown objects of the current level
+    /// whose picture (and, on the second level, colour) is the asked one, in object order.
+    /// </summary>
+    public IReadOnlyList<SceneObject> AskedObjects() =>
+        [.. CurrentObjects.Where(o => !o.IsMissing() && o.ActiveInHierarchy && IsAsked(o))];
+
+    private bool IsAsked(SceneObject obj)
+    {
+        if (obj.GetComponent<ObjectSequence>() is not { } sequence) return false;
+        int picture = (int)sequence.CurrentChildIndex;
+        return curLevel == 0 ? isLvl1Kind(picture) : picture == corObj && sameColor(colorOf(sequence), allColors[corColorNr]);
+    }
+
     protected override bool AcceptsTaps => canClick;
 
     /// <summary>The current level's objects and the check button.</summary>
@@ -124,32 +139,19 @@ public sealed class MagicLamp : MiniGame
 
     // ---- what the scene must hold ----
 
-    /// <summary>The sizes and shapes the code counts on; the rest of the game comes from the scene.</summary>
+    /// <summary>The shapes the code counts on beyond what its fields declare; the rest of the game comes from the scene.</summary>
     protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Expect(clickEffect is not null && starsEffect is not null, nameof(clickEffect), "the tap and star effects (clickEffect, starsEffect)");
-        names.Expect(circle is not null, nameof(circle), "the ring template that marks a selected object");
-        names.Expect(soundReplayBtn is not null && checkBtn is not null && smoke is not null && bagPos is not null, nameof(soundReplayBtn),
-            "the replay and check buttons, the smoke and the bag (soundReplayBtn, checkBtn, smoke, bagPos)");
-        names.Expect(levels.Length == 2 && levels.All(l => l is not null), nameof(levels), "the two level containers");
         names.Expect(lvl1Objects.Length == 10 && lvl1Objects.All(o => Pictures(o) >= 9 && o.GetComponent<Collider>() is not null), nameof(lvl1Objects),
             "10 objects, each with an ObjectSequence of at least nine pictures and a collider");
         names.Expect(lvl2Objects.Length == 10 && lvl2Objects.All(o => Pictures(o) == 3 && o.GetComponent<Collider>() is not null
                 && o.GetComponent<ObjectSequence>()!.children.All(p => p?.GetComponent<SpriteRenderer>() is not null)), nameof(lvl2Objects),
             "10 objects, each with an ObjectSequence of three pictures with a SpriteRenderer and a collider");
         names.Expect(Pictures(monkeyHead) >= 3, nameof(monkeyHead), "an ObjectSequence with the waiting, correct and wrong faces");
-        names.Expect(bg is not null && goodFX is not null && badFX is not null && clickFX is not null, nameof(bg), "the music and the correct, wrong and tap sounds (bg, goodFX, badFX, clickFX)");
-        names.Expect(Clips(nrS, 9), nameof(nrS), "9 spoken numbers, two to ten");
-        names.Expect(Clips(colorS, allColors.Length) && allColors.Length == 7, nameof(colorS), "7 spoken colours, one per colour of allColors");
-        names.Expect(Clips(lvl1S, 4), nameof(lvl1S), "4 spoken level-1 kinds");
-        names.Expect(Clips(lvl2S, 3), nameof(lvl2S), "3 spoken level-2 kinds");
-        names.Expect(Clips(taskS, 2), nameof(taskS), "2 spoken tasks, one per level");
     }
 
     private static int Pictures(SceneObject? obj) =>
         obj?.GetComponent<ObjectSequence>() is { } sequence && sequence.children.All(c => c is not null) ? sequence.children.Length : 0;
-
-    private static bool Clips(AudioClip?[] clips, int count) => clips.Length == count && clips.All(c => c is not null);
 
     // ---- start ----
 
@@ -259,7 +261,7 @@ public sealed class MagicLamp : MiniGame
         }
         foreach (var obj in allSelected)
         {
-            if (!isLvl1Kind((int)obj.GetComponent<ObjectSequence>()!.CurrentChildIndex))
+            if (!IsAsked(obj))
             {
                 setMonkey(2);
                 log("not ok objects");
@@ -386,8 +388,7 @@ public sealed class MagicLamp : MiniGame
         if (type != MouseEventType.CLICK || !canClickOnCheck) return;
         foreach (var obj in allSelected)
         {
-            var sequence = obj.GetComponent<ObjectSequence>()!;
-            if ((int)sequence.CurrentChildIndex != corObj || !sameColor(colorOf(sequence), allColors[corColorNr]))
+            if (!IsAsked(obj))
             {
                 setMonkey(2);
                 log("not ok");

@@ -24,7 +24,7 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
     private readonly EventSlot<LevelEvent> badClick = new();
 
     public int difficulty;
-    public PuzzleFrame[] frames = new PuzzleFrame[FRAME_COUNT];
+    [Entries(FRAME_COUNT, "frames")] public PuzzleFrame[] frames = new PuzzleFrame[FRAME_COUNT];
     public SceneObject[] puzzlePieces = [];
     public SceneObject? puzzleFrame;
 
@@ -121,7 +121,6 @@ public sealed class BooringPuzzleLevel : Component, IDeclaresNames
     {
         var clips = allS.Where(c => c is not null).Select(c => c.Name).ToArray();
         foreach (var name in PromptNamesItCanAsk()) names.OneOf(name, clips, "allS");
-        names.Expect(frames.Length == FRAME_COUNT && frames.All(f => f is not null), "frames", FRAME_COUNT + " frames");
         names.Expect(frames.All(f => f is null || (difficulty == 0 ? f.flowers : f.baloons).Length >= MAX_COUNT), "frames",
             "every frame with " + MAX_COUNT + " slots of the level's kind");
         names.Expect(difficulty == 0 || frames.All(f => f is null || f.baloons.All(b => b is not null && b.children.Length > BALLOON_COLORS)), "frames",

@@ -7,6 +7,9 @@ public sealed class JepuCollAndAnim : Component, ITriggerEnterHandler
 {
     public JepuRuning? mainReference;
 
+    /// <summary>A spiky obstacle is an object of the course whose name says so.</summary>
+    public static bool IsObstacle(SceneObject obj) => obj.Name.Contains("sunike", StringComparison.Ordinal);
+
     public void OnTriggerEnter(Collider other)
     {
         if (mainReference is null || !other.SceneObject.Name.Contains("jepu", StringComparison.Ordinal)) return;
@@ -17,7 +20,7 @@ public sealed class JepuCollAndAnim : Component, ITriggerEnterHandler
             mainReference.hitEgg(own);
             mainReference.stopped = true;
         }
-        else if (own.Name.Contains("sunike", StringComparison.Ordinal))
+        else if (IsObstacle(own))
         {
             mainReference.hitSuni(own);
         }

@@ -71,8 +71,8 @@ public sealed class JepuRuning : MiniGame
     public AudioClip? hitFX;
     public AudioClip[] goodS = new AudioClip[1];
     public AudioClip[] badS = new AudioClip[1];
-    public AudioClip[] itemS = new AudioClip[ITEM_COUNT];
-    public AudioClip? jumpTask;
+    [Entries(ITEM_COUNT, "spoken item names")] public AudioClip[] itemS = new AudioClip[ITEM_COUNT];
+    [Asset("the voice line that tells the child to tap for a jump")] public AudioClip? jumpTask;
 
     private List<Collider> grounds = new();
     private RigidBody? body;
@@ -121,6 +121,13 @@ public sealed class JepuRuning : MiniGame
     /// <summary>The three pictures of the egg being answered (the last group once all are answered).</summary>
     public IReadOnlyList<SceneObject> CurrentPictures => allAnsGr.Count == 0 ? [] : allAnsGr[Math.Min(counter, allAnsGr.Count - 1)];
 
+    /// <summary>The picture of the current egg that shows the named item, as the child sees it; null when none does.</summary>
+    public SceneObject? AskedPicture() => CurrentPictures.FirstOrDefault(p => !p.IsMissing() && ItemOf(p) == corItemNr);
+
+    /// <summary>The course ahead as the child sees it: the spiky obstacles of the scene, from the start to the end.</summary>
+    public IReadOnlyList<SceneObject> Obstacles() =>
+        [.. (World.Current?.Scenes.ActiveScene.AllObjects() ?? []).Where(JepuCollAndAnim.IsObstacle).OrderBy(o => o.Transform.Position.X)];
+
     /// <summary>Which item a picture shows.</summary>
     public static int ItemOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
 
@@ -142,9 +149,7 @@ public sealed class JepuRuning : MiniGame
     {
         var states = jepu?.states.Select(st => st.name).ToList() ?? [];
         foreach (var state in new[] { RUN, JUMP, IDLE_QUESTION, BAD_QUESTION, FALL }) names.OneOf(state, states, "jepu");
-        names.Expect(jumpTask is not null, nameof(jumpTask), "the voice line that tells the child to tap for a jump");
         names.Expect(jepu?.GetComponent<RigidBody>() is not null, "jepu", "the character's object carries its rigid body");
-        names.Expect(itemS.Length == ITEM_COUNT && itemS.All(c => c is not null), "itemS", $"{ITEM_COUNT} spoken item names");
         names.Expect(goodS.Length > 0 && goodS.Length == badS.Length, "badS", "as many \"wrong\" voices as praise voices (goodS)");
         names.Expect(eggs.Length == jepuY.Length && eggs.All(e => e?.GetComponent<ObjectSequence>() is { children.Length: >= 8 } && e.GetComponent<BoxCollider>() is not null),
             "eggs", $"{jepuY.Length} eggs, each with a box collider and a sequence of at least 8 colours");
@@ -288,7 +293,7 @@ public sealed class JepuRuning : MiniGame
         }
         body.Velocity = new Vector2(speed, body.Velocity.Y);
         float tilt = normalAngle(body.Rotation);
-        if (tilt > MAX_TILT || tilt < -MAX_TILT) body.Rotation = Math.Clamp(tilt, -MAX_TILT, MAX_TILT);
+        if (tilt is > MAX_TILT or < -MAX_TILT) body.Rotation = Math.Clamp(tilt, -MAX_TILT, MAX_TILT);
     }
 
     private static float normalAngle(float degrees)

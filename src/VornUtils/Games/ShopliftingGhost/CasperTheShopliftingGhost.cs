@@ -26,8 +26,8 @@ public sealed class CasperTheShopliftingGhost : MiniGame
     public const uint FACE_NORMAL = 0, FACE_PLEASED = 1, FACE_CROSS = 2;
 
     public Vector3 targetPosition;
-    public ObjectSequence[] items = [];
-    public ObjectSequence? text;
+    [Entries(7, "shelf slots, one for each slot the question can ask")] public ObjectSequence[] items = [];
+    [ObjectPath("the label")] public ObjectSequence? text;
     public ObjectSequence? casper;
     public ObjectTemplate? goodEffectTemplate;
     public int toAsk = 5;
@@ -40,7 +40,7 @@ public sealed class CasperTheShopliftingGhost : MiniGame
     public AudioClip[] badS = new AudioClip[1];
 
     /// <summary>The task as a whole, said before the first product is named.</summary>
-    public AudioClip? taskS;
+    [Asset("the task said before the first product")] public AudioClip? taskS;
 
     private Randomizer itemRandom = new(1, 12, false);
     private Randomizer qRandom = new(1, 7, false);
@@ -62,6 +62,11 @@ public sealed class CasperTheShopliftingGhost : MiniGame
     /// <summary>The name of the product a shelf slot shows.</summary>
     public static string? NameOf(ObjectSequence slot) => slot.CurrentChild?.Name;
 
+    /// <summary>The product on the shelf that the ghost thinks of, as the child sees it; null when none there shows it.</summary>
+    public ObjectSequence? WantedOnTheShelf() =>
+        WantedName is not { } wanted ? null
+            : items.FirstOrDefault(s => !s.IsMissing() && !inTheBasket.Contains(s.SceneObject) && NameOf(s) == wanted);
+
     public bool CanTap => canClick;
 
     public IReadOnlyList<SceneObject> InTheBasket => inTheBasket;
@@ -78,9 +83,6 @@ public sealed class CasperTheShopliftingGhost : MiniGame
     /// <summary>Every product a slot can show is found among the label's pictures by name, and has its spoken name.</summary>
     protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Expect(taskS is not null, nameof(taskS), "the task said before the first product");
-        names.Expect(items.Length == 7, nameof(items), "seven shelf slots, one for each slot the question can ask");
-        names.Expect(text is not null, nameof(text), "the label");
         names.Expect(casper is { children.Length: 3 }, nameof(casper), "the ghost's normal, pleased and cross pictures");
         names.Expect(goodS.Length > 0 && goodS.Length == badS.Length, nameof(badS), "as many \"wrong\" sounds as praise sounds, at least one");
         var labels = text?.children.Select(c => c?.Name ?? "").ToArray() ?? [];

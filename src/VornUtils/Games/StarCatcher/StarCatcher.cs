@@ -28,19 +28,19 @@ public sealed class StarCatcher : MiniGame
 
     /// <summary>Seconds a shape's name waits at most for another voice line (a praise) to end.</summary>
 
-    public SceneObject[] lvls = new SceneObject[LEVELS];
+    [Entries(LEVELS, "stored levels")] public SceneObject[] lvls = new SceneObject[LEVELS];
     public SceneObject?[] mainCharacter = new SceneObject?[LEVELS];
     public SceneObject? chooseShapeLvl;
     public SceneObject? reloadBtn;
     public SceneObject? soundReplayBtn;
     public ObjectTemplate? effect;
-    public SceneObject[] shapesToChoose = new SceneObject[3];
-    public SceneObject[] stars = new SceneObject[LEVELS];
+    [Entries(3, "choice pictures")] public SceneObject[] shapesToChoose = new SceneObject[3];
+    [Entries(LEVELS, "progress stars, one for each level")] public SceneObject[] stars = new SceneObject[LEVELS];
     public SpriteRenderer? screenFader;
     public int currentLevel;
     public AudioClip? bg;
     public AudioClip? goodFX;
-    public AudioClip[] shapesS = new AudioClip[3];
+    [Entries(3, "spoken names, one for each shape")] public AudioClip[] shapesS = new AudioClip[3];
     public AudioClip[] goodS = new AudioClip[1];
     public AudioClip[] badS = new AudioClip[1];
     public bool canClick;
@@ -79,14 +79,13 @@ public sealed class StarCatcher : MiniGame
         IsChoosingShape ? shapesToChoose.Where(p => p is not null) : [];
 
     /// <summary>The shape a choice picture shows.</summary>
+    /// <summary>The choice picture that shows the named shape, as the child sees it; null when none does.</summary>
+    public SceneObject? AskedPicture() => shapesToChoose.FirstOrDefault(p => !p.IsMissing() && ShapeOf(p) == shapeNr);
+
     public static int ShapeOf(SceneObject picture) => (int)(picture.GetComponent<ObjectSequence>()?.CurrentChildIndex ?? 0);
 
     protected override void DeclareGameNames(NameDeclarations names)
     {
-        names.Expect(lvls.Length == LEVELS && lvls.All(l => l is not null), nameof(lvls), "eight stored levels");
-        names.Expect(stars.Length == LEVELS && stars.All(s => s is not null), nameof(stars), "a progress star for each of the eight levels");
-        names.Expect(shapesToChoose.Length == 3 && shapesToChoose.All(p => p is not null), nameof(shapesToChoose), "three choice pictures");
-        names.Expect(shapesS.Length == 3 && shapesS.All(c => c is not null), nameof(shapesS), "a spoken name for each of the three shapes");
         names.Expect(goodS.Length > 0 && badS.Length > 0, nameof(goodS) + ", " + nameof(badS), "at least one clip each");
     }
 
@@ -273,7 +272,7 @@ public sealed class StarCatcher : MiniGame
             return;
         }
         reloadBtn?.SetActive(false);
-        fade(currentLevel == 3 || currentLevel == 6 ? shapeChooser : nextLevel);
+        fade(currentLevel is 3 or 6 ? shapeChooser : nextLevel);
     }
 
     private void replaySound(SceneObject? target, MouseEventType type)

@@ -93,7 +93,7 @@ public sealed class SaveDataManager : ISettings
 
     private static void ValidateVolume(float value)
     {
-        if (!(value >= 0f && value <= 1f)) throw new ArgumentOutOfRangeException(null, VOLUME_RANGE_MESSAGE);
+        if (value is not (>= 0f and <= 1f)) throw new ArgumentOutOfRangeException(null, VOLUME_RANGE_MESSAGE);
     }
 
     private float GetFloat(SettingsType type) => saveFile[type.ToString()].AsFloat;

@@ -87,7 +87,7 @@ public sealed class ScoreKeeper
         {
             if (!HasPrefix(key, startWith)) continue;
             int game = sceneNameHandler.parse(key)[1];
-            if (game < 1 || game > MAX_GAME_NUMBER)
+            if (game is < 1 or > MAX_GAME_NUMBER)
             {
                 OnlineLogger.Log("The score key " + key + " names no game (games are numbered 1 to " + MAX_GAME_NUMBER + "); it is left out.", null, LogLevel.WARNING, null);
                 continue;

@@ -48,7 +48,7 @@ public sealed partial class VideoCaptions
             while (i < lines.Length && lines[i].Trim().Length == 0) i++;
             while (i < lines.Length && lines[i].Trim().Length > 0) block.Add(lines[i++]);
             int timing = block.FindIndex(l => l.Contains("-->", StringComparison.Ordinal));
-            if (timing < 0 || timing > 1) continue;
+            if (timing is < 0 or > 1) continue;
             var parts = block[timing].Split("-->", 2);
             if (!TryTime(parts[0].Trim(), out long from) || !TryTime(parts[1].Trim().Split(' ', 2)[0], out long to) || to <= from) continue;
             var words = string.Join(" ", block.Skip(timing + 1).Select(l => l.Trim()));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Input;
 using VornUtils.Tests.ChapterMenu;
 using Engine.Core;

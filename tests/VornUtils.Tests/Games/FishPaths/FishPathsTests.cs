@@ -1,5 +1,5 @@
 using System.Numerics;
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;

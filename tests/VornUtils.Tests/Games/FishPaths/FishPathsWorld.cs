@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using VornUtils.Players;
 using VornUtils.Visual;
 using Xunit;
 
@@ -16,7 +17,7 @@ public sealed class FishPathsWorld(Action<FishiesLevelManager>? beforeStart = nu
 {
     public const string SCENE = "cap4game2";
 
-    protected override App.Autoplay.IGamePlayer NewPlayer() => new App.Autoplay.FishPathsPlayer();
+    protected override IGamePlayer NewPlayer() => new FishPathsPlayer();
 
     public BooringLevel Cards => Game.booringLevel!;
     public LineDragger? Level => Game.CurrentFunLevel;
@@ -47,7 +48,7 @@ public sealed class FishPathsWorld(Action<FishiesLevelManager>? beforeStart = nu
     {
         WaitForPathLevel();
         var level = Level!;
-        foreach (var (handle, target) in App.Autoplay.FishPathsPlayer.Solution(level)) Drag(handle, target);
+        foreach (var (handle, target) in VornUtils.Players.FishPathsPlayer.Solution(level)) Drag(handle, target);
         Tap(Game.playButton!);
     }
 

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Core;
 using VornUtils.Sound;
 using Xunit;

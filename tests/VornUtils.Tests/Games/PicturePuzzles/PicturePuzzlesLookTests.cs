@@ -93,7 +93,7 @@ public sealed class PicturePuzzlesLookTests
                 }
                 inside++;
                 int lift = q.Red + q.Green + q.Blue - (p.Red + p.Green + p.Blue);
-                if (lift > 0 && lift < 90) insideLighter++;
+                if (lift is > 0 and < 90) insideLighter++;
             }
         Assert.True(borderDiffers == 0, $"the hovered frame's border differs from the normal one in {borderDiffers} pixels");
         Assert.True(insideLighter > inside * 0.9, "the hovered frame is not a little lighter inside");

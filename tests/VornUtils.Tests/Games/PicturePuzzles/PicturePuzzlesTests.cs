@@ -39,7 +39,7 @@ public sealed class PicturePuzzlesTests
         var played = new List<BooringPuzzleLevel>();
         played.Add(g.Level);
         Assert.Equal(0, g.Level.difficulty);
-        var run = App.Autoplay.PlayerRun.Start(new App.Autoplay.PicturePuzzlesPlayer(), g.Hands, 0);
+        var run = VornUtils.Players.PlayerRun.Start(new VornUtils.Players.PicturePuzzlesPlayer(), g.Hands, 0);
         Assert.True(g.W.Host.RunUntil(() => g.Game.CurrentLevel is { difficulty: not 0 }, 60 * 60 * 5));
         played.Add(g.Level);
         Assert.True(g.W.Host.RunUntil(() => g.OnStarScreen, 60 * 60 * 5));

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Xunit;
 
 namespace VornUtils.Tests.Games.PicturePuzzles;

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Input;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using Engine.Core;
 using Engine.Input;
 using VornUtils.Visual;
@@ -226,7 +226,8 @@ public sealed class RunnerTests : IDisposable
         Game.DeclareNames(names);
         Assert.All(names.Names.Where(n => n.Kind == Engine.Scenes.DeclaredKind.OneOf), n => Assert.Contains(n.Name, n.Available!));
         Assert.All(names.Names.Where(n => n.Kind == Engine.Scenes.DeclaredKind.Expectation), n => Assert.True(n.Holds, n.Field + ": " + n.Name));
-        Assert.Contains(names.Names, n => n is { Kind: Engine.Scenes.DeclaredKind.Scene, Name: "StarsView" });
+        Assert.Contains(Engine.Scenes.Lint.ReferencesPass.Declared(typeof(JepuRuning)),
+            d => d.Reference is Engine.Scenes.SceneNameAttribute && Equals(d.Field.GetValue(null), "StarsView"));
 
         Game.badS = [];
         Game.jepu!.states.RemoveAll(s => s.name == JepuRuning.FALL);

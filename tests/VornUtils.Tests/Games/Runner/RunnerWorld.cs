@@ -1,4 +1,5 @@
-using App.Autoplay;
+using VornUtils.Players;
+using Engine.Core;
 using Engine.Input;
 using Xunit;
 

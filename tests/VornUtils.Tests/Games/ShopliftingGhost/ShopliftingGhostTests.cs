@@ -1,4 +1,5 @@
-using App.Autoplay;
+using System.Globalization;
+using VornUtils.Players;
 using Engine.Input;
 using VornUtils.Tests.ChapterMenu;
 using System.Numerics;

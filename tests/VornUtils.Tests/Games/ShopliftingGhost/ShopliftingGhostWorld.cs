@@ -1,4 +1,4 @@
-using App.Autoplay;
+using VornUtils.Players;
 using VornUtils.Sound;
 using VornUtils.Visual;
 using Xunit;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 
-namespace App.Demo;
+namespace VornUtils.Demo;
 
 /// <summary>Swings its object back and forth along x with a looping tween (the demo scene's moving sprite).</summary>
 public sealed class DemoMover : Component

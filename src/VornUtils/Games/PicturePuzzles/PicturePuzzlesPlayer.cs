@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Input;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Plays the picture puzzles as a child would: once the question has been spoken it touches the
@@ -13,7 +13,7 @@ public sealed class PicturePuzzlesPlayer : IGamePlayer
 {
     public string SceneName => "cap2game1";
 
-    public bool IsWaitingForTheChild => Find()?.CurrentLevel is { canClick: true };
+    public bool IsWaitingForTheChild => OnScreen.Find<BooringPuzzleLevelManager>()?.CurrentLevel is { canClick: true };
 
     /// <summary>Game time one question may take before the player gives up.</summary>
     public const double QuestionLimitSeconds = 60;
@@ -21,7 +21,7 @@ public sealed class PicturePuzzlesPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         BooringPuzzleLevelManager? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
+        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<BooringPuzzleLevelManager>()) is null) yield return null;
         int wrongLeft = wrongAnswers;
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
@@ -36,7 +36,7 @@ public sealed class PicturePuzzlesPlayer : IGamePlayer
             var wrong = wrongLeft > 0 ? level.frames.FirstOrDefault(f => f != asked && !level.WrongFrames.Contains(f)) : null;
             if (wrong is not null)
             {
-                ScriptedChild.Say("tapping a wrong frame on purpose");
+                PlayerSteps.Say("tapping a wrong frame on purpose");
                 wrongLeft--;
                 yield return hands.Tap(wrong.SceneObject);
                 continue;
@@ -47,7 +47,4 @@ public sealed class PicturePuzzlesPlayer : IGamePlayer
             waiting = GameTime.Time;
         }
     }
-
-    private static BooringPuzzleLevelManager? Find() =>
-        SceneObject.Find(BooringPuzzleLevelManager.SCRIPT_OBJECT)?.GetComponent<BooringPuzzleLevelManager>();
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Input;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Runs one game player in the current world as a frame routine on an object of its own that

@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Platform;
 using VornUtils.Visual;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Plays the shoplifting ghost as a child would: it looks at the product the ghost thinks of and
@@ -15,7 +15,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
 {
     public string SceneName => "cap3game1";
 
-    public bool IsWaitingForTheChild => Find() is { IsReady: true };
+    public bool IsWaitingForTheChild => OnScreen.Find<CasperTheShopliftingGhost>() is { IsReady: true };
 
     /// <summary>Game time the player waits for the next product before it gives up.</summary>
     public const double StepLimitSeconds = 30;
@@ -23,7 +23,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         CasperTheShopliftingGhost? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
+        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<CasperTheShopliftingGhost>()) is null) yield return null;
         int wrongLeft = wrongAnswers;
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
@@ -39,7 +39,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
                 continue;
             }
             var onShelf = game.items.Where(s => s.IsAlive() && !game.InTheBasket.Contains(s.SceneObject)).ToList();
-            var right = onShelf.FirstOrDefault(s => CasperTheShopliftingGhost.NameOf(s) == game.WantedName);
+            var right = game.WantedOnTheShelf();
             if (right is null)
             {
                 Log.Warning($"Autoplay: the ghost wants {game.WantedName}, which is not on the shelf");
@@ -47,7 +47,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
             }
             foreach (var slot in onShelf.Where(s => s != right).Take(wrongLeft).ToList())
             {
-                ScriptedChild.Say("answering wrongly on purpose");
+                PlayerSteps.Say("answering wrongly on purpose");
                 yield return hands.Tap(slot.SceneObject);
                 wrongLeft--;
             }
@@ -58,10 +58,4 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
         }
     }
 
-    private static CasperTheShopliftingGhost? Find()
-    {
-        foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
-            if (obj.GetComponent<CasperTheShopliftingGhost>() is { } game) return game;
-        return null;
-    }
 }

@@ -6,7 +6,7 @@ using Engine.Physics;
 using Engine.Platform;
 using VornUtils.Characters;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Plays the star catcher as a child would: it picks the named shape (first a wrong picture on
@@ -19,7 +19,7 @@ public sealed class StarCatcherPlayer : IGamePlayer
 {
     public string SceneName => "cap4game1";
 
-    public bool IsWaitingForTheChild => Find() is { canClick: true };
+    public bool IsWaitingForTheChild => OnScreen.Find<StarCatcher>() is { canClick: true };
 
     /// <summary>Game time a level may take before the player gives up on it.</summary>
     public const double LevelLimitSeconds = 60;
@@ -32,7 +32,7 @@ public sealed class StarCatcherPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongPicks)
     {
         StarCatcher? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
+        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<StarCatcher>()) is null) yield return null;
         int wrongLeft = wrongPicks;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
         {
@@ -53,12 +53,6 @@ public sealed class StarCatcherPlayer : IGamePlayer
         }
     }
 
-    private static StarCatcher? Find()
-    {
-        foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
-            if (obj.GetComponent<StarCatcher>() is { } game) return game;
-        return null;
-    }
 
     private static IEnumerator Choose(ScriptedHands hands, StarCatcher game, int wrong)
     {
@@ -66,10 +60,10 @@ public sealed class StarCatcherPlayer : IGamePlayer
         var pictures = game.shapesToChoose.Where(p => p.IsAlive()).ToList();
         foreach (var picture in pictures.Where(p => StarCatcher.ShapeOf(p) != game.ShapeNr).Take(wrong))
         {
-            ScriptedChild.Say("picking a wrong shape on purpose");
+            PlayerSteps.Say("picking a wrong shape on purpose");
             yield return hands.Tap(picture);
         }
-        var right = pictures.FirstOrDefault(p => StarCatcher.ShapeOf(p) == game.ShapeNr);
+        var right = game.AskedPicture();
         if (right is null)
         {
             Log.Warning("Autoplay: the star catcher shows no picture of the asked shape");
@@ -98,7 +92,7 @@ public sealed class StarCatcherPlayer : IGamePlayer
             {
                 reloaded = true;
                 ReleaseAll(hands);
-                ScriptedChild.Say("the level is stuck: reloading it");
+                PlayerSteps.Say("the level is stuck: reloading it");
                 yield return hands.Tap(reload);
                 continue;
             }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Input;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Plays one mini-game as a child would: it acts only through <see cref="ScriptedHands"/> and

@@ -1,9 +1,9 @@
 using Engine.Core;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>What the child sees of a game's answers: bright and taking taps, once the ready look has faded in.</summary>
-internal static class AnswersInView
+public static class AnswersInView
 {
     /// <summary>The game waits for the child and its answers are drawn at full brightness (no ready look dims them).</summary>
     public static bool Bright(IGamePlayer player) =>

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Input;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Dresses-the-dwarfs as a child plays it: once the description has been spoken it touches the
@@ -13,7 +13,7 @@ public sealed class DwarfsPlayer : IGamePlayer
 {
     public string SceneName => "cap3game2";
 
-    public bool IsWaitingForTheChild => Find() is { IsReady: true };
+    public bool IsWaitingForTheChild => OnScreen.Find<DwarfGame>() is { IsReady: true };
 
     /// <summary>Game time one question may take before the player gives up.</summary>
     public const double QuestionLimitSeconds = 60;
@@ -21,7 +21,7 @@ public sealed class DwarfsPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         DwarfGame? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
+        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<DwarfGame>()) is null) yield return null;
         int wrongLeft = wrongAnswers;
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
@@ -35,7 +35,7 @@ public sealed class DwarfsPlayer : IGamePlayer
             var wrong = wrongLeft > 0 ? game.dwarfs.FirstOrDefault(d => d != asked && !d.IsFound && !game.WrongDwarfs.Contains(d)) : null;
             if (wrong is not null)
             {
-                ScriptedChild.Say("tapping a wrong dwarf on purpose");
+                PlayerSteps.Say("tapping a wrong dwarf on purpose");
                 wrongLeft--;
                 yield return hands.Tap(wrong.SceneObject);
                 continue;
@@ -46,6 +46,4 @@ public sealed class DwarfsPlayer : IGamePlayer
             waiting = GameTime.Time;
         }
     }
-
-    private static DwarfGame? Find() => SceneObject.Find("SCRIPT")?.GetComponent<DwarfGame>();
 }

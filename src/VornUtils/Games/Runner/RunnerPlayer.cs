@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Platform;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Plays the runner as a child would: it reads the course ahead of Jepu (the ground columns, the
@@ -19,7 +19,7 @@ public sealed class RunnerPlayer : IGamePlayer
     public string SceneName => "cap2game2";
 
     /// <summary>The character runs by itself: the child is needed as soon as the game has started.</summary>
-    public bool IsWaitingForTheChild => Find() is { Body: not null, dead: false };
+    public bool IsWaitingForTheChild => OnScreen.Find<JepuRuning>() is { Body: not null, dead: false };
 
     /// <summary>Fall once on purpose: null lets the number of wrong answers decide (one of them is the fall).</summary>
     public bool? FallOnPurpose { get; set; }
@@ -58,7 +58,7 @@ public sealed class RunnerPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         JepuRuning? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && ((game = Find()) is null || game.Body is null)) yield return null;
+        while (SceneLoader.ActiveSceneName == SceneName && ((game = OnScreen.Find<JepuRuning>()) is null || game.Body is null)) yield return null;
         if (game is null) yield break;
         bool fall = FallPlan is null && (FallOnPurpose ?? wrongAnswers > 0);
         int wrongPictures = Math.Max(0, wrongAnswers - (fall ? 1 : 0));
@@ -144,12 +144,12 @@ public sealed class RunnerPlayer : IGamePlayer
         var pictures = game.CurrentPictures.Where(p => p.IsAlive()).ToList();
         if (wrongFirst && pictures.FirstOrDefault(p => JepuRuning.ItemOf(p) != game.AskedItem) is { } wrong)
         {
-            ScriptedChild.Say("answering wrongly on purpose");
+            PlayerSteps.Say("answering wrongly on purpose");
             yield return hands.Tap(wrong);
             double wait = GameTime.Time;
             while (GameTime.Time - wait < 0.6) yield return null;
         }
-        if (pictures.FirstOrDefault(p => JepuRuning.ItemOf(p) == game.AskedItem) is { } right)
+        if (game.AskedPicture() is { } right)
             yield return hands.Tap(right);
         else
             Log.Warning($"Autoplay: no picture shows the asked item {game.AskedItem}");
@@ -157,12 +157,6 @@ public sealed class RunnerPlayer : IGamePlayer
         while (game.IsAlive() && game.Answered == answered && GameTime.Time - asked < 5) yield return null;
     }
 
-    private static JepuRuning? Find()
-    {
-        foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
-            if (obj.GetComponent<JepuRuning>() is { } game) return game;
-        return null;
-    }
 
     /// <summary>The course as the player reads it: the tops of the ground columns and the obstacles.</summary>
     private sealed class Course
@@ -203,8 +197,7 @@ public sealed class RunnerPlayer : IGamePlayer
                 else if (next.Top is { } higher && higher > top.Value + 0.1f)
                     course.jumps.Add((next.Left - WallTakeOff, next.Left, -1));
             }
-            foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
-                if (obj.Name.Contains("sunike", StringComparison.Ordinal)) course.obstacles.Add(obj);
+            course.obstacles.AddRange(game.Obstacles());
             return course;
         }
 

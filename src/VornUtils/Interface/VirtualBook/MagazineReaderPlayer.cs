@@ -7,7 +7,7 @@ using Engine.UI;
 using VornUtils.Interface.Navigation;
 using VornUtils.Interface.VirtualBook;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Reads the magazine as a child would: opens it from the main menu's contents, turns pages both
@@ -37,28 +37,28 @@ public sealed class MagazineReaderPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         if (SceneLoader.ActiveSceneName != SceneName) yield return OpenFromMainMenu(hands);
-        yield return Until(() => IsWaitingForTheChild);
+        yield return PlayerSteps.Until(() => IsWaitingForTheChild, StepLimitSeconds);
         var reader = Reader();
         if (reader is null)
         {
             Log.Warning("Autoplay: the magazine did not open");
             yield break;
         }
-        yield return Frames(20);
+        yield return PlayerSteps.Frames(20);
 
-        ScriptedChild.Say("magazine: turning pages");
+        PlayerSteps.Say("magazine: turning pages");
         yield return Touch(hands, "NextPage");
         yield return Touch(hands, "NextPage");
         yield return Touch(hands, "PrevPage");
 
-        ScriptedChild.Say("magazine: typing page 7");
+        PlayerSteps.Say("magazine: typing page 7");
         yield return TypePage(hands, reader, "7");
 
-        ScriptedChild.Say("magazine: next chapter, then back to the chapter before");
+        PlayerSteps.Say("magazine: next chapter, then back to the chapter before");
         yield return Touch(hands, "ChapterNext");
         yield return Touch(hands, "ChapterPrev");
 
-        ScriptedChild.Say("magazine: looking at a picture up close");
+        PlayerSteps.Say("magazine: looking at a picture up close");
         var zone = reader.pageColliders.Length > 2 ? reader.pageColliders[2] : null;
         if (zone is not null)
         {
@@ -66,27 +66,27 @@ public sealed class MagazineReaderPlayer : IGamePlayer
             if (ScriptedHands.ScreenPointOfWorld(corner) is { } at)
             {
                 hands.Input.MovePointer(at);
-                yield return Frames(30);
+                yield return PlayerSteps.Frames(30);
                 yield return hands.TapAt(at);
             }
-            yield return Seconds(1.5);
+            yield return PlayerSteps.Seconds(1.5);
             if (reader.IsDetailViewOpen && reader.detailViewBackButton is { } back) yield return hands.Tap(back);
-            yield return Frames(10);
+            yield return PlayerSteps.Frames(10);
         }
 
-        ScriptedChild.Say("magazine: the contents");
+        PlayerSteps.Say("magazine: the contents");
         yield return Touch(hands, "ContentsOpen");
-        yield return Frames(10);
+        yield return PlayerSteps.Frames(10);
         var entry = reader.contentButtons.FirstOrDefault(b => b is not null && b.chapterPageIndex > reader.MinPageNumber);
         if (entry?.GetComponent<UIRect>() is { } rect) yield return hands.TapAt(rect.ScreenRect.Center);
-        yield return Frames(10);
+        yield return PlayerSteps.Frames(10);
         yield return Touch(hands, "ContentsOpen");
-        yield return Frames(10);
+        yield return PlayerSteps.Frames(10);
         var overview = SceneObject.FindByPath("Content/Thumbnails")?.GetComponent<MagazineOverview>();
         int cell = reader.pages.FindIndex(p => p.pageNumbers.Contains(GamePage));
         if (overview is not null && cell >= 0 && cell < overview.Cells.Count) yield return hands.Tap(overview.Cells[cell]);
         else reader.CloseContent();
-        yield return Frames(10);
+        yield return PlayerSteps.Frames(10);
 
         var area = reader.GetComponent<DefaultAreaManager>()?.PageAreas.FirstOrDefault(a => a.IsAlive() && a.Metadata == GamePage + "_1");
         if (area is null)
@@ -94,31 +94,31 @@ public sealed class MagazineReaderPlayer : IGamePlayer
             Log.Warning($"Autoplay: no game picture on page {GamePage}");
             yield break;
         }
-        ScriptedChild.Say($"magazine: touching the game on page {GamePage}");
+        PlayerSteps.Say($"magazine: touching the game on page {GamePage}");
         if (ScriptedHands.ScreenPointOfWorld(area.Transform.Position) is { } picture)
         {
             hands.Input.MovePointer(picture);
-            yield return Frames(20);
+            yield return PlayerSteps.Frames(20);
             yield return hands.TapAt(picture);
         }
-        yield return Until(() => SceneLoader.ActiveSceneName != SceneName && !Navigator.getInstance().isLoading);
+        yield return PlayerSteps.Until(() => SceneLoader.ActiveSceneName != SceneName && !Navigator.getInstance().isLoading, StepLimitSeconds);
         OpenedGame = SceneLoader.ActiveSceneName;
-        ScriptedChild.Say("magazine: the picture opened " + OpenedGame);
+        PlayerSteps.Say("magazine: the picture opened " + OpenedGame);
         if (!PlayTheGame || GamePlayers.For(OpenedGame) is not { } player) yield break;
-        yield return Until(() => player.IsWaitingForTheChild, 30);
+        yield return PlayerSteps.Until(() => player.IsWaitingForTheChild, 30);
         yield return player.Play(hands, wrongAnswers);
     }
 
     private static IEnumerator OpenFromMainMenu(ScriptedHands hands)
     {
-        yield return Until(() => SceneLoader.ActiveSceneName == "Interface" && !Navigator.getInstance().isLoading);
-        yield return Frames(30);
-        ScriptedChild.Say("main menu: opening the contents");
+        yield return PlayerSteps.Until(() => SceneLoader.ActiveSceneName == "Interface" && !Navigator.getInstance().isLoading, StepLimitSeconds);
+        yield return PlayerSteps.Frames(30);
+        PlayerSteps.Say("main menu: opening the contents");
         if (SceneObject.FindByPath("Cuprins") is { } contents) yield return hands.Tap(contents);
-        yield return Until(() => SceneObject.FindByPath("CuprinsCanvas/Panel/Magazine") is { ActiveInHierarchy: true }, 5);
-        ScriptedChild.Say("main menu: opening the magazine");
+        yield return PlayerSteps.Until(() => SceneObject.FindByPath("CuprinsCanvas/Panel/Magazine") is { ActiveInHierarchy: true }, 5);
+        PlayerSteps.Say("main menu: opening the magazine");
         if (SceneObject.FindByPath("CuprinsCanvas/Panel/Magazine") is { } open) yield return hands.Tap(open);
-        yield return Until(() => SceneLoader.ActiveSceneName == MagazineOpenButton.READER_SCENE);
+        yield return PlayerSteps.Until(() => SceneLoader.ActiveSceneName == MagazineOpenButton.READER_SCENE, StepLimitSeconds);
     }
 
     private static IEnumerator TypePage(ScriptedHands hands, VirtualRevista reader, string page)
@@ -129,32 +129,18 @@ public sealed class MagazineReaderPlayer : IGamePlayer
         hands.Input.Type(page);
         yield return null;
         yield return hands.PressKey(KeyCode.Enter);
-        yield return Frames(10);
+        yield return PlayerSteps.Frames(10);
     }
 
     private static IEnumerator Touch(ScriptedHands hands, string path)
     {
         if (SceneObject.FindByPath(path) is { ActiveInHierarchy: true } target) yield return hands.Tap(target);
-        yield return Frames(15);
+        yield return PlayerSteps.Frames(15);
     }
 
     private static VirtualRevista? Reader() =>
         SceneLoader.ActiveSceneName == MagazineOpenButton.READER_SCENE ? SceneObject.Find("Reader")?.GetComponent<VirtualRevista>() : null;
 
-    private static IEnumerator Frames(int n)
-    {
-        for (int i = 0; i < n; i++) yield return null;
-    }
 
-    private static IEnumerator Seconds(double s)
-    {
-        double until = GameTime.Time + s;
-        while (GameTime.Time < until) yield return null;
-    }
 
-    private static IEnumerator Until(Func<bool> condition, double limit = StepLimitSeconds)
-    {
-        double start = GameTime.Time;
-        while (!condition() && GameTime.Time - start < limit) yield return null;
-    }
 }

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Plays Animals and rooms as a child would: it listens for the named picture and taps its button,
@@ -14,7 +14,7 @@ public sealed class AnimalsAndRoomsPlayer : IGamePlayer
 {
     public string SceneName => "cap1game2";
 
-    public bool IsWaitingForTheChild => Find() is { CanTap: true };
+    public bool IsWaitingForTheChild => OnScreen.Find<AnimalsAndRooms>() is { CanTap: true };
 
     /// <summary>Game time one step of a question may take before the player gives up.</summary>
     public const double StepLimitSeconds = 30;
@@ -25,7 +25,7 @@ public sealed class AnimalsAndRoomsPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         AnimalsAndRooms? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
+        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<AnimalsAndRooms>()) is null) yield return null;
         int wrongLeft = wrongAnswers;
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
@@ -33,22 +33,23 @@ public sealed class AnimalsAndRoomsPlayer : IGamePlayer
             if (game.CanTapRoom)
             {
                 var rooms = game.lvl3Rooms;
-                var wrong = rooms.Where((r, i) => i != game.AskedRoom && r.IsAlive()).Take(Math.Min(wrongLeft, WrongPerStep)).ToList();
+                var asked = game.AskedObject();
+                var wrong = rooms.Where(r => r != asked && r.IsAlive()).Take(Math.Min(wrongLeft, WrongPerStep)).ToList();
                 foreach (var room in wrong)
                 {
-                    ScriptedChild.Say("answering wrongly on purpose");
+                    PlayerSteps.Say("answering wrongly on purpose");
                     yield return hands.Tap(room);
                     wrongLeft--;
                 }
-                yield return hands.Tap(rooms[game.AskedRoom]);
-                yield return WaitWhile(() => game.IsAlive() && game.CanTapRoom);
+                if (asked is not null) yield return hands.Tap(asked);
+                yield return PlayerSteps.While(() => game.IsAlive() && game.CanTapRoom, StepLimitSeconds);
                 waiting = GameTime.Time;
                 continue;
             }
             if (game.CanTap)
             {
                 var buttons = game.CurrentButtons.Where(b => b.IsAlive()).ToList();
-                var right = buttons.FirstOrDefault(b => AnimalsAndRooms.PictureOf(b) == game.AskedPicture);
+                var right = game.AskedObject();
                 if (right is null)
                 {
                     Log.Warning($"Autoplay: no button shows the asked picture {game.AskedPicture}");
@@ -57,12 +58,12 @@ public sealed class AnimalsAndRoomsPlayer : IGamePlayer
                 var wrong = buttons.Where(b => b != right).Take(Math.Min(wrongLeft, WrongPerStep)).ToList();
                 foreach (var button in wrong)
                 {
-                    ScriptedChild.Say("answering wrongly on purpose");
+                    PlayerSteps.Say("answering wrongly on purpose");
                     yield return hands.Tap(button);
                     wrongLeft--;
                 }
                 yield return hands.Tap(right);
-                yield return WaitWhile(() => game.IsAlive() && game.CanTap);
+                yield return PlayerSteps.While(() => game.IsAlive() && game.CanTap, StepLimitSeconds);
                 waiting = GameTime.Time;
                 continue;
             }
@@ -75,16 +76,5 @@ public sealed class AnimalsAndRoomsPlayer : IGamePlayer
         }
     }
 
-    private static AnimalsAndRooms? Find()
-    {
-        foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
-            if (obj.GetComponent<AnimalsAndRooms>() is { } game) return game;
-        return null;
-    }
 
-    private static IEnumerator WaitWhile(Func<bool> condition)
-    {
-        double start = GameTime.Time;
-        while (condition() && GameTime.Time - start < StepLimitSeconds) yield return null;
-    }
 }

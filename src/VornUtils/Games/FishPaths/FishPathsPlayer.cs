@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// Plays fish paths as a child would: in a card level it touches the card of the animal the voice
@@ -16,7 +16,7 @@ public sealed class FishPathsPlayer : IGamePlayer
 {
     public string SceneName => "cap4game2";
 
-    public bool IsWaitingForTheChild => Find() is { } game && ReadyFor(game);
+    public bool IsWaitingForTheChild => OnScreen.Find<FishiesLevelManager>() is { } game && ReadyFor(game);
 
     /// <summary>Game time one level may take before the player gives up.</summary>
     public const double LevelLimitSeconds = 60;
@@ -29,7 +29,7 @@ public sealed class FishPathsPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         FishiesLevelManager? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = Find()) is null) yield return null;
+        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<FishiesLevelManager>()) is null) yield return null;
         int wrongLeft = wrongAnswers;
         // a path level counts once however often it fails, so one failure a level
         int failedLevel = -1;
@@ -45,7 +45,7 @@ public sealed class FishPathsPlayer : IGamePlayer
                 var right = cards.RightCard!;
                 if (wrongLeft > 0 && cards.cards.FirstOrDefault(c => c != right && cards.Answers(c)) is { } wrong)
                 {
-                    ScriptedChild.Say("touching a wrong card on purpose");
+                    PlayerSteps.Say("touching a wrong card on purpose");
                     yield return hands.Tap(wrong.SceneObject);
                     wrongLeft--;
                 }
@@ -56,7 +56,7 @@ public sealed class FishPathsPlayer : IGamePlayer
             var path = game.CurrentFunLevel!;
             if (wrongLeft > 0 && failedLevel != game.funLevelIndex)
             {
-                ScriptedChild.Say("swimming into an obstacle on purpose");
+                PlayerSteps.Say("swimming into an obstacle on purpose");
                 failedLevel = game.funLevelIndex;
                 wrongLeft--;
             }
@@ -132,10 +132,4 @@ public sealed class FishPathsPlayer : IGamePlayer
         return game.CurrentFunLevel is { IsReady: true };
     }
 
-    private static FishiesLevelManager? Find()
-    {
-        foreach (var obj in World.RequireCurrent().Scenes.ActiveScene.AllObjects())
-            if (obj.GetComponent<FishiesLevelManager>() is { } game) return game;
-        return null;
-    }
 }

@@ -8,7 +8,7 @@ using Engine.UI;
 using VornUtils.Interface.Navigation;
 using VornUtils.Parents;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>
 /// A parent at the controls: holds the parents' button in the main menu, reads the gate's written
@@ -34,21 +34,21 @@ public sealed partial class ParentsCornerPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         var button = SceneObject.Find("ParentsButton")?.GetComponent<ParentsButton>();
-        yield return Until(() => button?.Face is not null);
+        yield return PlayerSteps.Until(() => button?.Face is not null, StepLimitSeconds);
         if (button?.Face is not { } face || ScriptedHands.ScreenPointOf(face) is not { } at)
         {
             Log.Warning("Autoplay: the main menu has no parents' button");
             yield break;
         }
-        ScriptedChild.Say("main menu: holding the parents' button");
+        PlayerSteps.Say("main menu: holding the parents' button");
         yield return hands.HoldAt(at, button.holdSeconds + 0.3);
-        yield return Until(() => ParentsGate.Current is not null);
+        yield return PlayerSteps.Until(() => ParentsGate.Current is not null, StepLimitSeconds);
         if (ParentsGate.Current is not { } gate)
         {
             Log.Warning("Autoplay: holding the parents' button opened no question");
             yield break;
         }
-        var written = FindChild(gate.SceneObject, "Question")?.GetComponent<Label>()?.Text ?? "";
+        var written = OnScreen.FindBelow(gate.SceneObject, "Question")?.GetComponent<Label>()?.Text ?? "";
         var match = Question().Match(written);
         if (!match.Success)
         {
@@ -58,40 +58,40 @@ public sealed partial class ParentsCornerPlayer : IGamePlayer
         yield return Picture("parents-gate");
         int a = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), b = int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture);
         int answer = match.Groups[2].Value == "×" ? a * b : a + b;
-        ScriptedChild.Say($"gate: \"{written}\", answering {answer}");
+        PlayerSteps.Say($"gate: \"{written}\", answering {answer}");
         foreach (var digit in answer.ToString(CultureInfo.InvariantCulture))
             yield return TapNamed(hands, gate.SceneObject, "Key" + digit);
         yield return TapNamed(hands, gate.SceneObject, "Ok");
-        yield return Until(() => IsWaitingForTheChild);
+        yield return PlayerSteps.Until(() => IsWaitingForTheChild, StepLimitSeconds);
         if (Corner() is not { } corner)
         {
             Log.Warning("Autoplay: the parents' corner did not open");
             yield break;
         }
-        yield return Frames(10);
+        yield return PlayerSteps.Frames(10);
         yield return Picture("parents-corner");
         foreach (var f in corner.Figures)
             Log.Info($"Parents' corner: {f.Game} best {f.Best}, last {f.Last}, played {f.Played}, minutes {f.Minutes.ToString("0.#", CultureInfo.InvariantCulture)}");
 
         foreach (int minutes in new[] { 15, 0 })
         {
-            ScriptedChild.Say("parents' corner: daily limit " + (minutes == 0 ? "off" : minutes + " min"));
+            PlayerSteps.Say("parents' corner: daily limit " + (minutes == 0 ? "off" : minutes + " min"));
             if (corner.LimitButtons.TryGetValue(minutes, out var limit)) yield return hands.Tap(limit.SceneObject);
-            yield return Frames(5);
+            yield return PlayerSteps.Frames(5);
         }
-        ScriptedChild.Say("parents' corner: exporting the history");
+        PlayerSteps.Say("parents' corner: exporting the history");
         if (corner.ExportButton is { } export) yield return hands.Tap(export.SceneObject);
-        yield return Until(() => corner.Exported is not null, 5);
+        yield return PlayerSteps.Until(() => corner.Exported is not null, 5);
         Exported = corner.Exported;
-        ScriptedChild.Say("parents' corner: exported to " + (Exported ?? "nowhere"));
-        yield return Frames(10);
+        PlayerSteps.Say("parents' corner: exported to " + (Exported ?? "nowhere"));
+        yield return PlayerSteps.Frames(10);
         SystemServices.Current.Quit();
     }
 
     // with --autoplay-shots in a window: a picture of the screen, two frames to take it
     private static IEnumerator Picture(string name)
     {
-        if (SceneObject.Find("ScriptedChild")?.GetComponent<ScriptedChild>()?.Snapshot is not { } snapshot) yield break;
+        if (SceneObject.Find(IRoadPictures.ObjectName)?.GetComponent<IRoadPictures>()?.Snapshot is not { } snapshot) yield break;
         snapshot(name);
         yield return null;
         yield return null;
@@ -102,29 +102,11 @@ public sealed partial class ParentsCornerPlayer : IGamePlayer
 
     private static IEnumerator TapNamed(ScriptedHands hands, SceneObject root, string name)
     {
-        if (FindChild(root, name) is { } target) yield return hands.Tap(target);
+        if (OnScreen.FindBelow(root, name) is { } target) yield return hands.Tap(target);
         else Log.Warning($"Autoplay: no {name} on the screen");
-        yield return Frames(3);
+        yield return PlayerSteps.Frames(3);
     }
 
-    private static SceneObject? FindChild(SceneObject root, string name)
-    {
-        foreach (var child in root.Transform.Children)
-        {
-            if (child.SceneObject.Name == name) return child.SceneObject;
-            if (FindChild(child.SceneObject, name) is { } found) return found;
-        }
-        return null;
-    }
 
-    private static IEnumerator Frames(int n)
-    {
-        for (int i = 0; i < n; i++) yield return null;
-    }
 
-    private static IEnumerator Until(Func<bool> condition, double limit = StepLimitSeconds)
-    {
-        double start = GameTime.Time;
-        while (!condition() && GameTime.Time - start < limit) yield return null;
-    }
 }

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace App.Autoplay;
+namespace VornUtils.Players;
 
 /// <summary>The game players of this assembly, found by the scene each one plays.</summary>
 public static class GamePlayers
