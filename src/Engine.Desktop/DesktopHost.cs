@@ -156,8 +156,30 @@ public sealed class DesktopHost : Host
         return firstFrameReported && !options.FixedFrameTime ? Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameDelta) : 1.0 / options.TargetFps;
     }
 
+    /// <summary>With unthrottled fixed frames, the window draws one frame in this many (and every frame a picture or a scene change waits for).</summary>
+    public const int UnthrottledDrawEvery = 4;
+
+    private int framesSinceDrawn = UnthrottledDrawEvery;
+
+    /// <summary>
+    /// A frame of an unthrottled run that nobody waits for is not drawn: the world moves on and the
+    /// window's events are read, which is most of what such a run is for.
+    /// </summary>
+    private bool DrawingSkipped()
+    {
+        if (!(options.Unthrottled && options.FixedFrameTime) || !firstFrameReported) return false;
+        if (pendingScreenshot is not null || collectAfterDrawing || (cues is { AllSeen: true } && !screenshotTaken)) return false;
+        return ++framesSinceDrawn < UnthrottledDrawEvery;
+    }
+
     private void RenderFrame()
     {
+        if (DrawingSkipped())
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+        framesSinceDrawn = 0;
         Raylib.BeginDrawing();
         try
         {
