@@ -1,0 +1,113 @@
+using Engine.Input;
+using Engine.Testing;
+using static Engine.Testing.SceneStep;
+
+namespace App.SceneTests;
+
+/// <summary>
+/// The scene tests `--scene-test NAME` plays: each opens a scene of the magazine, plays it through
+/// the scripted pointer and keys, and checks what is drawn. Points are pixels of the 1280 × 720
+/// window from its top-left corner, as in a picture of it.
+/// </summary>
+public static class SceneTestTable
+{
+    private static readonly Dictionary<string, SceneTest> Tests = new(StringComparer.Ordinal);
+
+    public const string LeaveQuestion = "Asking: Vrei să ieși din joc?";
+
+    // the close button of every game, and the leave question's ✓ and ✗
+    private const float CloseX = 55, CloseY = 45;
+    private const float YesX = 470, NoX = 810, AnswerY = 420;
+
+    static SceneTestTable()
+    {
+        // 30 frames after the loading cover is gone Jepu still waits before the first gap
+        Add(new SceneTest("runner-first-picture", "cap2game2",
+            WaitForLog("LOADED_SCENE: cap2game2"),
+            Frames(30),
+            ExpectAt(235, 561, "Jepu's head", d => d.Picture == "Games/Runner/Sprites/run_jepu"),
+            ExpectAt(800, 436, "the step Jepu waits at", d => d.Picture == "Games/Runner/Sprites/ground" && d.Object.Contains("/Step", StringComparison.Ordinal)),
+            ExpectAt(640, 300, "the sky", d => d.Picture == "Games/Runner/Sprites/sky"),
+            ExpectAt(640, 34, "the progress bar's frame", d => d.Picture == "Games/Runner/Sprites/bar_frame"),
+            Expect("the progress bar nearly empty", d => d.Showing("Games/Runner/Sprites/bar_fill") is [var fill] && fill.Rect.Width < 60 ? null : "the bar's fill is not one short piece"),
+            ExpectAt(80, 260, "the replay button, below the close button", d => d.Picture == "Games/Runner/Sprites/replay"),
+            ExpectAt(CloseX, CloseY, "the close button", d => d.Picture == "Games/Common/Sprites/close")));
+
+        Add(new SceneTest("dwarfs-seven-shirts", "cap3game2",
+            WaitForLog("Taking taps: cap3game2"),
+            Expect("seven dwarfs in a row, each shirt in a colour of its own, over the shirt the body, and the faces not painted", SevenShirts)));
+
+        Add(new SceneTest("main-menu-chapters", "Interface",
+            WaitForLog("LOADED_SCENE: Interface", 60 * 120),
+            Expect("the four chapter buttons in a row, left to right, each the top-most picture of the menu at its middle", ChapterButtons)));
+
+        Add(new SceneTest("leave-question-cross", "cap1game1",
+            WaitForLog("Taking taps: cap1game1"),
+            Tap(CloseX, CloseY, "the close button"),
+            WaitForLog(LeaveQuestion),
+            ExpectAt(YesX, AnswerY, "the tick", d => d.Picture == "Interface/Question/yes"),
+            ExpectAt(NoX, AnswerY, "the cross", d => d.Picture == "Interface/Question/no"),
+            Expect("the question over the game, dimming it", d => d.At(640, 600, i => i.Kind == DrawnKind.UIRect) is { Color.A: > 0.4f } ? null : "no dimming over the game"),
+            Tap(NoX, AnswerY, "the cross"),
+            WaitForLog("Answered no"),
+            Frames(10),
+            Expect("the question gone and the game drawn again", d =>
+                d.Showing("Interface/Question/").Count == 0 && d.At(640, 400) is { Kind: DrawnKind.Sprite } ? null : "the question is still drawn"),
+            Key(KeyCode.Escape),
+            WaitUntil("the question is asked again", c => c.Log.Lines.Count(l => l.Text == LeaveQuestion) == 2, 60 * 5)));
+
+        Add(new SceneTest("leave-question-tick", "cap1game1",
+            WaitForLog("Taking taps: cap1game1"),
+            Tap(CloseX, CloseY, "the close button"),
+            WaitForLog(LeaveQuestion),
+            Tap(YesX, AnswerY, "the tick"),
+            WaitForLog("LOADED_SCENE: Interface_Capitol"),
+            Expect("the chapter menu, not the game", d => d.Showing("Games/MagicLamp/").Count == 0 && d.Showing("Interface/Question/").Count == 0
+                ? null : "the game or its question is still drawn")));
+    }
+
+    public static IEnumerable<string> Names => Tests.Keys.Order(StringComparer.Ordinal);
+
+    public static SceneTest? Find(string name) => Tests.GetValueOrDefault(name);
+
+    /// <summary>Adds a test under its name, replacing one of the same name.</summary>
+    public static void Add(SceneTest test) => Tests[test.Name] = test;
+
+    private static string? SevenShirts(DrawnScene d)
+    {
+        var shirts = d.Showing("Games/Dwarfs/Sprites/shirt").Where(s => s.Kind == DrawnKind.Sprite).OrderBy(s => s.Rect.X).ToList();
+        if (shirts.Count != 7) return $"{shirts.Count} shirts drawn";
+        var colours = shirts.Select(s => (s.Color * s.Tint) with { A = 1 }).ToList();
+        for (int a = 0; a < 7; a++)
+            for (int b = a + 1; b < 7; b++)
+                if (Distance(colours[a], colours[b]) < 0.25f) return $"the shirts of dwarfs {a} and {b} have alike colours: {string.Join(", ", colours)}";
+        foreach (var shirt in shirts)
+        {
+            var dwarf = shirt.Object[..shirt.Object.LastIndexOf('/')];
+            var body = d.Items.FirstOrDefault(i => i.Object == dwarf + "/Body");
+            if (body is null || body.Index < shirt.Index) return $"{dwarf}'s body is not drawn over the shirt";
+            var head = d.Items.FirstOrDefault(i => i.Object == dwarf + "/Head");
+            if (head is null || head.Tint != Engine.Rendering.Color.White) return $"{dwarf}'s face is painted or missing";
+        }
+        return null;
+    }
+
+    private static float Distance(Engine.Rendering.Color a, Engine.Rendering.Color b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    private static string? ChapterButtons(DrawnScene d)
+    {
+        float lastX = float.MinValue;
+        for (int c = 1; c <= 4; c++)
+        {
+            var button = d.Showing("Interface/cap" + c).FirstOrDefault(i => i.Picture == "Interface/cap" + c);
+            if (button is null) return $"chapter {c}'s button is not drawn";
+            var centre = button.Rect.Center;
+            var top = d.At(centre.X, centre.Y, i => i.Kind == DrawnKind.Sprite && !i.Object.StartsWith("LoadingScreen", StringComparison.Ordinal));
+            if (top != button) return $"over chapter {c}'s button: {top}";
+            if (centre.X <= lastX || Math.Abs(centre.Y - 510) > 40) return $"chapter {c}'s button is out of the row at {centre}";
+            lastX = centre.X;
+        }
+        return null;
+    }
+}
