@@ -34,7 +34,9 @@ public static class SceneTestTable
             ExpectAt(CloseX, CloseY, "the close button", d => d.Picture == "Games/Common/Sprites/close")));
 
         Add(new SceneTest("dwarfs-seven-shirts", "cap3game2",
+            WaitForLog("ask: "),
             WaitForLog("Taking taps: cap3game2"),
+            Frames(30),
             Expect("seven dwarfs in a row, each shirt in a colour of its own, over the shirt the body, and the faces not painted", SevenShirts)));
 
         Add(new SceneTest("main-menu-chapters", "Interface",
@@ -80,7 +82,7 @@ public static class SceneTestTable
         var colours = shirts.Select(s => (s.Color * s.Tint) with { A = 1 }).ToList();
         for (int a = 0; a < 7; a++)
             for (int b = a + 1; b < 7; b++)
-                if (Distance(colours[a], colours[b]) < 0.25f) return $"the shirts of dwarfs {a} and {b} have alike colours: {string.Join(", ", colours)}";
+                if (Distance(colours[a], colours[b]) < 0.25f) return $"the shirts of dwarfs {a} and {b} have alike colours: {string.Join(", ", colours.Select(c => $"{c.RByte},{c.GByte},{c.BByte}"))}";
         foreach (var shirt in shirts)
         {
             var dwarf = shirt.Object[..shirt.Object.LastIndexOf('/')];
