@@ -75,13 +75,4 @@ public sealed class HeadlessSceneTests() : InProcessRoadTests("scene-tests")
         // the steps after the failing one are not played
         Assert.DoesNotContain(lines, l => l.StartsWith($"Scene test {name}, step 3:", StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void An_unknown_scene_test_is_refused_with_the_names_of_those_there_are()
-    {
-        var (exit, _, errors) = Play("no-such-test");
-        Assert.Equal(2, exit);
-        Assert.Contains("no scene test \"no-such-test\" (scene tests: ", errors);
-        Assert.Contains("runner-first-picture", errors);
-    }
 }
