@@ -33,6 +33,15 @@ public static class SceneTestTable
             ExpectAt(80, 260, "the replay button, below the close button", d => d.Picture == "Games/Runner/Sprites/replay"),
             ExpectAt(CloseX, CloseY, "the close button", d => d.Picture == "Games/Common/Sprites/close")));
 
+        // a tap anywhere on the course makes Jepu jump: a third of a second later he is well above where he ran
+        Add(new SceneTest("runner-jump", "cap2game2",
+            WaitForLog("LOADED_SCENE: cap2game2"),
+            Frames(30),
+            Expect("Jepu on the ground", d => JepuTop(d) is > 500 and < 530 ? null : $"Jepu's top is at {JepuTop(d)}"),
+            Tap(640, 300, "the sky"),
+            Frames(20),
+            Expect("Jepu in the air", d => JepuTop(d) < 440 ? null : $"Jepu's top is at {JepuTop(d)}")));
+
         Add(new SceneTest("dwarfs-seven-shirts", "cap3game2",
             WaitForLog("ask: "),
             WaitForLog("Taking taps: cap3game2"),
@@ -74,6 +83,8 @@ public static class SceneTestTable
 
     /// <summary>Adds a test under its name, replacing one of the same name.</summary>
     public static void Add(SceneTest test) => Tests[test.Name] = test;
+
+    private static float JepuTop(DrawnScene d) => d.Items.FirstOrDefault(i => i.Object == "jepu")?.Rect.Y ?? float.NaN;
 
     private static string? SevenShirts(DrawnScene d)
     {

@@ -35,6 +35,9 @@ public sealed record Drawn(DrawnKind Kind, string Object, string? Picture, strin
 {
     internal Vector2[]? Corners { get; init; }
 
+    /// <summary>False for what is drawn fully see-through (e.g. a cover faded out): it covers nothing.</summary>
+    public bool Visible => Color.A * Tint.A > 0.004f;
+
     /// <summary>Whether the window point (from the top-left) lies on it: inside a sprite's four corners, else inside its rectangle.</summary>
     public bool Covers(Vector2 point)
     {
@@ -179,12 +182,12 @@ public sealed class DrawnScene
         items.Add(new Drawn(kind, "", c.Texture?.AssetPath, null, c.Text, c.Color, Color.White, "UI", c.Canvas, items.Count, rect));
     }
 
-    /// <summary>The things drawn over the window point (from the top-left), top-most first.</summary>
+    /// <summary>The things drawn over the window point (from the top-left), top-most first; the see-through ones left out.</summary>
     public IEnumerable<Drawn> AllAt(float x, float y)
     {
         var p = new Vector2(x, y);
         for (int i = items.Count - 1; i >= 0; i--)
-            if (items[i].Covers(p)) yield return items[i];
+            if (items[i].Visible && items[i].Covers(p)) yield return items[i];
     }
 
     /// <summary>The top-most thing drawn over the window point (from the top-left), or null.</summary>

@@ -58,7 +58,7 @@ public abstract class SceneStep(string description)
     private static IEnumerator TapOnRoutine(SceneTestContext c, string name)
     {
         var drawn = c.Drawn();
-        var target = drawn.Showing(name).LastOrDefault();
+        var target = drawn.Showing(name).LastOrDefault(d => d.Visible);
         if (target is null)
         {
             c.Failure = $"nothing drawn shows \"{name}\"";

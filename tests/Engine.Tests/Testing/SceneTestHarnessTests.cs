@@ -28,6 +28,8 @@ public sealed class SceneTestHarnessTests : UiFixture
         Square("Back", 0, 0, 2, order: 0, tint: new Color(1, 0, 0));
         Square("Top", 0, 3, 1, order: 0);
         Square("Diamond", -4, 2, 1, order: 0).Transform.Rotation = 45;
+        // over the front square, faded out
+        Square("Ghost", 1, 0, 1, order: 9).GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0);
         button = Add<Button>("Play", 100, 100, 200, 80);
         button.Clicked.Add(() => clicks++);
         Add<Image>("Panel", 1000, 500, 200, 100).Sprite = Sprite.FromTexture(Texture.Solid(4, 4, Color.White, "panel"));
@@ -50,7 +52,7 @@ public sealed class SceneTestHarnessTests : UiFixture
     public static TheoryData<float, float, string?> TopMost => new()
     {
         // window points from the top-left, and the object drawn on top there
-        { 700, 360, "Front" },     // inside both squares: the higher order wins over the earlier made
+        { 700, 360, "Front" },     // inside both squares: the higher order wins over the earlier made; the faded one covers nothing
         { 600, 360, "Back" },
         { 640, 60, "Top" },        // world y 3 is 300 pixels above the middle: near the window's top
         { 300, 160, "Diamond" },   // inside the turned square
@@ -111,6 +113,33 @@ public sealed class SceneTestHarnessTests : UiFixture
         new SceneObject("keys").AddComponent<KeyWatcher>().Down = () => downs++;
         Assert.True(Play(Key(KeyCode.Space), Frames(3)).Passed);
         Assert.Equal(1, downs);
+    }
+
+    [Fact]
+    public void A_drag_presses_at_its_first_point_moves_held_and_releases_at_its_last()
+    {
+        var pointer = new SceneObject("pointer").AddComponent<PointerWatcher>();
+        Assert.True(Play(Drag(100, 200, 400, 500, frames: 6)).Passed);
+        // the engine's pointer counts from the window's bottom
+        Assert.Equal(new Vector2(100, 520), pointer.Down);
+        Assert.Equal(new Vector2(400, 220), pointer.Up);
+        Assert.Equal(6, pointer.HeldMoves);
+    }
+
+    public sealed class PointerWatcher : Component
+    {
+        public Vector2? Down, Up;
+        public int HeldMoves;
+        private Vector2 last;
+
+        protected override void Update()
+        {
+            var at = Engine.Input.Input.PointerPosition;
+            if (Engine.Input.Input.GetPointerButtonDown(0)) Down = at;
+            else if (Engine.Input.Input.GetPointerButton(0) && at != last) HeldMoves++;
+            if (Engine.Input.Input.GetPointerButtonUp(0)) Up = at;
+            last = at;
+        }
     }
 
     public static TheoryData<string, SceneStep, string> Failures => new()
