@@ -34,7 +34,7 @@ public sealed class HeadlessSceneTests() : InProcessRoadTests("scene-tests")
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_scene_test_passes_without_a_window(string name)
+    public void EverySceneTestPassesWithoutAWindow(string name)
     {
         var (exit, lines, _) = Play(name);
         Assert.True(exit == 0, string.Join("\n", lines.TakeLast(80)));
@@ -62,7 +62,7 @@ public sealed class HeadlessSceneTests() : InProcessRoadTests("scene-tests")
 
     [Theory]
     [MemberData(nameof(Failing))]
-    public void A_failing_step_ends_the_run_with_exit_code_1_naming_the_step(string what, SceneStep[] steps, string verdict)
+    public void AFailingStepEndsTheRunWithExitCode1NamingTheStep(string what, SceneStep[] steps, string verdict)
     {
         var name = "failing-" + what.Replace(' ', '-');
         SceneTestTable.Add(new SceneTest(name, "cap2game2", steps));

@@ -6,7 +6,7 @@ namespace EndToEnd;
 public sealed class SceneTestWindowTests() : RoadServerTests("scene-test-window")
 {
     [Fact]
-    public void The_leave_question_scene_test_passes_in_a_window()
+    public void TheLeaveQuestionSceneTestPassesInAWindow()
     {
         var (exit, output) = WindowedApp.Run(
             ["--window", "--size", "1280x720", "--scene-test", "leave-question-cross", "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data")],

@@ -95,7 +95,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_test_without_a_window_exits_0_once_its_steps_passed_and_an_unknown_one_is_refused_with_the_names()
+    public void ASceneTestWithoutAWindowExits0OnceItsStepsPassedAndAnUnknownOneIsRefusedWithTheNames()
     {
         var data = Path.Combine(folder, "data");
         var (code, output, error) = Run("--headless", "--scene-test", "runner-first-picture", "--content", Vorn.Tests.Shared.BuildContent.Folder, "--data-dir", data);

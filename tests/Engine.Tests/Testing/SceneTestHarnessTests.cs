@@ -62,14 +62,14 @@ public sealed class SceneTestHarnessTests : UiFixture
 
     [Theory]
     [MemberData(nameof(TopMost))]
-    public void The_top_most_thing_at_a_window_point_is_the_one_drawn_last_there(float x, float y, string? expected)
+    public void TheTopMostThingAtAWindowPointIsTheOneDrawnLastThere(float x, float y, string? expected)
     {
         var drawn = DrawnScene.Capture();
         Assert.Equal(expected, drawn.At(x, y, d => d.Kind == DrawnKind.Sprite)?.Object);
     }
 
     [Fact]
-    public void A_sprite_comes_with_its_picture_colour_order_and_rectangle_in_window_pixels()
+    public void ASpriteComesWithItsPictureColourOrderAndRectangleInWindowPixels()
     {
         var back = Assert.Single(DrawnScene.Capture().Showing("square-Back"));
         Assert.Equal((DrawnKind.Sprite, "Back", "square-Back", new Color(1, 0, 0), 0), (back.Kind, back.Object, back.Picture, back.Tint, back.Order));
@@ -79,7 +79,7 @@ public sealed class SceneTestHarnessTests : UiFixture
     }
 
     [Fact]
-    public void The_canvases_are_drawn_over_the_scene_with_their_images_and_texts()
+    public void TheCanvasesAreDrawnOverTheSceneWithTheirImagesAndTexts()
     {
         var drawn = DrawnScene.Capture();
         var panel = drawn.At(1100, 170);
@@ -97,7 +97,7 @@ public sealed class SceneTestHarnessTests : UiFixture
     }
 
     [Fact]
-    public void A_tap_at_a_window_point_presses_the_control_drawn_there_through_the_input()
+    public void ATapAtAWindowPointPressesTheControlDrawnThereThroughTheInput()
     {
         // the button lies 100 to 180 pixels above the window's bottom: 540 to 620 from its top
         var runner = Play(Tap(200, 600), Expect("nothing", _ => null), Tap(200, 500));
@@ -107,7 +107,7 @@ public sealed class SceneTestHarnessTests : UiFixture
     }
 
     [Fact]
-    public void A_key_step_is_seen_by_the_game_as_a_key_going_down()
+    public void AKeyStepIsSeenByTheGameAsAKeyGoingDown()
     {
         int downs = 0;
         new SceneObject("keys").AddComponent<KeyWatcher>().Down = () => downs++;
@@ -116,7 +116,7 @@ public sealed class SceneTestHarnessTests : UiFixture
     }
 
     [Fact]
-    public void A_drag_presses_at_its_first_point_moves_held_and_releases_at_its_last()
+    public void ADragPressesAtItsFirstPointMovesHeldAndReleasesAtItsLast()
     {
         var pointer = new SceneObject("pointer").AddComponent<PointerWatcher>();
         Assert.True(Play(Drag(100, 200, 400, 500, frames: 6)).Passed);
@@ -152,7 +152,7 @@ public sealed class SceneTestHarnessTests : UiFixture
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failing_step_stops_the_test_and_is_named_in_the_verdict(string _, SceneStep failing, string failure)
+    public void AFailingStepStopsTheTestAndIsNamedInTheVerdict(string _, SceneStep failing, string failure)
     {
         var runner = Play(Frames(2), failing, Tap(200, 600));
         Assert.False(runner.Passed);
@@ -163,7 +163,7 @@ public sealed class SceneTestHarnessTests : UiFixture
     }
 
     [Fact]
-    public void A_wait_lets_exactly_its_frames_pass_and_a_wait_for_a_log_line_sees_only_lines_of_the_application()
+    public void AWaitLetsExactlyItsFramesPassAndAWaitForALogLineSeesOnlyLinesOfTheApplication()
     {
         long start = host.Frame;
         var runner = Play(WaitUntil("60 frames passed", _ => host.Frame - start >= 60, 60));
