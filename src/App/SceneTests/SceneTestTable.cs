@@ -42,6 +42,42 @@ public static class SceneTestTable
             Frames(20),
             Expect("Jepu in the air", d => JepuTop(d) < 440 ? null : $"Jepu's top is at {JepuTop(d)}")));
 
+        Add(new SceneTest("animals-first-question", "cap1game2",
+            WaitForLog("asked: "),
+            WaitForLog("Taking taps: cap1game2"),
+            Frames(30),
+            ExpectAt(640, 20, "the farm", d => d.Picture == "Games/AnimalsRooms/Sprites/farm"),
+            ExpectAt(145, 645, "the replay button", d => d.Picture == "Games/AnimalsRooms/Sprites/replay"),
+            Expect("four cards in a row, each with a picture of another animal on it",
+                d => PicturesOnCards(d, "Games/AnimalsRooms/Sprites/card", "Games/AnimalsRooms/Sprites/animal", 4))));
+
+        Add(new SceneTest("ghost-first-question", "cap3game1",
+            WaitForLog("asking for: "),
+            WaitForLog("Taking taps: cap3game1"),
+            Frames(30),
+            ExpectAt(150, 440, "the ghost", d => d.Picture?.StartsWith("Games/ShopliftingGhost/Sprites/ghost", StringComparison.Ordinal) == true),
+            ExpectAt(110, 170, "the thought bubble", d => d.Picture == "Games/ShopliftingGhost/Sprites/bubble"),
+            ExpectAt(820, 675, "the basket", d => d.Picture == "Games/ShopliftingGhost/Sprites/basket_front"),
+            ExpectAt(125, 665, "the replay button", d => d.Picture == "Games/ShopliftingGhost/Sprites/replay"),
+            Expect("in the bubble the picture and the word of one of the shelf's seven products", GhostsWish)));
+
+        Add(new SceneTest("fish-paths-cards", "cap4game2",
+            WaitForLog("Asking for:"),
+            WaitForLog("Taking taps: cap4game2"),
+            Frames(30),
+            ExpectAt(640, 100, "the sea above the cards", d => d.Picture == "Games/FishPaths/Sprites/background"),
+            ExpectAt(175, 65, "the replay button, beside the close button", d => d.Picture == "Games/FishPaths/Sprites/sound"),
+            Expect("four cards in a row, each with another animal on it",
+                d => PicturesOnCards(d, "Games/FishPaths/Sprites/card", "_idle", 4))));
+
+        Add(new SceneTest("puzzles-first-question", "cap2game1",
+            WaitForLog("asking for: "),
+            WaitForLog("Taking taps: cap2game1"),
+            Frames(30),
+            ExpectAt(140, 180, "the empty board", d => d.Picture == "Games/PicturePuzzles/Sprites/board"),
+            ExpectAt(320, 598, "the replay button", d => d.Picture == "Games/PicturePuzzles/Sprites/replay"),
+            Expect("three frames one under the other, each with flowers inside it", ThreeFramesOfFlowers)));
+
         Add(new SceneTest("dwarfs-seven-shirts", "cap3game2",
             WaitForLog("ask: "),
             WaitForLog("Taking taps: cap3game2"),
@@ -83,6 +119,62 @@ public static class SceneTestTable
 
     /// <summary>Adds a test under its name, replacing one of the same name.</summary>
     public static void Add(SceneTest test) => Tests[test.Name] = test;
+
+    /// <summary>Whether <paramref name="inner"/> lies inside <paramref name="outer"/> and is drawn over it.</summary>
+    private static bool OnTopOf(Drawn inner, Drawn outer) =>
+        inner.Index > outer.Index && inner.Rect.X >= outer.Rect.X && inner.Rect.XMax <= outer.Rect.XMax
+        && inner.Rect.Y >= outer.Rect.Y && inner.Rect.YMax <= outer.Rect.YMax;
+
+    private static string? PicturesOnCards(DrawnScene d, string card, string picture, int count)
+    {
+        var cards = d.Showing(card).Where(c => c.Kind == DrawnKind.Sprite).OrderBy(c => c.Rect.X).ToList();
+        if (cards.Count != count) return $"{cards.Count} cards drawn";
+        if (cards.Any(c => Math.Abs(c.Rect.Y - cards[0].Rect.Y) > 1)) return "the cards are not in a row";
+        var pictures = new List<string>();
+        foreach (var c in cards)
+        {
+            var on = d.Items.Where(i => i.Picture?.Contains(picture, StringComparison.Ordinal) == true && OnTopOf(i, c)).ToList();
+            if (on.Count != 1) return $"{on.Count} pictures on the card {c.Object}";
+            pictures.Add(on[0].Picture!);
+        }
+        return pictures.Distinct().Count() == count ? null : "two cards show the same: " + string.Join(", ", pictures);
+    }
+
+    private static string? GhostsWish(DrawnScene d)
+    {
+        var shelf = d.Items.Where(i => i.Object.StartsWith("Shelf/", StringComparison.Ordinal)).Select(i => i.Picture).ToList();
+        if (shelf.Count != 7 || shelf.Distinct().Count() != 7) return $"the shelf holds {string.Join(", ", shelf)}";
+        var bubble = d.Showing("Games/ShopliftingGhost/Sprites/bubble").Single();
+        var wish = d.Items.Where(i => i.Object.StartsWith("Label/", StringComparison.Ordinal)).ToList();
+        if (wish.Count != 2 || !wish.All(w => OnTopOf(w, bubble))) return "the wish is not a picture and a word in the bubble";
+        var picture = wish.Single(w => w.Kind == DrawnKind.Sprite).Picture;
+        var word = wish.Single(w => w.Kind == DrawnKind.WorldText).Text;
+        if (!shelf.Contains(picture)) return $"the wished {picture} is not on the shelf";
+        // the word is the name of the product on the shelf with that picture
+        var product = d.Items.First(i => i.Object.StartsWith("Shelf/", StringComparison.Ordinal) && i.Picture == picture).Object;
+        return product.EndsWith("/" + WithoutMarks(word!), StringComparison.Ordinal) ? null : $"the word \"{word}\" under the picture of {product}";
+    }
+
+    /// <summary>The object names of the products are the words without their diacritics ("pâine": paine).</summary>
+    private static string WithoutMarks(string word) =>
+        new(word.Normalize(System.Text.NormalizationForm.FormD)
+            .Where(c => System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.NonSpacingMark).ToArray());
+
+    private static string? ThreeFramesOfFlowers(DrawnScene d)
+    {
+        var frames = d.Showing("Games/PicturePuzzles/Sprites/frame").OrderBy(f => f.Rect.Y).ToList();
+        if (frames.Count != 3) return $"{frames.Count} frames drawn";
+        var counts = new List<int>();
+        for (int f = 0; f < 3; f++)
+        {
+            if (f > 0 && (frames[f].Rect.Y < frames[f - 1].Rect.YMax || Math.Abs(frames[f].Rect.X - frames[0].Rect.X) > 1)) return $"frame {f} is not under frame {f - 1}";
+            int flowers = d.Items.Count(i => i.Picture?.EndsWith("_flower", StringComparison.Ordinal) == true && OnTopOf(i, frames[f]));
+            if (flowers is < 1 or > 10) return $"{flowers} flowers in frame {f}";
+            counts.Add(flowers);
+        }
+        // the child tells the frames apart by how many flowers each holds
+        return counts.Distinct().Count() == 3 ? null : "two frames hold as many flowers: " + string.Join(", ", counts);
+    }
 
     private static float JepuTop(DrawnScene d) => d.Items.FirstOrDefault(i => i.Object == "jepu")?.Rect.Y ?? float.NaN;
 
