@@ -19,6 +19,9 @@ public static class SceneTestTable
     private const float CloseX = 55, CloseY = 45;
     private const float YesX = 470, NoX = 810, AnswerY = 420;
 
+    /// <summary>Every game of the magazine, each with the same close button and leave question.</summary>
+    public static readonly string[] Games = ["cap1game1", "cap1game2", "cap2game1", "cap2game2", "cap3game1", "cap3game2", "cap4game1", "cap4game2"];
+
     static SceneTestTable()
     {
         // 30 frames after the loading cover is gone Jepu still waits before the first gap
@@ -88,29 +91,34 @@ public static class SceneTestTable
             WaitForLog("LOADED_SCENE: Interface", 60 * 120),
             Expect("the four chapter buttons in a row, left to right, each the top-most picture of the menu at its middle", ChapterButtons)));
 
-        Add(new SceneTest("leave-question-cross", "cap1game1",
-            WaitForLog("Taking taps: cap1game1"),
-            Tap(CloseX, CloseY, "the close button"),
-            WaitForLog(LeaveQuestion),
-            ExpectAt(YesX, AnswerY, "the tick", d => d.Picture == "Interface/Question/yes"),
-            ExpectAt(NoX, AnswerY, "the cross", d => d.Picture == "Interface/Question/no"),
-            Expect("the question over the game, dimming it", d => d.At(640, 600, i => i.Kind == DrawnKind.UIRect) is { Color.A: > 0.4f } ? null : "no dimming over the game"),
-            Tap(NoX, AnswerY, "the cross"),
-            WaitForLog("Answered no"),
-            Frames(10),
-            Expect("the question gone and the game drawn again", d =>
-                d.Showing("Interface/Question/").Count == 0 && d.At(640, 400) is { Kind: DrawnKind.Sprite } ? null : "the question is still drawn"),
-            Key(KeyCode.Escape),
-            WaitUntil("the question is asked again", c => c.Log.Lines.Count(l => l.Text == LeaveQuestion) == 2, 60 * 5)));
+        foreach (var game in Games)
+        {
+            Add(new SceneTest("leave-question-cross-" + game, game,
+                WaitForLog("LOADED_SCENE: " + game),
+                WaitForLog("Taking taps: " + game),
+                Tap(CloseX, CloseY, "the close button"),
+                WaitForLog(LeaveQuestion),
+                ExpectAt(YesX, AnswerY, "the tick", d => d.Picture == "Interface/Question/yes"),
+                ExpectAt(NoX, AnswerY, "the cross", d => d.Picture == "Interface/Question/no"),
+                Expect("the question over the game, dimming it", d => d.At(640, 600, i => i.Kind == DrawnKind.UIRect) is { Color.A: > 0.4f } ? null : "no dimming over the game"),
+                Tap(NoX, AnswerY, "the cross"),
+                WaitForLog("Answered no"),
+                Frames(10),
+                Expect("the question gone and the game drawn again", d =>
+                    d.Showing("Interface/Question/").Count == 0 && d.At(640, 400) is { Kind: DrawnKind.Sprite } ? null : "the question is still drawn"),
+                Key(KeyCode.Escape),
+                WaitUntil("the question is asked again", c => c.Log.Lines.Count(l => l.Text == LeaveQuestion) == 2, 60 * 5)));
 
-        Add(new SceneTest("leave-question-tick", "cap1game1",
-            WaitForLog("Taking taps: cap1game1"),
-            Tap(CloseX, CloseY, "the close button"),
-            WaitForLog(LeaveQuestion),
-            Tap(YesX, AnswerY, "the tick"),
-            WaitForLog("LOADED_SCENE: Interface_Capitol"),
-            Expect("the chapter menu, not the game", d => d.Showing("Games/MagicLamp/").Count == 0 && d.Showing("Interface/Question/").Count == 0
-                ? null : "the game or its question is still drawn")));
+            Add(new SceneTest("leave-question-tick-" + game, game,
+                WaitForLog("LOADED_SCENE: " + game),
+                WaitForLog("Taking taps: " + game),
+                Tap(CloseX, CloseY, "the close button"),
+                WaitForLog(LeaveQuestion),
+                Tap(YesX, AnswerY, "the tick"),
+                WaitForLog("LOADED_SCENE: Interface_Capitol"),
+                Expect("the chapter menu, not the game or its question", d =>
+                    d.Showing("Games/Common/Sprites/close").Count == 0 && d.Showing("Interface/Question/").Count == 0 ? null : "the game or its question is still drawn")));
+        }
     }
 
     public static IEnumerable<string> Names => Tests.Keys.Order(StringComparer.Ordinal);
