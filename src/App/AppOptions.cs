@@ -30,6 +30,7 @@ internal sealed class AppOptions
     public bool ExitAfterScreenshot { get; private set; }
     public bool FixedFrames { get; private set; }
     public bool FastFrames { get; private set; }
+    public string? SceneTest { get; private set; }
 
     public const string Usage = """
         Usage: RevistaVorn [options]
@@ -60,6 +61,9 @@ internal sealed class AppOptions
                                 so that a picture N frames after a state shows the same moment on a busy machine
           --fast-frames         fixed frames that do not wait for the display: the world runs as fast as the
                                 machine draws (a scripted walk through the application in a window)
+          --scene-test NAME     play the named scene test's steps (taps, keys, waits, checks of what is drawn) in a
+                                window to watch them, or with --headless; exit code 0 when every step passed, 1 naming
+                                the step that failed
           --exit-after-screenshot
                                 quit once the screenshot is written
           --help                show this text
@@ -115,6 +119,7 @@ internal sealed class AppOptions
                 case "--exit-after-screenshot": NoValue(); o.ExitAfterScreenshot = true; break;
                 case "--fixed-frames": NoValue(); o.FixedFrames = true; break;
                 case "--fast-frames": NoValue(); o.FixedFrames = o.FastFrames = true; break;
+                case "--scene-test": o.SceneTest = Value(); break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
                     throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
@@ -136,6 +141,8 @@ internal sealed class AppOptions
         if (o.AutoplayRepeat != 1 && !o.Autoplay) throw new AppOptionsException("--autoplay-repeat needs --autoplay");
         if (o.AutoplayAll && o.AutoplayRepeat != 1) throw new AppOptionsException("--all walks the whole magazine once; it cannot be used with --autoplay-repeat");
         if (o.AutoplayShots is not null && o.Headless) throw new AppOptionsException("--autoplay-shots needs a window; it cannot be used with --headless");
+        if (o.SceneTest is not null && (o.Autoplay || o.Scene is not null))
+            throw new AppOptionsException("--scene-test opens its own scene and plays it itself; drop --scene/--autoplay");
         return o;
     }
 

@@ -38,6 +38,12 @@ namespace App
                 Console.Error.WriteLine($"{ApplicationName}: {refused}");
                 return 2;
             }
+            Engine.Testing.SceneTest? sceneTest = null;
+            if (options.SceneTest is { } testName && (sceneTest = SceneTests.SceneTestTable.Find(testName)) is null)
+            {
+                Console.Error.WriteLine($"{ApplicationName}: no scene test \"{testName}\" (scene tests: {string.Join(", ", SceneTests.SceneTestTable.Names)})");
+                return 2;
+            }
             if (options.AutoplayAll && Autoplay.AutoplaySetup.WholeMagazineRefusal() is { } missing)
             {
                 Console.Error.WriteLine($"{ApplicationName}: {missing}");
@@ -73,7 +79,7 @@ namespace App
             }
             SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "scenes"));
             SceneFile.RegisterFolder(world.Scenes, Path.Combine(paths.ContentPath, "demo"));
-            var start = options.Scene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : FallbackScene);
+            var start = options.Scene ?? sceneTest?.Scene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.IsRegistered(start))
             {
                 Console.Error.WriteLine($"{ApplicationName}: no scene \"{start}\" in {paths.ContentPath} (scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))})");
@@ -107,7 +113,13 @@ namespace App
             if (!world.Scenes.Load(start)) return 1;
             Autoplay.ScriptedChild.IntrosToTheEnd = !options.FastFrames;
             if (options.Autoplay) Autoplay.AutoplaySetup.Begin(world, host is DesktopHost ? options.AutoplayShots : null, options.AutoplayGame, options.AutoplayRepeat, options.AutoplayAll);
+            var sceneTestRunner = sceneTest is null ? null : Engine.Testing.SceneTestRunner.Begin(world, sceneTest);
             host.Run();
+            if (sceneTestRunner is not null)
+            {
+                if (!sceneTestRunner.Passed) Console.Error.WriteLine($"{ApplicationName}: {sceneTestRunner.ShortVerdict}");
+                return sceneTestRunner.Passed ? 0 : 1;
+            }
             return 0;
         }
 
@@ -138,7 +150,8 @@ namespace App
             ScreenshotWhen = options.ScreenshotWhen,
             ScreenshotFrames = options.ScreenshotFrames ?? 1,
             ExitAfterScreenshot = options.ExitAfterScreenshot,
-            FixedFrameTime = options.FixedFrames,
+            // a scene test counts its waits in frames of 1/60 s, in a window as without one
+            FixedFrameTime = options.FixedFrames || options.SceneTest is not null,
             Unthrottled = options.FastFrames,
         };
     }

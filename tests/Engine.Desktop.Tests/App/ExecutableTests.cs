@@ -40,7 +40,7 @@ public sealed class ExecutableTests : IDisposable
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--window", "--fullscreen", "--size WxH", "--headless", "--scene NAME", "--data-dir DIR", "--content DIR", "--exit-after SECONDS", "--screenshot FILE", "--screenshot-at", "--screenshot-when TEXT", "--screenshot-frames N", "--exit-after-screenshot", "--help" })
+        foreach (var option in new[] { "--window", "--fullscreen", "--size WxH", "--headless", "--scene NAME", "--data-dir DIR", "--content DIR", "--exit-after SECONDS", "--screenshot FILE", "--screenshot-at", "--screenshot-when TEXT", "--screenshot-frames N", "--exit-after-screenshot", "--scene-test NAME", "--help" })
             Assert.Contains(option, output);
     }
 
@@ -70,6 +70,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--autoplay-repeat needs --autoplay", "--headless", "--autoplay-repeat", "3")]
     [InlineData("--autoplay-repeat expects a whole number of at least 1, not \"0\"", "--autoplay", "--autoplay-repeat", "0")]
     [InlineData("--autoplay-repeat expects a whole number of at least 1, not \"-2\"", "--autoplay", "--autoplay-repeat=-2")]
+    [InlineData("--scene-test needs a value", "--scene-test")]
+    [InlineData("--scene-test opens its own scene and plays it itself; drop --scene/--autoplay", "--scene-test", "runner-first-picture", "--scene", "Demo")]
+    [InlineData("--scene-test opens its own scene and plays it itself; drop --scene/--autoplay", "--headless", "--autoplay", "--scene-test", "runner-first-picture")]
     public void A_wrong_command_line_is_refused_with_status_2(string message, params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -89,6 +92,20 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.StartsWith(message, error);
+    }
+
+    [Fact]
+    public void ASceneTestWithoutAWindowExits0OnceItsStepsPassedAndAnUnknownOneIsRefusedWithTheNames()
+    {
+        var data = Path.Combine(folder, "data");
+        var (code, output, error) = Run("--headless", "--scene-test", "runner-first-picture", "--content", Vorn.Tests.Shared.BuildContent.Folder, "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+        Assert.Contains("Scene test runner-first-picture passed: ", output);
+
+        (code, _, error) = Run("--headless", "--scene-test", "runner-last-picture", "--content", Vorn.Tests.Shared.BuildContent.Folder, "--data-dir", data);
+        Assert.Equal(2, code);
+        Assert.StartsWith("RevistaVorn: no scene test \"runner-last-picture\" (scene tests: ", error);
+        Assert.Contains("leave-question-cross", error);
     }
 
     [Fact]
