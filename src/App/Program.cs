@@ -39,9 +39,9 @@ namespace App
                 return 2;
             }
             Engine.Testing.SceneTest? sceneTest = null;
-            if (options.SceneTest is { } testName && (sceneTest = SceneTests.SceneTestTable.Find(testName)) is null)
+            if (options.SceneTest is { } testName && (sceneTest = VornUtils.SceneTests.SceneTestTable.Find(testName)) is null)
             {
-                Console.Error.WriteLine($"{ApplicationName}: no scene test \"{testName}\" (scene tests: {string.Join(", ", SceneTests.SceneTestTable.Names)})");
+                Console.Error.WriteLine($"{ApplicationName}: no scene test \"{testName}\" (scene tests: {string.Join(", ", VornUtils.SceneTests.SceneTestTable.Names)})");
                 return 2;
             }
             if (options.AutoplayAll && Autoplay.AutoplaySetup.WholeMagazineRefusal() is { } missing)

@@ -1,4 +1,4 @@
-using App.SceneTests;
+using VornUtils.SceneTests;
 using Engine.Testing;
 using static Engine.Testing.SceneStep;
 

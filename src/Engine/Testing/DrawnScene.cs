@@ -100,8 +100,11 @@ public sealed class DrawnScene
         var list = new DrawList();
         list.Build(width, height);
         foreach (var view in list.Views)
+        {
             foreach (ref readonly var item in list.ItemsOf(view))
                 scene.AddWorldItem(list, view, item);
+        }
+
         var ui = new UIDrawList();
         ui.Build(width, height);
         foreach (ref readonly var c in ui.Commands) scene.AddCommand(c);
@@ -141,14 +144,14 @@ public sealed class DrawnScene
                 rect = Around(corners);
                 break;
             case DrawKind.Line:
-            {
-                kind = DrawnKind.Line;
-                var points = list.PointsOf(list.LineOf(item));
-                var onScreen = new Vector2[points.Length];
-                for (int i = 0; i < points.Length; i++) onScreen[i] = ToWindow(view, points[i]);
-                rect = Around(onScreen);
-                break;
-            }
+                {
+                    kind = DrawnKind.Line;
+                    var points = list.PointsOf(list.LineOf(item));
+                    var onScreen = new Vector2[points.Length];
+                    for (int i = 0; i < points.Length; i++) onScreen[i] = ToWindow(view, points[i]);
+                    rect = Around(onScreen);
+                    break;
+                }
             case DrawKind.Text:
                 kind = DrawnKind.WorldText;
                 text = list.TextOf(item).Text;
@@ -161,7 +164,8 @@ public sealed class DrawnScene
         }
         var sprite = (r as SpriteRenderer)?.Sprite;
         items.Add(new Drawn(kind, path, item.Texture?.AssetPath, item.Kind == DrawKind.Sprite ? sprite?.Name : null, text,
-            item.Color, item.Tint, r.SortingLayerName, item.Order, items.Count, rect) { Corners = corners });
+            item.Color, item.Tint, r.SortingLayerName, item.Order, items.Count, rect)
+        { Corners = corners });
     }
 
     private Rect BoundsOnScreen(CameraView view, Bounds bounds)

@@ -2,7 +2,7 @@ using Engine.Input;
 using Engine.Testing;
 using static Engine.Testing.SceneStep;
 
-namespace App.SceneTests;
+namespace VornUtils.SceneTests;
 
 /// <summary>
 /// The scene tests `--scene-test NAME` plays: each opens a scene of the magazine, plays it through
