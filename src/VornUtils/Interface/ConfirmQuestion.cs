@@ -128,6 +128,7 @@ public sealed class ConfirmQuestion : Component
     {
         interrupted = CaptionTrack.Speaking;
         if (voice is null) return;
+        CaptionTrack.NewPhrase();
         var manager = SoundManager.getInstance();
         if (!ReferenceEquals(manager, voiceManager) || voiceClip?.ParentLayer is not { isActive: true } layer || !layer.hasSound(voiceClip))
         {

@@ -100,7 +100,7 @@ public static class SceneTestTable
                 WaitForLog(LeaveQuestion),
                 ExpectAt(YesX, AnswerY, "the tick", d => d.Picture == "Interface/Question/yes"),
                 ExpectAt(NoX, AnswerY, "the cross", d => d.Picture == "Interface/Question/no"),
-                Expect("the question captioned", d => string.Join(" ", d.Texts).Contains("Vrei să ieși din joc?", StringComparison.Ordinal)
+                Expect("the question captioned", d => d.Texts.Contains("Vrei să ieși din joc?")
                     ? null : "the captions say: " + string.Join(" | ", d.Texts)),
                 Expect("the question over the game, dimming it", d => d.At(640, 600, i => i.Kind == DrawnKind.UIRect) is { Color.A: > 0.4f } ? null : "no dimming over the game"),
                 Tap(NoX, AnswerY, "the cross"),

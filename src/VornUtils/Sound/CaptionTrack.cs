@@ -89,6 +89,12 @@ public static class CaptionTrack
         s.lines.Add((sound, text));
     }
 
+    /// <summary>
+    /// The next line is a caption of its own even if it starts just as an unfinished phrase ends
+    /// (a question of the application's, not a piece of the game's phrase).
+    /// </summary>
+    public static void NewPhrase() => state.Value.lastText = "";
+
     private static bool EndsASentence(string text) => text.TrimEnd() is { Length: > 0 } t && t[^1] is '.' or '!' or '?' or '…';
 
     private static IReadOnlyDictionary<string, string> Table()

@@ -92,6 +92,14 @@ public sealed class CaptionTrackTests : IDisposable
         env.Host.RunSeconds(0.5);
         Say("Voices/leave", 1);
         Assert.Equal("Vrei să ieși din joc?", CaptionTrack.Current);
+        env.Host.RunSeconds(2);
+
+        // nor is one asked just as the phrase ends, once it says it begins a phrase of its own
+        Say("Voices/pick", 1);
+        env.Host.RunSeconds(1);
+        CaptionTrack.NewPhrase();
+        Say("Voices/leave", 1);
+        Assert.Equal("Vrei să ieși din joc?", CaptionTrack.Current);
     }
 
     [Theory]
