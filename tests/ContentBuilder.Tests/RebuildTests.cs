@@ -186,4 +186,29 @@ public sealed class RebuildTests : IDisposable
 
         Assert.False(Build("out", "--force").ShouldSucceed().Skipped);
     }
+
+    [Fact]
+    public void AFreshOutputTakesAKeptBuildOfTheSameRecipesAndAChangedRecipeIsMadeAnew()
+    {
+        string cache = _temp["cache"];
+        Build("first", "--cache", cache).ShouldSucceed();
+        _content.Write("scenes/Menu.scene.json", "{ \"objects\": [] }");
+
+        var taken = Build("second", "--cache", cache).ShouldSucceed();
+        Assert.Contains("taken from the build kept in", taken.Output);
+        var made = Files(_temp["first/Resources"], "*.*");
+        var copied = Files(_temp["second/Resources"], "*.*");
+        Assert.Equal(made.Keys.Order(), copied.Keys.Order());
+        Assert.All(made, kv => Assert.True(kv.Value.AsSpan().SequenceEqual(copied[kv.Key]), $"{kv.Key} differs"));
+        // the scenes are this content's own, not the kept build's; the copy is a build like any other
+        Assert.Equal("{ \"objects\": [] }", File.ReadAllText(_temp["second/scenes/Menu.scene.json"]));
+        Assert.Equal(Path.GetFullPath(_content.Root), File.ReadAllText(_temp["second/.content-source"]).Trim());
+        Assert.True(Build("second", "--cache", cache).ShouldSucceed().Skipped);
+
+        _content.Edit("recipes/art.json", "\"fill\": \"red\"", "\"fill\": \"green\"");
+        var changed = Build("third", "--cache", cache).ShouldSucceed();
+        Assert.DoesNotContain("taken from", changed.Output);
+        Assert.False(made["Test/badge.png"].AsSpan().SequenceEqual(File.ReadAllBytes(_temp["third/Resources/Test/badge.png"])));
+        Assert.Equal(2, Directory.GetDirectories(cache).Length);
+    }
 }

@@ -4,12 +4,13 @@ namespace ContentBuilder;
 public static class BuildCommand
 {
     private const string Usage =
-        "usage: ContentBuilder [--out DIR] [--content DIR] [--force] [--tool-path DIRS] [--jobs N] [--lint]\n" +
+        "usage: ContentBuilder [--out DIR] [--content DIR] [--force] [--tool-path DIRS] [--jobs N] [--cache DIR] [--lint]\n" +
         "  --out DIR         where the build content goes (default build/content)\n" +
         "  --content DIR     the authored content with recipes/ and magazine/ (default content)\n" +
         "  --force           rebuild even when no recipe changed\n" +
         "  --tool-path DIRS  folders to look for espeak-ng and ffmpeg in, ':'-separated (default PATH)\n" +
         "  --jobs N          parallel jobs (default: the number of cores)\n" +
+        "  --cache DIR       keep finished builds in DIR and take one from there when its recipes and builder were built before\n" +
         "  --lint            build nothing: load every scene and template against the build content in --out and report problems";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -72,6 +73,7 @@ public static class BuildCommand
         bool lint = false;
         string? toolPath = null;
         int jobs = Environment.ProcessorCount;
+        string? cache = null;
 
         for (int i = 0; i < args.Length; i++)
         {
@@ -83,6 +85,7 @@ public static class BuildCommand
                 case "--force": force = true; break;
                 case "--lint": lint = true; break;
                 case "--tool-path": toolPath = Value(); break;
+                case "--cache": cache = Value(); break;
                 case "--jobs":
                     string text = Value();
                     if (!int.TryParse(text, out jobs) || jobs < 1)
@@ -101,6 +104,7 @@ public static class BuildCommand
             Lint = lint,
             ToolSearchPath = toolPath,
             Jobs = jobs,
+            CacheRoot = cache is null ? null : Path.GetFullPath(cache),
         };
     }
 }

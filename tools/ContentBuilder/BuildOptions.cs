@@ -12,6 +12,9 @@ public sealed record BuildOptions
 
     public int Jobs { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>A folder of finished builds kept on the machine (<see cref="ContentCache"/>); null keeps none.</summary>
+    public string? CacheRoot { get; init; }
+
     /// <summary>Check the scenes and templates against the build content instead of building.</summary>
     public bool Lint { get; init; }
 }

@@ -28,6 +28,18 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             return new BuildResult(true, 0, clock.Elapsed);
         }
 
+        var cache = options.CacheRoot is { } cacheRoot ? new ContentCache(cacheRoot) : null;
+        if (cache is not null && !options.Force)
+        {
+            Clean(output);
+            if (cache.TryRestore(hash, output))
+            {
+                log.WriteLine($"content: taken from the build kept in {cache.Root}");
+                SyncAuthored(output);
+                return new BuildResult(false, OutputManifest.Count(output), clock.Elapsed);
+            }
+        }
+
         var tools = ToolSet.Locate(options.ToolSearchPath);
         var recipes = RecipeLoader.Load(options.ContentRoot);
         using var fonts = new FontBook();
@@ -45,14 +57,14 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         var audio = new AudioEncoder(tools.Ffmpeg);
         var videos = new VideoEncoder(tools.Ffmpeg, new VideoFramePainter(shapes));
         var lessons = new LessonMaker(speaker, videos, shapes, sprites);
-        string cache = Path.Combine(output, LessonMaker.CacheFolder);
-        Directory.CreateDirectory(cache);
+        string lessonCache = Path.Combine(output, LessonMaker.CacheFolder);
+        Directory.CreateDirectory(lessonCache);
         var cached = new ConcurrentBag<string>();
 
         // the long lessons first, so that they do not finish last on a few busy threads
         var jobs = new List<Action>();
         foreach (var plan in recipes.Videos.Where(v => v.Lesson is not null))
-            jobs.Add(() => MakeLesson(plan, lessons, work, output, cache, made, cached));
+            jobs.Add(() => MakeLesson(plan, lessons, work, output, lessonCache, made, cached));
         foreach (var plan in recipes.Videos.Where(v => v.Lesson is null))
             jobs.Add(() => MakeVideo(plan, speaker, videos, work, output, made));
         foreach (var voice in recipes.Voices)
@@ -69,7 +81,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         JobRunner.Run(jobs, options.Jobs);
 
         var keep = cached.ToHashSet(StringComparer.Ordinal);
-        foreach (string file in Directory.EnumerateFiles(cache))
+        foreach (string file in Directory.EnumerateFiles(lessonCache))
             if (!keep.Contains(Path.GetFileNameWithoutExtension(file))) File.Delete(file);
         VideoListWriter.Write(Path.Combine(output, ContentLayout.Publisher));
         made.Add($"{ContentLayout.Publisher}/{ContentLayout.VideoListFile}");
@@ -78,6 +90,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         Directory.Delete(work, recursive: true);
         OutputManifest.Write(output, made);
         RecipeHash.Store(output, hash);
+        cache?.Keep(hash, output, log);
         SyncAuthored(output);
         return new BuildResult(false, made.Count, clock.Elapsed);
     }

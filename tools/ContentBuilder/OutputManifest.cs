@@ -9,6 +9,13 @@ public static class OutputManifest
     public static void Write(string outputRoot, IEnumerable<string> relativePaths) =>
         File.WriteAllLines(Path.Combine(outputRoot, FileName), relativePaths.Order(StringComparer.Ordinal));
 
+    /// <summary>How many files the last build made.</summary>
+    public static int Count(string outputRoot)
+    {
+        string path = Path.Combine(outputRoot, FileName);
+        return File.Exists(path) ? File.ReadLines(path).Count(line => line.Length > 0) : 0;
+    }
+
     public static bool AllPresent(string outputRoot)
     {
         string path = Path.Combine(outputRoot, FileName);
