@@ -28,7 +28,8 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             return new BuildResult(true, 0, clock.Elapsed);
         }
 
-        var cache = options.CacheRoot is { } cacheRoot ? new ContentCache(cacheRoot) : null;
+        var tools = ToolSet.Locate(options.ToolSearchPath);
+        var cache = options.CacheRoot is { } cacheRoot ? new ContentCache(cacheRoot, tools) : null;
         if (cache is not null && !options.Force)
         {
             Clean(output);
@@ -40,7 +41,6 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             }
         }
 
-        var tools = ToolSet.Locate(options.ToolSearchPath);
         var recipes = RecipeLoader.Load(options.ContentRoot);
         using var fonts = new FontBook();
         RecipeChecker.Check(recipes, fonts);
