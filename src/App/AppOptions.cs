@@ -29,6 +29,8 @@ internal sealed class AppOptions
     public int? ScreenshotFrames { get; private set; }
     public bool ExitAfterScreenshot { get; private set; }
     public bool FixedFrames { get; private set; }
+    /// <summary>The language of this run ("ro" or "en"), over the kept choice and the system's locale.</summary>
+    public string? Language { get; private set; }
 
     public const string Usage = """
         Usage: RevistaVorn [options]
@@ -57,6 +59,8 @@ internal sealed class AppOptions
           --screenshot-frames N with --screenshot-when: after N more drawn frames (default 1)
           --fixed-frames        in a window, every frame moves the world on by 1/60 s however long it took to draw,
                                 so that a picture N frames after a state shows the same moment on a busy machine
+          --lang ro|en          the language of this run (Romanian or English), over the one chosen in the
+                                settings and the system's locale
           --exit-after-screenshot
                                 quit once the screenshot is written
           --help                show this text
@@ -111,6 +115,7 @@ internal sealed class AppOptions
                 case "--screenshot-frames": o.ScreenshotFrames = ParseCount(name, Value()); break;
                 case "--exit-after-screenshot": NoValue(); o.ExitAfterScreenshot = true; break;
                 case "--fixed-frames": NoValue(); o.FixedFrames = true; break;
+                case "--lang": o.Language = ParseLanguage(Value()); break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
                     throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
@@ -145,6 +150,10 @@ internal sealed class AppOptions
             return (w, h);
         throw new AppOptionsException($"--size expects WIDTHxHEIGHT (at least 320x180), not \"{text}\"");
     }
+
+    private static string ParseLanguage(string text) =>
+        VornUtils.Interface.LanguageChoice.IsKnown(text) ? text
+            : throw new AppOptionsException($"--lang expects ro or en, not \"{text}\"");
 
     private static int ParseCount(string option, string text)
     {

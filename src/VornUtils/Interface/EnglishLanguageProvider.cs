@@ -22,6 +22,9 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["QUALITY_LEVEL_4"] = "Very high";
         texts["QUALITY_LEVEL_5"] = "Ultra";
         texts["CAPTIONS_LABEL"] = "Captions";
+        // each language is named in its own words in both tables
+        texts["LANGUAGE_NAME_RO"] = "Română";
+        texts["LANGUAGE_NAME_EN"] = "English";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Choose a lesson or a game";
         texts["CHAPTER_TITLE"] = "Chapter {0}: {1}";

@@ -22,6 +22,9 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["QUALITY_LEVEL_4"] = "Foarte ridicată";
         texts["QUALITY_LEVEL_5"] = "Maximă";
         texts["CAPTIONS_LABEL"] = "Subtitrări";
+        // each language is named in its own words in both tables
+        texts["LANGUAGE_NAME_RO"] = "Română";
+        texts["LANGUAGE_NAME_EN"] = "English";
         // chapter menu, star screen and small screens
         texts["CHAPTER_MENU_TITLE"] = "Alege o lecție sau un joc";
         texts["CHAPTER_TITLE"] = "Capitolul {0}: {1}";

@@ -1,0 +1,141 @@
+using Engine.Platform;
+using Engine.UI;
+using VornUtils.Interface;
+using Xunit;
+
+namespace VornUtils.Tests.Menus;
+
+/// <summary>The language of a run: the locale on a first start, the kept choice after it, the command line over both, the settings' switch.</summary>
+public sealed class LanguageChoiceTests
+{
+    private const string Panel = "SettingsCanvas/Panel/";
+
+    private static Func<string, string?> Locale(params (string Name, string Value)[] variables) =>
+        name => variables.FirstOrDefault(v => v.Name == name).Value;
+
+    [Theory]
+    [InlineData("en_US.UTF-8", "en")]
+    [InlineData("en_GB", "en")]
+    [InlineData("en", "en")]
+    [InlineData("EN-us", "en")]
+    [InlineData("en@quot", "en")]
+    [InlineData("ro_RO.UTF-8", "ro")]
+    [InlineData("de_DE.UTF-8", "ro")]
+    [InlineData("C.UTF-8", "ro")]
+    [InlineData("POSIX", "ro")]
+    [InlineData("eng", "ro")]
+    [InlineData("", "ro")]
+    [InlineData(null, "ro")]
+    public void TheLocaleChoosesEnglishOnlyForTheEnglishLanguage(string? locale, string expected) =>
+        Assert.Equal(expected, LanguageChoice.FromLocale(locale));
+
+    [Theory]
+    [InlineData("en_US.UTF-8", "ro_RO.UTF-8", "ro_RO.UTF-8", "en")]
+    [InlineData(null, "en_GB.UTF-8", "ro_RO.UTF-8", "en")]
+    [InlineData(null, null, "en_US.UTF-8", "en")]
+    [InlineData("", "", "en_US.UTF-8", "en")]
+    [InlineData("ro_RO.UTF-8", null, "en_US.UTF-8", "ro")]
+    [InlineData(null, null, null, "ro")]
+    public void LcAllWinsOverLcMessagesWhichWinsOverLang(string? all, string? messages, string? lang, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var variables = new List<(string, string)>();
+        if (all is not null) variables.Add(("LC_ALL", all));
+        if (messages is not null) variables.Add(("LC_MESSAGES", messages));
+        if (lang is not null) variables.Add(("LANG", lang));
+        Assert.Equal(expected, LanguageChoice.FromLocale(LanguageChoice.SystemLocale(Locale([.. variables]))));
+    }
+
+    [Fact]
+    public void TheFirstStartKeepsTheLocalesChoiceAndLaterStartsKeepItWhateverTheLocaleSays()
+    {
+        using var env = new TestEnvironment();
+        Assert.Equal("en", LanguageChoice.Start(null, PreferenceStore.Current, Locale(("LANG", "en_US.UTF-8"))));
+        Assert.IsType<EnglishLanguageProvider>(LanguageProvider.currentLanguage);
+        Assert.Equal("Captions", LanguageProvider.currentLanguage.getText("CAPTIONS_LABEL"));
+        Assert.Equal("en", env.ReopenedStore().GetString(LanguageChoice.PREFERENCE_KEY));
+
+        env.NextRun();
+        Assert.IsType<RomanianLanguageProvider>(LanguageProvider.currentLanguage);
+        Assert.Equal("en", LanguageChoice.Start(null, PreferenceStore.Current, Locale(("LANG", "ro_RO.UTF-8"))));
+        Assert.Equal("en", LanguageChoice.Current);
+        Assert.IsType<EnglishLanguageProvider>(LanguageProvider.currentLanguage);
+    }
+
+    [Fact]
+    public void TheCommandLineWinsForOneRunWithoutChangingTheKeptChoice()
+    {
+        using var env = new TestEnvironment();
+        Assert.Equal("en", LanguageChoice.Start("en", PreferenceStore.Current, Locale(("LANG", "C.UTF-8"))));
+        Assert.IsType<EnglishLanguageProvider>(LanguageProvider.currentLanguage);
+        Assert.Equal("ro", env.ReopenedStore().GetString(LanguageChoice.PREFERENCE_KEY));
+
+        env.NextRun();
+        Assert.Equal("ro", LanguageChoice.Start(null, PreferenceStore.Current, Locale(("LANG", "en_US.UTF-8"))));
+        env.NextRun();
+        Assert.Equal("ro", LanguageChoice.Start("ro", PreferenceStore.Current, Locale()));
+        Assert.IsType<RomanianLanguageProvider>(LanguageProvider.currentLanguage);
+    }
+
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("EN")]
+    [InlineData("")]
+    public void AKeptValueThatIsNoLanguageIsChosenAgainFromTheLocale(string kept)
+    {
+        using var env = new TestEnvironment();
+        PreferenceStore.Current.SetString(LanguageChoice.PREFERENCE_KEY, kept);
+        PreferenceStore.Current.Save();
+        env.NextRun();
+        Assert.Equal("en", LanguageChoice.Start(null, PreferenceStore.Current, Locale(("LANG", "en_GB.UTF-8"))));
+        Assert.Contains(env.Log.Lines, l => l.Severity == LogSeverity.Warning && l.Text.Contains($"\"{kept}\"", StringComparison.Ordinal));
+        Assert.Equal("en", env.ReopenedStore().GetString(LanguageChoice.PREFERENCE_KEY));
+    }
+
+    [Fact]
+    public void TheSettingsSwitchReloadsTheMenuInEnglishAndTheNextStartKeepsIt()
+    {
+        using (var m = new MenuWorld())
+        {
+            LanguageChoice.Start(null, PreferenceStore.Current, Locale());
+            // as the start-up leaves it: the change goes behind the loading screen, which takes the pointer
+            VornUtils.Interface.Navigation.Navigator.getInstance().setLoadingScreenTemplate<LoadingScreen>(Engine.Core.Assets.Load<Engine.Core.ObjectTemplate>("templates/LoadingScreen")!);
+            m.Start("Interface");
+            m.ClickSprite("Setari");
+            Assert.Equal("Subtitrări", m.Find<Label>(Panel + "CaptionsLabel").Text);
+            Assert.Equal(("Română", "English"), (m.Find<Label>(Panel + "LanguageRomanian/Label").Text, m.Find<Label>(Panel + "LanguageEnglish/Label").Text));
+            var before = m.Object("MainInterface");
+            // the language in use is lit, the other dimmed
+            Assert.True(m.Find<LanguageButton>(Panel + "LanguageRomanian").IsChosen);
+            Assert.NotEqual(m.Find<Image>(Panel + "LanguageRomanian").Color, m.Find<Image>(Panel + "LanguageEnglish").Color);
+
+            m.ClickUI(Panel + "LanguageEnglish");
+            Assert.Equal("en", LanguageChoice.Current);
+            Assert.IsType<EnglishLanguageProvider>(LanguageProvider.currentLanguage);
+            Assert.True(m.W.Host.RunUntil(() => Engine.Core.SceneObject.FindByPath("MainInterface") is { } now && !ReferenceEquals(now, before), 600), string.Join("\n", m.Log.Lines.Select(l => l.Text).TakeLast(15)));
+            m.W.Host.RunFrame();
+            Assert.Contains("Loading:Interface", m.Log.Lines.Select(l => l.Text));
+            Assert.DoesNotContain(m.Log.Lines, l => l.Text.StartsWith("Loading:Interface_Capitol", StringComparison.Ordinal));
+            Assert.False(m.Object("SettingsCanvas").ActiveSelf);
+            m.ClickSprite("Setari");
+            Assert.Equal("Captions", m.Find<Label>(Panel + "CaptionsLabel").Text);
+            Assert.True(m.Find<LanguageButton>(Panel + "LanguageEnglish").IsChosen);
+            Assert.Equal("en", m.W.Env.ReopenedStore().GetString(LanguageChoice.PREFERENCE_KEY));
+            Assert.Empty(m.Log.Errors);
+
+            // the language in use does nothing
+            Assert.False(LanguageChoice.Switch("en"));
+
+            m.W.Env.NextRun();
+            Assert.Equal("en", LanguageChoice.Start(null, PreferenceStore.Current, Locale(("LANG", "ro_RO.UTF-8"))));
+        }
+    }
+
+    [Fact]
+    public void BothTablesNameBothLanguagesInTheirOwnWords()
+    {
+        foreach (var table in new LanguageTable[] { new RomanianLanguageProvider(), new EnglishLanguageProvider() })
+            Assert.Equal(("Română", "English"), (table.getText("LANGUAGE_NAME_RO"), table.getText("LANGUAGE_NAME_EN")));
+        Assert.Throws<ArgumentException>(() => LanguageChoice.Use("fr"));
+    }
+}
