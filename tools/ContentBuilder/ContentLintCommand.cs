@@ -46,6 +46,7 @@ public static class ContentLintCommand
             },
         };
         var result = lint.Run();
+        TextKeyLint.Check(contentRoot, result);
         var chapters = Path.Combine(contentRoot, ContentLayout.ChaptersFile);
         foreach (var game in games)
         {

@@ -32,9 +32,6 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["CHAPTER_NAME_2"] = "Puzzles and running";
         texts["CHAPTER_NAME_3"] = "The shop and the dwarfs";
         texts["CHAPTER_NAME_4"] = "Shapes and fish";
-        texts["LESSON_LABEL"] = "Lesson ";
-        texts["GAME_LABEL"] = "Game ";
-        texts["PLAY_BUTTON"] = "Play";
         texts["BACK_BUTTON"] = "Back";
         texts["SONGS_BUTTON"] = "Songs";
         texts["STARS_TITLE"] = "Well done! Here are your stars";
@@ -43,11 +40,51 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["DIFFICULTY_MEDIUM"] = "Medium";
         texts["DIFFICULTY_HARD"] = "Hard";
         texts["OUTRO_TITLE"] = "The game is over!";
-        texts["OUTRO_CONTINUE"] = "Go on";
-        texts["OUTRO_RESTART"] = "Play again";
         texts["PRIVACY_TITLE"] = "Privacy policy";
         texts["PRIVACY_TEXT"] = "The application keeps its settings and the stars won only on this computer.\nIt asks for no names, addresses or other personal data.\nTo use the application, a parent has to accept these rules.";
-        texts["PRIVACY_ACCEPT"] = "I accept";
-        texts["PRIVACY_DECLINE"] = "I decline";
+        // screens' own labels
+        texts["VERSION_LABEL"] = "version ";
+        texts["SETTINGS_TITLE"] = "Settings";
+        texts["SETTINGS_SFX"] = "Sound effects";
+        texts["SETTINGS_VOICE"] = "Voice";
+        texts["SETTINGS_QUALITY"] = "Graphics quality";
+        texts["SETTINGS_RESOLUTION"] = "Window size";
+        texts["SETTINGS_OFFLINE"] = "Download the videos";
+        texts["SUPPORT_TEXT"] = "Need help? <color=#1E63C8><link=SUPPORT_LINK_ID>Write us a message</link></color>";
+        texts["CONTENTS_TITLE"] = "Contents";
+        texts["CONTENTS_CHAPTER_1"] = "Chapter 1 — Numbers and animals\nThe magic lamp, Animals and rooms";
+        texts["CONTENTS_CHAPTER_2"] = "Chapter 2 — Puzzles and running\nPicture puzzles, Jepu the runner";
+        texts["CONTENTS_CHAPTER_3"] = "Chapter 3 — The shop and the dwarfs\nThe ghost in the shop, Dressing the dwarfs";
+        texts["CONTENTS_CHAPTER_4"] = "Chapter 4 — Shapes and fish\nCatch the star, The little fish's path";
+        texts["MAGAZINE_PAGE"] = "Page";
+        texts["MAGAZINE_TITLE"] = "The Vorn Magazine";
+        texts["MAGAZINE_CONTENTS_HINT"] = "Tap a page to open it.";
+        texts["MAGAZINE_ENTRY_COVER"] = "Cover";
+        texts["MAGAZINE_ENTRY_CHAPTER_1"] = "Chapter 1 — Numbers and animals";
+        texts["MAGAZINE_ENTRY_CHAPTER_2"] = "Chapter 2 — Puzzles and running";
+        texts["MAGAZINE_ENTRY_CHAPTER_3"] = "Chapter 3 — The shop and the dwarfs";
+        texts["MAGAZINE_ENTRY_CHAPTER_4"] = "Chapter 4 — Shapes and fish";
+        texts["MAGAZINE_ENTRY_GAMES"] = "Games and drawings";
+        texts["SONG_TITLE"] = "Listen to the song!";
+        // the shoplifting ghost's shelf
+        texts["SHOP_ITEM_APPLE"] = "apple";
+        texts["SHOP_ITEM_BANANA"] = "banana";
+        texts["SHOP_ITEM_BREAD"] = "bread";
+        texts["SHOP_ITEM_MILK"] = "milk";
+        texts["SHOP_ITEM_CHEESE"] = "cheese";
+        texts["SHOP_ITEM_EGGS"] = "eggs";
+        texts["SHOP_ITEM_CARROT"] = "carrot";
+        texts["SHOP_ITEM_TOMATO"] = "tomato";
+        texts["SHOP_ITEM_ORANGE"] = "orange";
+        texts["SHOP_ITEM_CHOCOLATE"] = "chocolate";
+        texts["SHOP_ITEM_GRAPES"] = "grapes";
+        texts["SHOP_ITEM_PEAR"] = "pear";
+        // the magazine's authoring tool and the navigation playground
+        texts["AUTHORING_TITLE"] = "Page areas";
+        texts["AUTHORING_PAGES"] = "Pages ";
+        texts["AUTHORING_SAVE"] = "Save";
+        texts["PLAYGROUND_TITLE"] = "Navigation — tap a square";
+        texts["PLAYGROUND_SCENE_A"] = "Scene A";
+        texts["PLAYGROUND_SCENE_B"] = "Scene B";
     }
 }

@@ -32,9 +32,6 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["CHAPTER_NAME_2"] = "Puzzle și alergare";
         texts["CHAPTER_NAME_3"] = "Magazinul și piticii";
         texts["CHAPTER_NAME_4"] = "Forme și pești";
-        texts["LESSON_LABEL"] = "Lecția ";
-        texts["GAME_LABEL"] = "Jocul ";
-        texts["PLAY_BUTTON"] = "Joacă";
         texts["BACK_BUTTON"] = "Înapoi";
         texts["SONGS_BUTTON"] = "Cântece";
         texts["STARS_TITLE"] = "Bravo! Iată stelele tale";
@@ -43,11 +40,51 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["DIFFICULTY_MEDIUM"] = "Medie";
         texts["DIFFICULTY_HARD"] = "Mare";
         texts["OUTRO_TITLE"] = "Jocul s-a terminat!";
-        texts["OUTRO_CONTINUE"] = "Mergi mai departe";
-        texts["OUTRO_RESTART"] = "Joacă din nou";
         texts["PRIVACY_TITLE"] = "Politica de confidențialitate";
         texts["PRIVACY_TEXT"] = "Aplicația păstrează setările și stelele câștigate doar pe acest calculator.\nNu cere nume, adrese sau alte date personale.\nPentru a folosi aplicația, un părinte trebuie să accepte aceste reguli.";
-        texts["PRIVACY_ACCEPT"] = "Accept";
-        texts["PRIVACY_DECLINE"] = "Nu accept";
+        // screens' own labels
+        texts["VERSION_LABEL"] = "versiunea ";
+        texts["SETTINGS_TITLE"] = "Setări";
+        texts["SETTINGS_SFX"] = "Efecte sonore";
+        texts["SETTINGS_VOICE"] = "Voce";
+        texts["SETTINGS_QUALITY"] = "Calitate grafică";
+        texts["SETTINGS_RESOLUTION"] = "Rezoluție";
+        texts["SETTINGS_OFFLINE"] = "Descarcă filmulețe";
+        texts["SUPPORT_TEXT"] = "Ai nevoie de ajutor? <color=#1E63C8><link=SUPPORT_LINK_ID>Scrie-ne un mesaj</link></color>";
+        texts["CONTENTS_TITLE"] = "Cuprins";
+        texts["CONTENTS_CHAPTER_1"] = "Capitolul 1 — Numere și animale\nLampa fermecată, Animale și camere";
+        texts["CONTENTS_CHAPTER_2"] = "Capitolul 2 — Puzzle și alergare\nPuzzle cu imagini, Alergătorul Jepu";
+        texts["CONTENTS_CHAPTER_3"] = "Capitolul 3 — Magazinul și piticii\nFantoma din magazin, Îmbrăcăm piticii";
+        texts["CONTENTS_CHAPTER_4"] = "Capitolul 4 — Forme și pești\nPrinde steaua, Drumul peștișorilor";
+        texts["MAGAZINE_PAGE"] = "Pagina";
+        texts["MAGAZINE_TITLE"] = "Revista Vorn";
+        texts["MAGAZINE_CONTENTS_HINT"] = "Apasă pe o pagină ca s-o deschizi.";
+        texts["MAGAZINE_ENTRY_COVER"] = "Copertă";
+        texts["MAGAZINE_ENTRY_CHAPTER_1"] = "Capitolul 1 — Numere și animale";
+        texts["MAGAZINE_ENTRY_CHAPTER_2"] = "Capitolul 2 — Puzzle și alergare";
+        texts["MAGAZINE_ENTRY_CHAPTER_3"] = "Capitolul 3 — Magazinul și piticii";
+        texts["MAGAZINE_ENTRY_CHAPTER_4"] = "Capitolul 4 — Forme și pești";
+        texts["MAGAZINE_ENTRY_GAMES"] = "Jocuri și desene";
+        texts["SONG_TITLE"] = "Ascultă cântecul!";
+        // the shoplifting ghost's shelf
+        texts["SHOP_ITEM_APPLE"] = "măr";
+        texts["SHOP_ITEM_BANANA"] = "banană";
+        texts["SHOP_ITEM_BREAD"] = "pâine";
+        texts["SHOP_ITEM_MILK"] = "lapte";
+        texts["SHOP_ITEM_CHEESE"] = "brânză";
+        texts["SHOP_ITEM_EGGS"] = "ouă";
+        texts["SHOP_ITEM_CARROT"] = "morcov";
+        texts["SHOP_ITEM_TOMATO"] = "roșie";
+        texts["SHOP_ITEM_ORANGE"] = "portocală";
+        texts["SHOP_ITEM_CHOCOLATE"] = "ciocolată";
+        texts["SHOP_ITEM_GRAPES"] = "struguri";
+        texts["SHOP_ITEM_PEAR"] = "pară";
+        // the magazine's authoring tool and the navigation playground
+        texts["AUTHORING_TITLE"] = "Zonele paginilor";
+        texts["AUTHORING_PAGES"] = "Paginile ";
+        texts["AUTHORING_SAVE"] = "Salvează";
+        texts["PLAYGROUND_TITLE"] = "Navigare — atinge un pătrat";
+        texts["PLAYGROUND_SCENE_A"] = "Scena A";
+        texts["PLAYGROUND_SCENE_B"] = "Scena B";
     }
 }

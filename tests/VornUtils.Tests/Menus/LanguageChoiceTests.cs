@@ -139,3 +139,37 @@ public sealed class LanguageChoiceTests
         Assert.Throws<ArgumentException>(() => LanguageChoice.Use("fr"));
     }
 }
+
+/// <summary>The keyed texts of the real scenes: the Romanian ones as the scenes had them written in, and the English ones.</summary>
+public sealed class KeyedSceneTextTests
+{
+    public static TheoryData<string, string, string, string> Texts => new()
+    {
+        { "Interface", "VersionIndicator", "versiunea 1.0.0", "version 1.0.0" },
+        { "Interface", "SettingsCanvas/Panel/Title", "Setări", "Settings" },
+        { "Interface", "SettingsCanvas/Panel/OfflineLabel", "Descarcă filmulețe", "Download the videos" },
+        { "Interface", "SettingsCanvas/Panel/Support", "Ai nevoie de ajutor? <color=#1E63C8><link=SUPPORT_LINK_ID>Scrie-ne un mesaj</link></color>", "Need help? <color=#1E63C8><link=SUPPORT_LINK_ID>Write us a message</link></color>" },
+        { "Interface", "CuprinsCanvas/Panel/cap3/Text", "Capitolul 3 — Magazinul și piticii\nFantoma din magazin, Îmbrăcăm piticii", "Chapter 3 — The shop and the dwarfs\nThe ghost in the shop, Dressing the dwarfs" },
+        { "VirtualRevista", "Content/ContentCanvas/Entry0/Text", "Copertă", "Cover" },
+        { "VirtualRevista", "Content/ContentCanvas/Entry6/Text", "Jocuri și desene", "Games and drawings" },
+        { "VirtualRevista", "ReaderCanvas/PageLabel", "Pagina", "Page" },
+        { "cap3game1", "Label/rosie/Word", "roșie", "tomato" },
+        { "SongPlayer", "Title", "Ascultă cântecul!", "Listen to the song!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void ASceneShowsTheTextOfItsKeyInTheLanguageOfTheRun(string scene, string path, string romanian, string english)
+    {
+        foreach (var (language, expected) in new[] { ("ro", romanian), ("en", english) })
+        {
+            using var m = new MenuWorld();
+            LanguageChoice.Use(language);
+            m.Start(scene);
+            var obj = m.Object(path);
+            for (var t = obj.Transform; t is not null; t = t.Parent) t.SceneObject.SetActive(true);
+            string shown = obj.GetComponent<Label>()?.Text ?? obj.GetComponent<Engine.Rendering.WorldText>()!.Text;
+            Assert.Equal(expected, shown);
+        }
+    }
+}

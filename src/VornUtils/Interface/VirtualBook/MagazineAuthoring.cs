@@ -95,7 +95,7 @@ public sealed class MagazineAuthoring : Component
         if (shown is not null) Assets.Release(shown);
         shown = Assets.Load<Sprite>(doubleLocationInResources + pages[index]);
         if (spreadRenderer is not null) spreadRenderer.Sprite = shown;
-        if (spreadLabel is not null) spreadLabel.Text = "Paginile " + pages[index].ToString().Replace("-", "–", StringComparison.Ordinal);
+        if (spreadLabel is not null) spreadLabel.Text = LanguageProvider.currentLanguage.getText("AUTHORING_PAGES") + pages[index].ToString().Replace("-", "–", StringComparison.Ordinal);
         foreach (var area in ReadAreas(LeftPage)?.Areas ?? new List<VirtualRevistArea>())
             AddArea(area.Rect, area.Metadata ?? "");
         dirty = false;
