@@ -59,9 +59,9 @@ namespace App
             PlatformPaths.Current = paths;
             PreferenceStore.Current = PreferenceStore.Open(paths);
             CommandLine.Current = new CommandLine(args);
-            VornUtils.Interface.LanguageChoice.Start(options.Language, PreferenceStore.Current, Environment.GetEnvironmentVariable);
             if (!Directory.Exists(paths.ContentPath)) Log.Warning($"The content folder {paths.ContentPath} does not exist.");
             Assets.Provider = new ContentAssetProvider(paths.ContentPath, paths.ResourcesPath);
+            VornUtils.Interface.LanguageChoice.Start(options.Language, PreferenceStore.Current, Environment.GetEnvironmentVariable);
 
             var world = host.World;
             try { VornUtils.Parents.PlayHistory.Install(world, paths.PersistentDataPath, SystemServices.Current); }

@@ -24,6 +24,28 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
     }
 
     [Fact]
+    public void EveryVoiceAndEveryPictureWithWordsHasAnEnglishCopyByTheSameNameInTheEnglishFolder()
+    {
+        build.Run.ShouldSucceed();
+        using var romanian = build.Json("Resources/captions.json");
+        using var english = build.Json("Resources/en/captions.json");
+        var ro = romanian.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+        var en = english.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+        Assert.Equal(ro.Keys.Order(), en.Keys.Order());
+        foreach (var (name, text) in en)
+        {
+            Assert.True(File.Exists(build.Path($"Resources/en/{name}.ogg")), $"no English clip of {name}");
+            Assert.False(text.Any(c => "ăâîșțĂÂÎȘȚ".Contains(c)), $"{name}: \"{text}\" is not English");
+        }
+        Assert.Equal("Excellent! You won three stars!", en["Voices/stars3"]);
+        Assert.Equal("Excelent! Ai câștigat trei stele!", ro["Voices/stars3"]);
+        // a picture with words is drawn again with the English ones; one without words is not copied
+        Assert.NotEqual(File.ReadAllBytes(build.Path("Resources/Settings/apply_button.png")), File.ReadAllBytes(build.Path("Resources/en/Settings/apply_button.png")));
+        Assert.True(File.Exists(build.Path("Resources/en/Interface/cap2.png")));
+        Assert.False(File.Exists(build.Path("Resources/en/Settings/panel.png")));
+    }
+
+    [Fact]
     public void TheVideoListHoldsEveryPublishedVideoWithItsExactSize()
     {
         var listed = VideoList();

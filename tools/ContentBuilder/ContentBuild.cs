@@ -123,6 +123,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         byte[] png = painter.Paint(sprite, $"{sprite.Source}: sprite '{sprite.Name}'");
         File.WriteAllBytes(Resource(output, sprite.Name, ".png", made), png);
+        // the English picture stands in for it by the same name; its cells are cut by the same descriptions
+        if (sprite.HasEnglish)
+            File.WriteAllBytes(Resource(output, Style.EnglishFolder + "/" + sprite.Name, ".png", made),
+                painter.Paint(sprite.InEnglish(), $"{sprite.Source}: sprite '{sprite.Name}' in English"));
         if (sprite.Frames is not { Count: > 0 }) return;
         for (int f = 0; f < sprite.FrameCount; f++)
         {
@@ -175,6 +179,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         string wav = WorkFile(work, "voice_" + voice.Name, ".wav");
         speaker.Speak(voice.Text, wav, voice.Speed ?? Style.VoiceSpeed, voice.Pitch ?? Style.VoicePitch);
         audio.ToOgg(wav, Resource(output, voice.Name, ".ogg", made));
+        if (voice.En is null) return;
+        string english = WorkFile(work, "voice_en_" + voice.Name, ".wav");
+        speaker.Speak(voice.En, english, voice.Speed ?? Style.VoiceSpeed, voice.Pitch ?? Style.VoicePitch, Style.EnglishVoice);
+        audio.ToOgg(english, Resource(output, Style.EnglishFolder + "/" + voice.Name, ".ogg", made));
     }
 
     private static void MakeTune(TuneRecipe tune, AudioEncoder audio, string work, string output, ConcurrentBag<string> made)
@@ -245,9 +253,15 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
 
         // the caption of every spoken line, keyed by the clip's resource name: what is heard is also shown
         var captions = new JsonObject();
+        // a line not yet in English is heard in Romanian in the English build, and captioned as heard
+        var english = new JsonObject();
         foreach (var voice in recipes.Voices.OrderBy(v => v.Name, StringComparer.Ordinal))
+        {
             captions[voice.Name] = voice.Text;
+            english[voice.Name] = voice.En ?? voice.Text;
+        }
         File.WriteAllText(Resource(output, ContentLayout.CaptionsResource, ".json", made), captions.ToJsonString(indented) + "\n");
+        File.WriteAllText(Resource(output, Style.EnglishFolder + "/" + ContentLayout.CaptionsResource, ".json", made), english.ToJsonString(indented) + "\n");
 
         File.Copy(Path.Combine(options.ContentRoot, ContentLayout.ChaptersFile), Resource(output, "chapters", ".json", made), overwrite: true);
         string settings = Path.Combine(options.ContentRoot, ContentLayout.BuildSettingsFile);

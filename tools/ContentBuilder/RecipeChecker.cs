@@ -67,5 +67,11 @@ public static class RecipeChecker
             RomanianSpelling.Check(shape.Text, where);
             fonts.CheckCovers(shape.Text, where);
         }
+        if (shape.En is not null)
+        {
+            if (shape.Type != "text" || string.IsNullOrWhiteSpace(shape.En))
+                throw new RecipeException($"{where}: English words (\"en\") belong to a text shape, beside its \"text\"");
+            fonts.CheckCovers(shape.En, where);
+        }
     }
 }

@@ -16,8 +16,23 @@ public sealed class SpriteRecipe
     public string Name { get; init; } = "";
     public int Width { get; init; }
     public int Height { get; init; }
-    public List<ShapeRecipe> Shapes { get; init; } = [];
-    public List<FrameRecipe>? Frames { get; init; }
+    private List<ShapeRecipe> shapes = [];
+    private List<FrameRecipe>? frames;
+    public List<ShapeRecipe> Shapes { get => shapes; init => shapes = value; }
+    public List<FrameRecipe>? Frames { get => frames; init => frames = value; }
+
+    /// <summary>True when a text shape of it has English words of its own: the English build draws it again with them.</summary>
+    [JsonIgnore]
+    public bool HasEnglish => shapes.Any(s => s.En is not null) || (frames?.Any(f => f.Shapes.Any(s => s.En is not null)) ?? false);
+
+    /// <summary>The same picture with the English words of its text shapes.</summary>
+    public SpriteRecipe InEnglish()
+    {
+        var copy = (SpriteRecipe)MemberwiseClone();
+        copy.shapes = shapes.Select(s => s.InEnglish()).ToList();
+        copy.frames = frames?.Select(f => new FrameRecipe { Shapes = f.Shapes.Select(s => s.InEnglish()).ToList() }).ToList();
+        return copy;
+    }
 
     public int FrameCount => Frames is { Count: > 0 } f ? f.Count : 1;
 

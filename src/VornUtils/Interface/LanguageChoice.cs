@@ -80,12 +80,20 @@ public static class LanguageChoice
         return chosen;
     }
 
-    /// <summary>Makes the table of <paramref name="code"/> the current one.</summary>
+    /// <summary>
+    /// The folder of the build content that holds the assets of a language other than Romanian
+    /// (its voices, captions and pictures with words); Romanian is the content's own.
+    /// </summary>
+    public static string? AssetFolderOf(string code) => code == ENGLISH ? ENGLISH : null;
+
+    /// <summary>Makes the table of <paramref name="code"/> the current one, and its assets those the run loads.</summary>
     public static void Use(string code)
     {
         if (!IsKnown(code)) throw new ArgumentException("Unknown language code!", nameof(code));
         currentSlot.Value = code;
         LanguageProvider.currentLanguage = TableOf(code);
+        if (Assets.Provider is ContentAssetProvider content) content.VariantFolder = AssetFolderOf(code);
+        VornUtils.Sound.CaptionTrack.ReadTableAgain();
     }
 
     /// <summary>

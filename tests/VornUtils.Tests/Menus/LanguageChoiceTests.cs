@@ -132,6 +132,28 @@ public sealed class LanguageChoiceTests
     }
 
     [Fact]
+    public void TheLanguageChoosesTheVoicesPicturesAndCaptionsAScenePathNamesOnce()
+    {
+        using var w = new VornUtils.Tests.Events.InputWorld(withCamera: false);
+        var provider = (Engine.Core.ContentAssetProvider)Engine.Core.Assets.Provider;
+        Assert.Equal("Excelent! Ai câștigat trei stele!", VornUtils.Sound.CaptionTrack.TextOf("Voices/stars3", "stars3"));
+        string romanianClip = provider.FindFile("Voices/stars3", ".ogg")!;
+
+        LanguageChoice.Use("en");
+        Assert.Equal("Excellent! You won three stars!", VornUtils.Sound.CaptionTrack.TextOf("Voices/stars3", "stars3"));
+        string englishClip = provider.FindFile("Voices/stars3", ".ogg")!;
+        Assert.EndsWith(Path.Combine("Resources", "en", "Voices", "stars3.ogg"), englishClip);
+        Assert.NotEqual(romanianClip, englishClip);
+        Assert.EndsWith(Path.Combine("Resources", "en", "Settings", "apply_button.png"), provider.FindFile("Settings/apply_button", ".png"));
+        // a picture without words is the same in both languages
+        Assert.EndsWith(Path.Combine("Resources", "Settings", "panel.png"), provider.FindFile("Settings/panel", ".png"));
+
+        LanguageChoice.Use("ro");
+        Assert.Equal(romanianClip, provider.FindFile("Voices/stars3", ".ogg"));
+        Assert.Equal("Excelent! Ai câștigat trei stele!", VornUtils.Sound.CaptionTrack.TextOf("Voices/stars3", "stars3"));
+    }
+
+    [Fact]
     public void BothTablesNameBothLanguagesInTheirOwnWords()
     {
         foreach (var table in new LanguageTable[] { new RomanianLanguageProvider(), new EnglishLanguageProvider() })
