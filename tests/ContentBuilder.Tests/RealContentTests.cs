@@ -46,6 +46,23 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
     }
 
     [Fact]
+    public void TheAnimalsGameHasEnglishPairsThatDifferInOneSoundDrawnUnderTheSameNames()
+    {
+        build.Run.ShouldSucceed();
+        using var english = build.Json("Resources/en/captions.json");
+        string[] words = ["house", "mouse", "cat", "hat", "goat", "boat", "hen", "ten", "pear", "bear", "key", "tea"];
+        for (int n = 0; n < words.Length; n++)
+        {
+            Assert.Equal($"Listen well and touch: {words[n]}.", english.RootElement.GetProperty($"Games/AnimalsRooms/Voices/pair{n}").GetString());
+            // the house and the tea are the Romanian casă and ceai: the same pictures
+            bool own = n is not (0 or 11);
+            Assert.True(own == File.Exists(build.Path($"Resources/en/Games/AnimalsRooms/Sprites/pair{n}.png")), $"pair{n}");
+        }
+        // the cat is the first level's cat
+        Assert.Equal(File.ReadAllBytes(build.Path("Resources/Games/AnimalsRooms/Sprites/animal0.png")), File.ReadAllBytes(build.Path("Resources/en/Games/AnimalsRooms/Sprites/pair2.png")));
+    }
+
+    [Fact]
     public void TheVideoListHoldsEveryPublishedVideoWithItsExactSize()
     {
         var listed = VideoList();

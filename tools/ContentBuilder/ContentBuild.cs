@@ -249,7 +249,13 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         var indented = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         foreach (var text in recipes.Texts)
+        {
             File.WriteAllText(Resource(output, text.Name, ".json", made), text.Json!.ToJsonString(indented) + "\n");
+            if (text.En is null) continue;
+            var inEnglish = (JsonObject)text.Json.DeepClone();
+            foreach (var (member, value) in text.En) inEnglish[member] = value?.DeepClone();
+            File.WriteAllText(Resource(output, Style.EnglishFolder + "/" + text.Name, ".json", made), inEnglish.ToJsonString(indented) + "\n");
+        }
 
         // the caption of every spoken line, keyed by the clip's resource name: what is heard is also shown
         var captions = new JsonObject();

@@ -21,15 +21,21 @@ public sealed class SpriteRecipe
     public List<ShapeRecipe> Shapes { get => shapes; init => shapes = value; }
     public List<FrameRecipe>? Frames { get => frames; init => frames = value; }
 
-    /// <summary>True when a text shape of it has English words of its own: the English build draws it again with them.</summary>
-    [JsonIgnore]
-    public bool HasEnglish => shapes.Any(s => s.En is not null) || (frames?.Any(f => f.Shapes.Any(s => s.En is not null)) ?? false);
+    /// <summary>
+    /// The English picture's own drawing, where the English edition shows another thing under the
+    /// same name (a listening game's pair of words that differ in one sound is another pair in English).
+    /// </summary>
+    public List<ShapeRecipe>? EnShapes { get; init; }
 
-    /// <summary>The same picture with the English words of its text shapes.</summary>
+    /// <summary>True when a text shape of it has English words of its own, or it has an English drawing: the English build draws it again.</summary>
+    [JsonIgnore]
+    public bool HasEnglish => EnShapes is not null || shapes.Any(s => s.En is not null) || (frames?.Any(f => f.Shapes.Any(s => s.En is not null)) ?? false);
+
+    /// <summary>The same picture with the English words of its text shapes, or its English drawing.</summary>
     public SpriteRecipe InEnglish()
     {
         var copy = (SpriteRecipe)MemberwiseClone();
-        copy.shapes = shapes.Select(s => s.InEnglish()).ToList();
+        copy.shapes = (EnShapes ?? shapes).Select(s => s.InEnglish()).ToList();
         copy.frames = frames?.Select(f => new FrameRecipe { Shapes = f.Shapes.Select(s => s.InEnglish()).ToList() }).ToList();
         return copy;
     }

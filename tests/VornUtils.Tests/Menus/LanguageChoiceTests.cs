@@ -145,6 +145,7 @@ public sealed class LanguageChoiceTests
         Assert.EndsWith(Path.Combine("Resources", "en", "Voices", "stars3.ogg"), englishClip);
         Assert.NotEqual(romanianClip, englishClip);
         Assert.EndsWith(Path.Combine("Resources", "en", "Settings", "apply_button.png"), provider.FindFile("Settings/apply_button", ".png"));
+        Assert.Contains("Please wait!", Engine.Core.Assets.Load<Engine.Core.TextAsset>(LoadingScreenTextConfig.RESOURCE_NAME)!.Text);
         // a picture without words is the same in both languages
         Assert.EndsWith(Path.Combine("Resources", "Settings", "panel.png"), provider.FindFile("Settings/panel", ".png"));
 
