@@ -46,6 +46,22 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
     }
 
     [Fact]
+    public void TheMagazineIsDrawnInEnglishTooSpreadForSpreadUnderTheSameNames()
+    {
+        build.Run.ShouldSucceed();
+        foreach (var folder in new[] { "Spreads", "Details" })
+        {
+            var romanian = Directory.GetFiles(build.Path($"Resources/Magazine/{folder}"), "*.png").Select(f => System.IO.Path.GetFileName(f)).Order().ToList();
+            var english = Directory.GetFiles(build.Path($"Resources/en/Magazine/{folder}"), "*.png").Select(f => System.IO.Path.GetFileName(f)).Order().ToList();
+            Assert.Equal(romanian, english);
+        }
+        Assert.True(File.Exists(build.Path("Resources/en/Magazine/overview.png")));
+        // the cover's words differ; the areas are the same spreads' and stay single
+        Assert.NotEqual(File.ReadAllBytes(build.Path("Resources/Magazine/Spreads/0-1.png")), File.ReadAllBytes(build.Path("Resources/en/Magazine/Spreads/0-1.png")));
+        Assert.False(Directory.Exists(build.Path("Resources/en/Magazine/Areas")));
+    }
+
+    [Fact]
     public void TheAnimalsGameHasEnglishPairsThatDifferInOneSoundDrawnUnderTheSameNames()
     {
         build.Run.ShouldSucceed();

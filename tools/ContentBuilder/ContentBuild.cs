@@ -62,7 +62,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         foreach (var sprite in recipes.Sprites)
             jobs.Add(() => MakeSprite(sprite, sprites, output, made));
         if (recipes.Magazine is { } magazine)
+        {
             jobs.AddRange(MagazineJobs(magazine, new MagazinePainter(shapes, new VideoFramePainter(shapes), magazine), output, made));
+            jobs.AddRange(EnglishMagazineJobs(magazine, new MagazinePainter(shapes, new VideoFramePainter(shapes), magazine, english: true), output, made));
+        }
 
         log.WriteLine($"content: making {recipes.Sprites.Count} sprites, {recipes.Voices.Count} voices, " +
             $"{recipes.Tunes.Count} tunes and {recipes.Videos.Count} videos with {options.Jobs} jobs");
@@ -137,6 +140,27 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             };
             File.WriteAllText(Resource(output, sprite.FrameName(f), ".sprite.json", made), cell.ToJsonString() + "\n");
         }
+    }
+
+    /// <summary>
+    /// The English edition's pictures of the magazine, under the same names in the English folder: its
+    /// spreads, details and overview (the areas and the overview's cells are the same in both).
+    /// </summary>
+    private static IEnumerable<Action> EnglishMagazineJobs(MagazinePlan plan, MagazinePainter painter, string output, ConcurrentBag<string> made)
+    {
+        string In(string resource) => Style.EnglishFolder + "/" + resource;
+        for (int left = 0; left < plan.Pages.Count; left += 2)
+        {
+            int spread = left;
+            yield return () => File.WriteAllBytes(Resource(output, In(plan.SpreadResource(spread)), ".png", made), painter.Spread(spread));
+        }
+        foreach (var page in plan.Pages.Where(plan.HasDetails))
+            for (int half = 1; half <= 2; half++)
+            {
+                int number = page.Number, which = half;
+                yield return () => File.WriteAllBytes(Resource(output, In(plan.DetailResource(number, which)), ".png", made), painter.Detail(number, which));
+            }
+        yield return () => File.WriteAllBytes(Resource(output, In(plan.OverviewResource), ".png", made), painter.Overview(out _));
     }
 
     private static IEnumerable<Action> MagazineJobs(MagazinePlan plan, MagazinePainter painter, string output, ConcurrentBag<string> made)
