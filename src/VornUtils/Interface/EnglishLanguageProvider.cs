@@ -86,5 +86,8 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["PLAYGROUND_TITLE"] = "Navigation — tap a square";
         texts["PLAYGROUND_SCENE_A"] = "Scene A";
         texts["PLAYGROUND_SCENE_B"] = "Scene B";
+        // the parents' button and the goodbye screen
+        texts["PARENTS_BUTTON"] = "Parents";
+        texts["GOODBYE_WORDS"] = "See you tomorrow!";
     }
 }

@@ -86,5 +86,8 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["PLAYGROUND_TITLE"] = "Navigare — atinge un pătrat";
         texts["PLAYGROUND_SCENE_A"] = "Scena A";
         texts["PLAYGROUND_SCENE_B"] = "Scena B";
+        // the parents' button and the goodbye screen
+        texts["PARENTS_BUTTON"] = "Părinți";
+        texts["GOODBYE_WORDS"] = "Ne vedem mâine!";
     }
 }

@@ -178,6 +178,8 @@ public sealed class KeyedSceneTextTests
         { "VirtualRevista", "ReaderCanvas/PageLabel", "Pagina", "Page" },
         { "cap3game1", "Label/rosie/Word", "roșie", "tomato" },
         { "SongPlayer", "Title", "Ascultă cântecul!", "Listen to the song!" },
+        { "Goodbye", "Goodbye/GoodbyeCanvas/Words", "Ne vedem mâine!", "See you tomorrow!" },
+        { "Interface", "ParentsButton/ParentsButtonCanvas/Face/Label", "Părinți", "Parents" },
     };
 
     [Theory]
