@@ -198,3 +198,56 @@ public sealed class KeyedSceneTextTests
         }
     }
 }
+
+/// <summary>What the screens draw in an English run: the English table's texts, no Romanian word.</summary>
+public sealed class EnglishScreensDrawnTests
+{
+    private static readonly char[] RomanianLetters = "ăâîșțĂÂÎȘȚ".ToCharArray();
+
+    private static List<string> DrawnTexts()
+    {
+        var world = Engine.Rendering.DrawList.Current;
+        world.Build(1280, 720);
+        var texts = new List<string>();
+        foreach (var item in world.Items)
+            if (item.Kind == Engine.Rendering.DrawKind.Text) texts.Add(world.TextOf(item).Text);
+        var ui = UIDrawList.Current;
+        ui.Build(1280, 720);
+        foreach (var command in ui.Commands)
+            if (command.Kind == UIDrawKind.Text && command.Text is { } text) texts.Add(text);
+        return texts;
+    }
+
+    private static void AssertEnglishOnly(List<string> texts, params string[] expected)
+    {
+        foreach (var text in expected) Assert.Contains(text, texts);
+        Assert.DoesNotContain(texts, t => t.IndexOfAny(RomanianLetters) >= 0);
+    }
+
+    [Fact]
+    public void TheMainMenuAndItsSettingsDrawEnglishTextOnly()
+    {
+        using var m = new MenuWorld();
+        LanguageChoice.Use("en");
+        m.Start("Interface");
+        m.ClickSprite("Setari");
+        m.W.Host.RunFrame();
+        var texts = DrawnTexts();
+        // the one Romanian word: the language's name in its own words, on its button
+        Assert.Contains("Română", texts);
+        AssertEnglishOnly(texts.Where(t => t != "Română").ToList(), "Settings", "Sound effects", "Graphics quality", "Captions", "English");
+    }
+
+    [Fact]
+    public void TheChapterMenuAndTheStarScreenDrawEnglishTextOnly()
+    {
+        using var w = new VornUtils.Tests.ChapterMenu.ScreensWorld();
+        LanguageChoice.Use("en");
+        w.Select(2, 0);
+        w.Open(VornUtils.Interface.Navigation.Navigator.CAPITOL_SCENE);
+        AssertEnglishOnly(DrawnTexts(), "Chapter 2: Puzzles and running");
+        GameSession.Current.Stars = 2;
+        w.Open("StarsView");
+        AssertEnglishOnly(DrawnTexts(), "Well done! Here are your stars");
+    }
+}
