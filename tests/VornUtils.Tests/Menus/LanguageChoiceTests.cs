@@ -154,6 +154,21 @@ public sealed class LanguageChoiceTests
         Assert.Equal("Excelent! Ai câștigat trei stele!", VornUtils.Sound.CaptionTrack.TextOf("Voices/stars3", "stars3"));
     }
 
+    [Theory]
+    [InlineData(1, "O zonă", "One area")]
+    [InlineData(3, "3 zone", "3 areas")]
+    [InlineData(19, "19 zone", "19 areas")]
+    [InlineData(20, "20 de zone", "20 areas")]
+    [InlineData(101, "101 zone", "101 areas")]
+    [InlineData(200, "200 de zone", "200 areas")]
+    public void TheAuthoringToolCountsAreasAsEachLanguageSaysIt(int count, string romanian, string english)
+    {
+        using var env = new TestEnvironment();
+        Assert.Equal(romanian, VornUtils.Interface.VirtualBook.MagazineAuthoring.Zones(count));
+        LanguageChoice.Use("en");
+        Assert.Equal(english, VornUtils.Interface.VirtualBook.MagazineAuthoring.Zones(count));
+    }
+
     [Fact]
     public void BothTablesNameBothLanguagesInTheirOwnWords()
     {
