@@ -17,8 +17,6 @@ public static class LanguageChoice
     /// <summary>The preference entry that keeps the choice.</summary>
     public const string PREFERENCE_KEY = "VornLanguage";
 
-    public static readonly IReadOnlyList<string> Codes = [ROMANIAN, ENGLISH];
-
     private static readonly WorldLocal<string> currentSlot = new(() => ROMANIAN);
 
     /// <summary>The language of the current table ("ro" or "en").</summary>
@@ -99,17 +97,21 @@ public static class LanguageChoice
     /// <summary>
     /// The settings screen's switch: keeps <paramref name="code"/> in the preference store, makes
     /// its table current and reloads the scene shown now, so that every text, voice and picture is
-    /// of the new language. Nothing happens for the language already in use or while a scene loads.
+    /// of the new language; true when it reloads. The language already in use is only kept (the
+    /// command line may have chosen it for this run); nothing happens while a scene loads.
     /// </summary>
     public static bool Switch(string code)
     {
         if (!IsKnown(code)) throw new ArgumentException("Unknown language code!", nameof(code));
-        if (code == Current) return false;
         var navigator = Navigator.getInstance();
         if (navigator.isLoading) return false;
         var store = PreferenceStore.Current;
-        store.SetString(PREFERENCE_KEY, code);
-        store.Save();
+        if (store.GetString(PREFERENCE_KEY) != code)
+        {
+            store.SetString(PREFERENCE_KEY, code);
+            store.Save();
+        }
+        if (code == Current) return false;
         Use(code);
         Log.Info($"Language switched to {code}.");
         navigator.LoadLevel(navigator.currentScene);

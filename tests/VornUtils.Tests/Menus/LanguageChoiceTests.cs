@@ -77,6 +77,18 @@ public sealed class LanguageChoiceTests
         Assert.IsType<RomanianLanguageProvider>(LanguageProvider.currentLanguage);
     }
 
+    [Fact]
+    public void TheLanguageInUseChosenByTheCommandLineIsKeptWhenItsButtonIsTouched()
+    {
+        using var m = new MenuWorld();
+        LanguageChoice.Start("en", PreferenceStore.Current, Locale());
+        m.Start("Interface");
+        Assert.Equal("ro", m.W.Env.ReopenedStore().GetString(LanguageChoice.PREFERENCE_KEY));
+        Assert.False(LanguageChoice.Switch("en"));
+        Assert.Equal("en", m.W.Env.ReopenedStore().GetString(LanguageChoice.PREFERENCE_KEY));
+        Assert.DoesNotContain("Loading:Interface", m.Log.Lines.Select(l => l.Text));
+    }
+
     [Theory]
     [InlineData("fr")]
     [InlineData("EN")]
