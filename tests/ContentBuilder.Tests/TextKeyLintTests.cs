@@ -10,6 +10,13 @@ public sealed class TextKeyLintTests : IDisposable
 
     private static readonly Dictionary<string, IReadOnlyCollection<string>> Tables = new()
     {
+        ["Romanian"] = ["TITLE", "HINT", "LEVEL_1", "LEVEL_2"],
+        ["English"] = ["TITLE", "HINT", "LEVEL_1", "LEVEL_2"],
+    };
+
+    /// <summary>Tables out of step: a row only the Romanian one has.</summary>
+    private static readonly Dictionary<string, IReadOnlyCollection<string>> Lopsided = new()
+    {
         ["Romanian"] = ["TITLE", "HINT", "LEVEL_1", "LEVEL_2", "ONLY_RO"],
         ["English"] = ["TITLE", "HINT", "LEVEL_1", "LEVEL_2"],
     };
@@ -29,10 +36,10 @@ public sealed class TextKeyLintTests : IDisposable
     private static string Scene(string components) =>
         "{\"objects\": [{\"name\": \"Canvas\", \"children\": [{\"name\": \"Title\", \"components\": [" + components + "]}]}]}";
 
-    private List<string> Lint()
+    private List<string> Lint(Dictionary<string, IReadOnlyCollection<string>>? tables = null)
     {
         var report = new LintReport();
-        TextKeyLint.Check(temp.Path, Tables, Code, report);
+        TextKeyLint.Check(temp.Path, tables ?? Tables, Code, report);
         return report.Errors;
     }
 
@@ -54,7 +61,7 @@ public sealed class TextKeyLintTests : IDisposable
     public void AFaultIsNamedWithTheFileTheObjectAndTheField(string components, string expected)
     {
         var file = Write("scenes/Menu.scene.json", Scene(components));
-        var errors = Lint();
+        var errors = Lint(Lopsided);
         Assert.Contains(errors, e => e.StartsWith(file + ", ", StringComparison.Ordinal) && e.Contains(expected, StringComparison.Ordinal));
     }
 
@@ -86,13 +93,15 @@ public sealed class TextKeyLintTests : IDisposable
     [Fact]
     public void WithTheMainMenuEveryRowMustBeUsedByAContentFileOrByTheCode()
     {
+        const string missing = "the English language table, row \"ONLY_RO\": expected it as the Romanian table has it, found none";
         Write("scenes/Menu.scene.json", Scene("""{"type": "Label"}, {"type": "TranslatedText", "fields": {"key": "TITLE"}}"""));
-        // part of the content: the rows are not counted
-        Assert.Empty(Lint());
+        // part of the content: the rows are not counted, but the tables must hold the same ones
+        Assert.Equal([missing], Lint(Lopsided));
 
         Write("scenes/Interface.scene.json", """{"objects": []}""");
         // HINT is named by the code, LEVEL_1 and LEVEL_2 completed from its prefix; ONLY_RO by nothing
-        Assert.Equal(["the Romanian language table, row \"ONLY_RO\": expected a scene, a template or the code to use it, found none"], Lint());
+        Assert.Equal([missing, "the Romanian language table, row \"ONLY_RO\": expected a scene, a template or the code to use it, found none"], Lint(Lopsided));
+        Assert.Empty(Lint());
     }
 
     [Fact]

@@ -46,6 +46,13 @@ public static class TextKeyLint
                     Walk(file, "", single, template, named, tables, report);
             }
         }
+        // the tables hold the same rows: a text the code looks up is in both as well
+        foreach (var (language, keys) in tables)
+            foreach (var (other, otherKeys) in tables)
+                if (other != language)
+                    foreach (var key in keys.Except(otherKeys).Order(StringComparer.Ordinal))
+                        report.Errors.Add($"the {other} language table, row \"{key}\": expected it as the {language} table has it, found none");
+
         // a part of the content (one game with its star screen) uses a part of the tables: the rows are
         // checked against an application's whole content, the one that holds its main menu
         if (!File.Exists(Path.Combine(contentRoot, "scenes", VornUtils.Interface.Navigation.Navigator.MAIN_SCENE + ".scene.json"))) return;
