@@ -102,5 +102,32 @@ public sealed class EnglishLanguageProvider : LanguageTable
         // the parents' button and the goodbye screen
         texts["PARENTS_BUTTON"] = "Parents";
         texts["GOODBYE_WORDS"] = "See you tomorrow!";
+        // the parents' corner and its gate
+        texts["PARENTS_TITLE"] = "Parents' corner";
+        texts["PARENTS_NO_HISTORY"] = "The history of the games is not available.";
+        texts["PARENTS_GAME_NAME"] = "Ch. {0}, game {1}";
+        texts["PARENTS_HEAD_GAME"] = "Game";
+        texts["PARENTS_HEAD_BEST"] = "Best";
+        texts["PARENTS_HEAD_LAST"] = "Last";
+        texts["PARENTS_HEAD_PLAYED"] = "Played";
+        texts["PARENTS_HEAD_MINUTES"] = "Minutes";
+        texts["PARENTS_HEAD_WHEN"] = "Last time";
+        texts["PARENTS_HARD_TITLE"] = "What is hard (last 14 days): mistakes per question";
+        texts["PARENTS_HARD_NONE"] = "No mistakes in the last 14 days.";
+        texts["PARENTS_MINUTES_TITLE"] = "Minutes played a day (last 14 days)";
+        texts["PARENTS_STARS_TITLE"] = "Each game's stars:";
+        texts["PARENTS_NOT_FINISHED"] = "Not finished yet.";
+        texts["PARENTS_LIMIT_TITLE"] = "Daily limit:";
+        texts["PARENTS_LIMIT_OFF"] = "Off";
+        texts["PARENTS_EXPORT"] = "Export CSV";
+        texts["PARENTS_EXPORTED"] = "Exported to {0}";
+        texts["PARENTS_EXPORT_FAILED"] = "The export failed: {0}";
+        texts["PARENTS_RESET_DONE"] = "The progress was deleted.";
+        texts["PARENTS_RESET_0"] = "Reset the progress";
+        texts["PARENTS_RESET_1"] = "Sure? Press again";
+        texts["PARENTS_RESET_2"] = "Delete everything! Last time";
+        texts["PARENTS_GATE_TITLE"] = "For parents: how much is it?";
+        texts["PARENTS_GATE_ONE_LEFT"] = "Wrong. You have one more try.";
+        texts["PARENTS_GATE_LEFT"] = "Wrong. You have {0} more tries.";
     }
 }

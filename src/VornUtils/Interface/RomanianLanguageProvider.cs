@@ -102,5 +102,32 @@ public sealed class RomanianLanguageProvider : LanguageTable
         // the parents' button and the goodbye screen
         texts["PARENTS_BUTTON"] = "Părinți";
         texts["GOODBYE_WORDS"] = "Ne vedem mâine!";
+        // the parents' corner and its gate
+        texts["PARENTS_TITLE"] = "Colțul părinților";
+        texts["PARENTS_NO_HISTORY"] = "Istoricul jocurilor nu este disponibil.";
+        texts["PARENTS_GAME_NAME"] = "Cap. {0}, jocul {1}";
+        texts["PARENTS_HEAD_GAME"] = "Joc";
+        texts["PARENTS_HEAD_BEST"] = "Cel mai bun";
+        texts["PARENTS_HEAD_LAST"] = "Ultimul";
+        texts["PARENTS_HEAD_PLAYED"] = "Jucat";
+        texts["PARENTS_HEAD_MINUTES"] = "Minute";
+        texts["PARENTS_HEAD_WHEN"] = "Ultima dată";
+        texts["PARENTS_HARD_TITLE"] = "Ce îi vine greu (ultimele 14 zile): greșeli pe întrebare";
+        texts["PARENTS_HARD_NONE"] = "Nicio greșeală în ultimele 14 zile.";
+        texts["PARENTS_MINUTES_TITLE"] = "Minute jucate pe zi (ultimele 14 zile)";
+        texts["PARENTS_STARS_TITLE"] = "Stelele fiecărui joc:";
+        texts["PARENTS_NOT_FINISHED"] = "Încă nu a fost terminat.";
+        texts["PARENTS_LIMIT_TITLE"] = "Limită zilnică:";
+        texts["PARENTS_LIMIT_OFF"] = "Oprit";
+        texts["PARENTS_EXPORT"] = "Exportă CSV";
+        texts["PARENTS_EXPORTED"] = "Exportat în {0}";
+        texts["PARENTS_EXPORT_FAILED"] = "Exportul nu a reușit: {0}";
+        texts["PARENTS_RESET_DONE"] = "Progresul a fost șters.";
+        texts["PARENTS_RESET_0"] = "Resetează progresul";
+        texts["PARENTS_RESET_1"] = "Sigur? Apasă din nou";
+        texts["PARENTS_RESET_2"] = "Șterge tot! Ultima dată";
+        texts["PARENTS_GATE_TITLE"] = "Pentru părinți: cât face?";
+        texts["PARENTS_GATE_ONE_LEFT"] = "Greșit. Mai ai o încercare.";
+        texts["PARENTS_GATE_LEFT"] = "Greșit. Mai ai {0} încercări.";
     }
 }

@@ -207,6 +207,8 @@ public sealed class KeyedSceneTextTests
         { "SongPlayer", "Title", "Ascultă cântecul!", "Listen to the song!" },
         { "Goodbye", "Goodbye/GoodbyeCanvas/Words", "Ne vedem mâine!", "See you tomorrow!" },
         { "Interface", "ParentsButton/ParentsButtonCanvas/Face/Label", "Părinți", "Parents" },
+        { "ParentsCorner", "ParentsCorner/Corner/Title", "Colțul părinților", "Parents' corner" },
+        { "ParentsCorner", "ParentsCorner/Corner/Controls/Export/Label", "Exportă CSV", "Export CSV" },
     };
 
     [Theory]
