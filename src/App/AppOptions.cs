@@ -31,6 +31,8 @@ internal sealed class AppOptions
     public bool FixedFrames { get; private set; }
     public bool FastFrames { get; private set; }
     public string? SceneTest { get; private set; }
+    /// <summary>The language of this run ("ro" or "en"), over the kept choice and the system's locale.</summary>
+    public string? Language { get; private set; }
 
     public const string Usage = """
         Usage: RevistaVorn [options]
@@ -64,6 +66,8 @@ internal sealed class AppOptions
           --scene-test NAME     play the named scene test's steps (taps, keys, waits, checks of what is drawn) in a
                                 window to watch them, or with --headless; exit code 0 when every step passed, 1 naming
                                 the step that failed
+          --lang ro|en          the language of this run (Romanian or English), over the one chosen in the
+                                settings and the system's locale
           --exit-after-screenshot
                                 quit once the screenshot is written
           --help                show this text
@@ -120,6 +124,7 @@ internal sealed class AppOptions
                 case "--fixed-frames": NoValue(); o.FixedFrames = true; break;
                 case "--fast-frames": NoValue(); o.FixedFrames = o.FastFrames = true; break;
                 case "--scene-test": o.SceneTest = Value(); break;
+                case "--lang": o.Language = ParseLanguage(Value()); break;
                 default:
                     if (Switches.Contains(arg, StringComparer.Ordinal)) break;
                     throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
@@ -156,6 +161,10 @@ internal sealed class AppOptions
             return (w, h);
         throw new AppOptionsException($"--size expects WIDTHxHEIGHT (at least 320x180), not \"{text}\"");
     }
+
+    private static string ParseLanguage(string text) =>
+        VornUtils.Interface.LanguageChoice.IsKnown(text) ? text
+            : throw new AppOptionsException($"--lang expects ro or en, not \"{text}\"");
 
     private static int ParseCount(string option, string text)
     {

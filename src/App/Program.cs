@@ -67,6 +67,7 @@ namespace App
             CommandLine.Current = new CommandLine(args);
             if (!Directory.Exists(paths.ContentPath)) Log.Warning($"The content folder {paths.ContentPath} does not exist.");
             Assets.Provider = new ContentAssetProvider(paths.ContentPath, paths.ResourcesPath);
+            VornUtils.Interface.LanguageChoice.Start(options.Language, PreferenceStore.Current, Environment.GetEnvironmentVariable);
 
             var world = host.World;
             try { VornUtils.Parents.PlayHistory.Install(world, paths.PersistentDataPath, SystemServices.Current); }

@@ -24,6 +24,61 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
     }
 
     [Fact]
+    public void EveryVoiceAndEveryPictureWithWordsHasAnEnglishCopyByTheSameNameInTheEnglishFolder()
+    {
+        build.Run.ShouldSucceed();
+        using var romanian = build.Json("Resources/captions.json");
+        using var english = build.Json("Resources/en/captions.json");
+        var ro = romanian.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+        var en = english.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+        Assert.Equal(ro.Keys.Order(), en.Keys.Order());
+        foreach (var (name, text) in en)
+        {
+            Assert.True(File.Exists(build.Path($"Resources/en/{name}.ogg")), $"no English clip of {name}");
+            Assert.False(text.Any(c => "ăâîșțĂÂÎȘȚ".Contains(c)), $"{name}: \"{text}\" is not English");
+        }
+        Assert.Equal("Excellent! You won three stars!", en["Voices/stars3"]);
+        Assert.Equal("Excelent! Ai câștigat trei stele!", ro["Voices/stars3"]);
+        // a picture with words is drawn again with the English ones; one without words is not copied
+        Assert.NotEqual(File.ReadAllBytes(build.Path("Resources/Settings/apply_button.png")), File.ReadAllBytes(build.Path("Resources/en/Settings/apply_button.png")));
+        Assert.True(File.Exists(build.Path("Resources/en/Interface/cap2.png")));
+        Assert.False(File.Exists(build.Path("Resources/en/Settings/panel.png")));
+    }
+
+    [Fact]
+    public void TheMagazineIsDrawnInEnglishTooSpreadForSpreadUnderTheSameNames()
+    {
+        build.Run.ShouldSucceed();
+        foreach (var folder in new[] { "Spreads", "Details" })
+        {
+            var romanian = Directory.GetFiles(build.Path($"Resources/Magazine/{folder}"), "*.png").Select(f => System.IO.Path.GetFileName(f)).Order().ToList();
+            var english = Directory.GetFiles(build.Path($"Resources/en/Magazine/{folder}"), "*.png").Select(f => System.IO.Path.GetFileName(f)).Order().ToList();
+            Assert.Equal(romanian, english);
+        }
+        Assert.True(File.Exists(build.Path("Resources/en/Magazine/overview.png")));
+        // the cover's words differ; the areas are the same spreads' and stay single
+        Assert.NotEqual(File.ReadAllBytes(build.Path("Resources/Magazine/Spreads/0-1.png")), File.ReadAllBytes(build.Path("Resources/en/Magazine/Spreads/0-1.png")));
+        Assert.False(Directory.Exists(build.Path("Resources/en/Magazine/Areas")));
+    }
+
+    [Fact]
+    public void TheAnimalsGameHasEnglishPairsThatDifferInOneSoundDrawnUnderTheSameNames()
+    {
+        build.Run.ShouldSucceed();
+        using var english = build.Json("Resources/en/captions.json");
+        string[] words = ["house", "mouse", "cat", "hat", "goat", "boat", "hen", "ten", "pear", "bear", "key", "tea"];
+        for (int n = 0; n < words.Length; n++)
+        {
+            Assert.Equal($"Listen well and touch: {words[n]}.", english.RootElement.GetProperty($"Games/AnimalsRooms/Voices/pair{n}").GetString());
+            // the house and the tea are the Romanian casă and ceai: the same pictures
+            bool own = n is not (0 or 11);
+            Assert.True(own == File.Exists(build.Path($"Resources/en/Games/AnimalsRooms/Sprites/pair{n}.png")), $"pair{n}");
+        }
+        // the cat is the first level's cat
+        Assert.Equal(File.ReadAllBytes(build.Path("Resources/Games/AnimalsRooms/Sprites/animal0.png")), File.ReadAllBytes(build.Path("Resources/en/Games/AnimalsRooms/Sprites/pair2.png")));
+    }
+
+    [Fact]
     public void TheVideoListHoldsEveryPublishedVideoWithItsExactSize()
     {
         var listed = VideoList();

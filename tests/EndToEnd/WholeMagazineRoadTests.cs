@@ -22,4 +22,39 @@ public sealed class WholeMagazineRoadTests() : InProcessRoadTests("whole-road")
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Warning && l.Text.StartsWith("Autoplay:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void In_english_the_child_walks_the_same_magazine_with_the_same_totals_and_stars()
+    {
+        var (lines, _, log) = InProcessRun.Autoplay(Server, "--all", "--lang", "en");
+        Assert.Contains("Language: en.", lines);
+        WholeMagazine.AssertWalked(lines);
+        Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
+        // every text found in the English table, every line spoken with its English caption
+        Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Warning && (l.Text == "Invalid language label!" || l.Text.Contains("caption", StringComparison.OrdinalIgnoreCase)));
+        // the command line chose for this run only: the first start kept the locale's choice
+        Assert.Equal("ro", new PreferenceStore(Server.PreferencesFile).GetString(VornUtils.Interface.LanguageChoice.PREFERENCE_KEY));
+    }
+
+    [Fact]
+    public void An_english_locale_on_the_first_start_walks_the_magazine_in_english_and_keeps_the_choice()
+    {
+        string[] variables = ["LANG", "LC_ALL", "LC_MESSAGES"];
+        var before = variables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", null);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", null);
+            Environment.SetEnvironmentVariable("LANG", "en_US.UTF-8");
+            var (lines, _, log) = InProcessRun.Autoplay(Server, "--all");
+            Assert.Contains("Language: en.", lines);
+            WholeMagazine.AssertWalked(lines);
+            Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
+            Assert.Equal("en", new PreferenceStore(Server.PreferencesFile).GetString(VornUtils.Interface.LanguageChoice.PREFERENCE_KEY));
+        }
+        finally
+        {
+            foreach (var (name, value) in before) Environment.SetEnvironmentVariable(name, value);
+        }
+    }
 }

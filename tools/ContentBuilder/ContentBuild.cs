@@ -74,7 +74,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         foreach (var sprite in recipes.Sprites)
             jobs.Add(() => MakeSprite(sprite, sprites, output, made));
         if (recipes.Magazine is { } magazine)
+        {
             jobs.AddRange(MagazineJobs(magazine, new MagazinePainter(shapes, new VideoFramePainter(shapes), magazine), output, made));
+            jobs.AddRange(EnglishMagazineJobs(magazine, new MagazinePainter(shapes, new VideoFramePainter(shapes), magazine, english: true), output, made));
+        }
 
         log.WriteLine($"content: making {recipes.Sprites.Count} sprites, {recipes.Voices.Count} voices, " +
             $"{recipes.Tunes.Count} tunes and {recipes.Videos.Count} videos with {options.Jobs} jobs");
@@ -136,6 +139,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         byte[] png = painter.Paint(sprite, $"{sprite.Source}: sprite '{sprite.Name}'");
         File.WriteAllBytes(Resource(output, sprite.Name, ".png", made), png);
+        // the English picture stands in for it by the same name; its cells are cut by the same descriptions
+        if (sprite.HasEnglish)
+            File.WriteAllBytes(Resource(output, Style.EnglishFolder + "/" + sprite.Name, ".png", made),
+                painter.Paint(sprite.InEnglish(), $"{sprite.Source}: sprite '{sprite.Name}' in English"));
         if (sprite.Frames is not { Count: > 0 }) return;
         for (int f = 0; f < sprite.FrameCount; f++)
         {
@@ -146,6 +153,27 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
             };
             File.WriteAllText(Resource(output, sprite.FrameName(f), ".sprite.json", made), cell.ToJsonString() + "\n");
         }
+    }
+
+    /// <summary>
+    /// The English edition's pictures of the magazine, under the same names in the English folder: its
+    /// spreads, details and overview (the areas and the overview's cells are the same in both).
+    /// </summary>
+    private static IEnumerable<Action> EnglishMagazineJobs(MagazinePlan plan, MagazinePainter painter, string output, ConcurrentBag<string> made)
+    {
+        string In(string resource) => Style.EnglishFolder + "/" + resource;
+        for (int left = 0; left < plan.Pages.Count; left += 2)
+        {
+            int spread = left;
+            yield return () => File.WriteAllBytes(Resource(output, In(plan.SpreadResource(spread)), ".png", made), painter.Spread(spread));
+        }
+        foreach (var page in plan.Pages.Where(plan.HasDetails))
+            for (int half = 1; half <= 2; half++)
+            {
+                int number = page.Number, which = half;
+                yield return () => File.WriteAllBytes(Resource(output, In(plan.DetailResource(number, which)), ".png", made), painter.Detail(number, which));
+            }
+        yield return () => File.WriteAllBytes(Resource(output, In(plan.OverviewResource), ".png", made), painter.Overview(out _));
     }
 
     private static IEnumerable<Action> MagazineJobs(MagazinePlan plan, MagazinePainter painter, string output, ConcurrentBag<string> made)
@@ -188,6 +216,10 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         string wav = WorkFile(work, "voice_" + voice.Name, ".wav");
         speaker.Speak(voice.Text, wav, voice.Speed ?? Style.VoiceSpeed, voice.Pitch ?? Style.VoicePitch);
         audio.ToOgg(wav, Resource(output, voice.Name, ".ogg", made));
+        if (voice.En is null) return;
+        string english = WorkFile(work, "voice_en_" + voice.Name, ".wav");
+        speaker.Speak(voice.En, english, voice.Speed ?? Style.VoiceSpeed, voice.Pitch ?? Style.VoicePitch, Style.EnglishVoice);
+        audio.ToOgg(english, Resource(output, Style.EnglishFolder + "/" + voice.Name, ".ogg", made));
     }
 
     private static void MakeTune(TuneRecipe tune, AudioEncoder audio, string work, string output, ConcurrentBag<string> made)
@@ -254,13 +286,25 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         var indented = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         foreach (var text in recipes.Texts)
+        {
             File.WriteAllText(Resource(output, text.Name, ".json", made), text.Json!.ToJsonString(indented) + "\n");
+            if (text.En is null) continue;
+            var inEnglish = (JsonObject)text.Json.DeepClone();
+            foreach (var (member, value) in text.En) inEnglish[member] = value?.DeepClone();
+            File.WriteAllText(Resource(output, Style.EnglishFolder + "/" + text.Name, ".json", made), inEnglish.ToJsonString(indented) + "\n");
+        }
 
         // the caption of every spoken line, keyed by the clip's resource name: what is heard is also shown
         var captions = new JsonObject();
+        // a line not yet in English is heard in Romanian in the English build, and captioned as heard
+        var english = new JsonObject();
         foreach (var voice in recipes.Voices.OrderBy(v => v.Name, StringComparer.Ordinal))
+        {
             captions[voice.Name] = voice.Text;
+            english[voice.Name] = voice.En ?? voice.Text;
+        }
         File.WriteAllText(Resource(output, ContentLayout.CaptionsResource, ".json", made), captions.ToJsonString(indented) + "\n");
+        File.WriteAllText(Resource(output, Style.EnglishFolder + "/" + ContentLayout.CaptionsResource, ".json", made), english.ToJsonString(indented) + "\n");
 
         File.Copy(Path.Combine(options.ContentRoot, ContentLayout.ChaptersFile), Resource(output, "chapters", ".json", made), overwrite: true);
         string settings = Path.Combine(options.ContentRoot, ContentLayout.BuildSettingsFile);

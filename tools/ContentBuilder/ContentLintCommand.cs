@@ -30,6 +30,7 @@ public static class ContentLintCommand
             PrepareRun = _ => folders.NextScene(),
         };
         var result = lint.Run();
+        TextKeyLint.Check(contentRoot, result);
         return result;
     }
 

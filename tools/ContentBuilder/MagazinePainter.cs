@@ -5,9 +5,9 @@ namespace ContentBuilder;
 /// <summary>
 /// Draws the magazine's pages in the shell's style (palette, ink outlines, round corners, the one
 /// font): the spreads, two detail images per page (its upper and lower half, larger), and a small
-/// overview of every spread.
+/// overview of every spread; in Romanian, or in English for the English edition.
 /// </summary>
-public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frames, MagazinePlan plan)
+public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frames, MagazinePlan plan, bool english = false)
 {
     private static readonly string[] ChapterColours = ["coral", "teal", "purple", "orange", "green", "blue"];
     private static readonly string[] ChapterLight = ["rose", "sky", "lilac", "sand", "lime", "silver"];
@@ -166,25 +166,25 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
             new ShapeRecipe { Type = "ellipse", Cx = W * 0.9f, Cy = H + 90, Rx = W * 0.6f, Ry = 250, Fill = "leaf" },
             Disc(W * 0.78f, 330, 96, "yellow", shadow: true),
             Box(60, 60, W - 120, 250, "white", shadow: true),
-            Title("Revista Vorn", W / 2, 150, 104, fill: "coral", maxWidth: W - 180),
-            Words("Numărul 1 · Iarna 2026", W / 2, 250, 40, fill: "navy"),
+            Title(T("Revista Vorn", "The Vorn Magazine"), W / 2, 150, 104, fill: "coral", maxWidth: W - 180),
+            Words(T("Numărul 1 · Iarna 2026", "Issue 1 · Winter 2026"), W / 2, 250, 40, fill: "navy"),
             Star(W * 0.3f, 520, 150, "gold", -8),
             Disc(W * 0.3f - 40, 500, 16, "ink", outline: "none"),
             Disc(W * 0.3f + 40, 500, 16, "ink", outline: "none"),
             new ShapeRecipe { Type = "path", D = $"M {W * 0.3f - 45} 555 Q {W * 0.3f} 600 {W * 0.3f + 45} 555", Fill = "transparent", OutlineWidth = 8 },
             Box(W * 0.5f, 640, W * 0.44f, 110, "pink", shadow: true),
-            Title("Lecții, jocuri\nși desene", W * 0.72f, 695, 36, maxWidth: W * 0.4f),
+            Title(T("Lecții, jocuri\nși desene", "Lessons, games\nand drawings"), W * 0.72f, 695, 36, maxWidth: W * 0.4f),
             Box(40, H - 150, W - 80, 96, "white", shadow: true),
-            Words("Pentru copiii de 5–8 ani", W / 2, H - 102, 44, fill: "leaf", maxWidth: W - 140));
+            Words(T("Pentru copiii de 5–8 ani", "For children aged 5–8"), W / 2, H - 102, 44, fill: "leaf", maxWidth: W - 140));
     }
 
     private void Welcome(SKCanvas canvas, string where)
     {
         Paper(canvas, "cream", where);
-        Header(canvas, "Bun venit!", "pink", where);
+        Header(canvas, T("Bun venit!", "Welcome!"), "pink", where);
         Draw(canvas, where,
             Box(60, 210, W - 120, 380, "white", shadow: true),
-            Words("Dragă prietene,\n\nîn revista aceasta găsești\nlecții cu filmulețe, jocuri,\nlabirinturi și desene\nde colorat.\n\nDistracție plăcută!", W / 2, 400, 38, maxWidth: W - 180),
+            Words(T("Dragă prietene,\n\nîn revista aceasta găsești\nlecții cu filmulețe, jocuri,\nlabirinturi și desene\nde colorat.\n\nDistracție plăcută!", "Dear friend,\n\nin this magazine you will find\nlessons with videos, games,\nmazes and drawings\nto colour in.\n\nHave fun!"), W / 2, 400, 38, maxWidth: W - 180),
             Star(W / 2, 760, 120, "yellow", 6),
             Disc(W / 2 - 34, 745, 13, "ink", outline: "none"),
             Disc(W / 2 + 34, 745, 13, "ink", outline: "none"),
@@ -194,12 +194,13 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
     private void Contents(SKCanvas canvas, string where)
     {
         Paper(canvas, "cream", where);
-        Header(canvas, "Cuprins", "blue", where);
+        Header(canvas, T("Cuprins", "Contents"), "blue", where);
         foreach (var row in plan.ContentsRows())
         {
             float y = row.Y, h = row.H;
             string colour = row.Chapter is { } number ? ChapterColours[(number - 1) % ChapterColours.Length] : "green";
-            string text = row.Chapter is not null ? row.Text : KindTitle(row.Text);
+            string text = row.Chapter is not { } chapter ? KindTitle(row.Text)
+                : english ? $"Chapter {chapter}\n{ChapterTitle(plan.Chapters.First(c => c.Number == chapter))}" : row.Text;
             Draw(canvas, where,
                 Box(56, y, W - 112, h, "white", shadow: true),
                 Box(56, y, 28, h, colour, radius: 0, outline: "none"),
@@ -212,13 +213,13 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
     private void Guide(SKCanvas canvas, string where)
     {
         Paper(canvas, "cream", where);
-        Header(canvas, "Cum citești revista", "teal", where);
+        Header(canvas, T("Cum citești revista", "How to read the magazine"), "teal", where);
         var tips = new (string Text, ShapeRecipe Icon)[]
         {
-            ("Săgețile întorc paginile.", new ShapeRecipe { Type = "polygon", Pts = [[115, 255], [175, 295], [115, 335]], Fill = "green", Radius = 6 }),
-            ("Scrie un număr de pagină\nși apasă Enter.", Box(95, 440, 90, 70, "white")),
-            ("Apasă pe o poză\nca s-o vezi mare.", Disc(140, 655, 45, "yellow")),
-            ("Apasă pe televizor sau pe joc\nca să începi lecția sau jocul.", Star(140, 840, 50, "pink")),
+            (T("Săgețile întorc paginile.", "The arrows turn the pages."), new ShapeRecipe { Type = "polygon", Pts = [[115, 255], [175, 295], [115, 335]], Fill = "green", Radius = 6 }),
+            (T("Scrie un număr de pagină\nși apasă Enter.", "Type a page number\nand press Enter."), Box(95, 440, 90, 70, "white")),
+            (T("Apasă pe o poză\nca s-o vezi mare.", "Tap a picture\nto see it large."), Disc(140, 655, 45, "yellow")),
+            (T("Apasă pe televizor sau pe joc\nca să începi lecția sau jocul.", "Tap the television or the game\nto start the lesson or the game."), Star(140, 840, 50, "pink")),
         };
         for (int i = 0; i < tips.Length; i++)
         {
@@ -235,10 +236,10 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
         Draw(canvas, where,
             Disc(W / 2, 300, 170, colour, shadow: true),
             Title(MagazinePlan.Number(chapter.Number), W / 2, 300, 200),
-            Title("Capitolul " + chapter.Number, W / 2, 540, 70, fill: colour, maxWidth: W - 100),
-            Words(chapter.Title, W / 2, 630, 48, maxWidth: W - 100),
+            Title(T("Capitolul ", "Chapter ") + chapter.Number, W / 2, 540, 70, fill: colour, maxWidth: W - 100),
+            Words(ChapterTitle(chapter), W / 2, 630, 48, maxWidth: W - 100),
             Box(70, 700, W - 140, 170, "white", shadow: true),
-            Words("În acest capitol:\n" + string.Join(", ", chapter.Games.Select(g => g.Title)), W / 2, 785, 30, maxWidth: W - 190),
+            Words(T("În acest capitol:\n", "In this chapter:\n") + string.Join(", ", chapter.Games.Select(GameTitle)), W / 2, 785, 30, maxWidth: W - 190),
             Star(110, 140, 50, "yellow", 12), Star(W - 110, 160, 40, "gold", -10), Star(W - 150, 470, 30, "yellow"));
     }
 
@@ -248,7 +249,7 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
         int number = page.Chapter!.Actions.Where(a => a.Type == ActionEntry.Movie && a.SubType == "PART")
             .Select(a => a.Target + ".mp4").ToList().IndexOf(lesson.File) + 1;
         Paper(canvas, "cream", where);
-        Header(canvas, "Lecția " + number, colour, where);
+        Header(canvas, T("Lecția ", "Lesson ") + number, colour, where);
         var (x, y, w, h) = page.Picture!.Value;
         Draw(canvas, where, Box(x - 24, y - 24, w + 48, h + 48, "night", radius: 36, shadow: true));
         int saved = canvas.Save();
@@ -262,15 +263,15 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
             new ShapeRecipe { Type = "polygon", Pts = [[x + w / 2 - 18, y + h / 2 + 10], [x + w / 2 + 32, y + h / 2 + 40], [x + w / 2 - 18, y + h / 2 + 70]], Fill = "red", Radius = 6, OutlineWidth = 5 },
             Box(x + w * 0.3f, y + h + 24, w * 0.4f, 26, "night", radius: 12),
             Box(60, y + h + 90, W - 120, 170, light, shadow: true),
-            Words(lesson.Title, W / 2, y + h + 150, 40, maxWidth: W - 170),
-            Words("Apasă pe televizor ca să vezi lecția!", W / 2, y + h + 215, 28, fill: "navy", maxWidth: W - 170));
+            Words(english ? lesson.TitleEn ?? lesson.Title : lesson.Title, W / 2, y + h + 150, 40, maxWidth: W - 170),
+            Words(T("Apasă pe televizor ca să vezi lecția!", "Tap the television to watch the lesson!"), W / 2, y + h + 215, 28, fill: "navy", maxWidth: W - 170));
     }
 
     private void Game(SKCanvas canvas, MagazinePage page, string colour, string light, string where)
     {
         var game = page.Game!;
         Paper(canvas, "cream", where);
-        Header(canvas, "Jocul " + game.Number, colour, where);
+        Header(canvas, T("Jocul ", "Game ") + game.Number, colour, where);
         var (x, y, w, h) = page.Picture!.Value;
         Draw(canvas, where,
             Box(x, y, w, h, light, radius: 40, shadow: true),
@@ -278,25 +279,33 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
             Star(x + w / 2, y + h * 0.42f, h * 0.2f, "yellow"),
             Star(x + 70, y + 70, 34, "gold", 15), Star(x + w - 70, y + 80, 28, "gold", -12),
             Box(x + 40, y + h * 0.78f, w - 80, h * 0.17f, "white", radius: 30),
-            Words(game.Title, x + w / 2, y + h * 0.865f, 44, maxWidth: w - 120),
+            Words(GameTitle(game), x + w / 2, y + h * 0.865f, 44, maxWidth: w - 120),
             Box(60, y + h + 50, W - 120, 130, light, shadow: true),
-            Words("Apasă pe joc ca să te joci!", W / 2, y + h + 115, 34, fill: "navy", maxWidth: W - 170));
+            Words(T("Apasă pe joc ca să te joci!", "Tap the game to play!"), W / 2, y + h + 115, 34, fill: "navy", maxWidth: W - 170));
     }
 
-    private static string KindTitle(string kind) => kind switch
+    private string KindTitle(string kind) => kind switch
     {
-        MagazinePage.Maze => "Labirint",
-        MagazinePage.Colouring => "Colorează!",
-        MagazinePage.Counting => "Numără!",
-        MagazinePage.Shapes => "Forme",
+        MagazinePage.Maze => T("Labirint", "Maze"),
+        MagazinePage.Colouring => T("Colorează!", "Colour in!"),
+        MagazinePage.Counting => T("Numără!", "Count!"),
+        MagazinePage.Shapes => T("Forme", "Shapes"),
         _ => kind,
     };
+
+    /// <summary>The words of the edition being drawn: Romanian, or the English beside them.</summary>
+    private string T(string romanian, string inEnglish) => english ? inEnglish : romanian;
+
+    private string GameTitle(GameEntry game) => english && game.English.Length > 0 ? game.English : game.Title;
+
+    private string ChapterTitle(ChapterEntry chapter) =>
+        english ? new VornUtils.Interface.EnglishLanguageProvider().getText(VornUtils.Interface.ChapterTitle.NAME_KEY_PREFIX + chapter.Number) : chapter.Title;
 
     private void Maze(SKCanvas canvas, MagazinePage page, string where)
     {
         Paper(canvas, "cream", where);
         Header(canvas, KindTitle(MagazinePage.Maze), "green", where);
-        Draw(canvas, where, Words("Ajută iepurașul\nsă ajungă la morcov!", W / 2, 240, 34, maxWidth: W - 120));
+        Draw(canvas, where, Words(T("Ajută iepurașul\nsă ajungă la morcov!", "Help the bunny\nget to the carrot!"), W / 2, 240, 34, maxWidth: W - 120));
         const int n = 8;
         float cell = (W - 160) / n, left = 80, top = 320;
         var walls = MazeWalls(n, page.Number);
@@ -350,7 +359,7 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
         Paper(canvas, "white", where);
         Header(canvas, KindTitle(MagazinePage.Colouring), "purple", where);
         Draw(canvas, where,
-            Words("Colorează desenul cu\nculorile tale preferate.", W / 2, 240, 32, maxWidth: W - 120),
+            Words(T("Colorează desenul cu\nculorile tale preferate.", "Colour the drawing in\nyour favourite colours."), W / 2, 240, 32, maxWidth: W - 120),
             Disc(W - 150, 380, 70, "white"),
             new ShapeRecipe { Type = "rect", X = 140, Y = 520, W = 300, H = 240, Radius = 8, Fill = "white" },
             new ShapeRecipe { Type = "polygon", Pts = [[110, 530], [290, 390], [470, 530]], Fill = "white", Radius = 10 },
@@ -367,7 +376,7 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
     {
         Paper(canvas, "cream", where);
         Header(canvas, KindTitle(MagazinePage.Counting), "orange", where);
-        Draw(canvas, where, Words("Câte sunt? Scrie numărul în pătrățel.", W / 2, 230, 30, maxWidth: W - 100));
+        Draw(canvas, where, Words(T("Câte sunt? Scrie numărul în pătrățel.", "How many are there? Write the number in the box."), W / 2, 230, 30, maxWidth: W - 100));
         var groups = new (int Count, string Fill)[] { (3, "red"), (5, "yellow"), (2, "blue"), (4, "green") };
         for (int g = 0; g < groups.Length; g++)
         {
@@ -382,8 +391,8 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
     {
         Paper(canvas, "cream", where);
         Header(canvas, KindTitle(MagazinePage.Shapes), "blue", where);
-        Draw(canvas, where, Words("Unește fiecare formă cu numele ei.", W / 2, 230, 30, maxWidth: W - 100));
-        var names = new[] { "cerc", "pătrat", "triunghi", "stea" };
+        Draw(canvas, where, Words(T("Unește fiecare formă cu numele ei.", "Join each shape to its name."), W / 2, 230, 30, maxWidth: W - 100));
+        var names = english ? new[] { "circle", "square", "triangle", "star" } : new[] { "cerc", "pătrat", "triunghi", "stea" };
         var icons = new[]
         {
             Disc(180, 360, 60, "red"),
@@ -402,8 +411,8 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
         for (int i = 0; i < 9; i++)
             Draw(canvas, where, Star(80 + (i * 173) % (W - 160), 120 + (i * 311) % (H - 360), 18 + i % 3 * 10, "yellow", i * 11));
         Draw(canvas, where,
-            Title("La revedere!", W / 2, H * 0.55f, 84, fill: "yellow", maxWidth: W - 100),
-            Words("Ne vedem în numărul următor.", W / 2, H * 0.55f + 100, 36, fill: "white", maxWidth: W - 100),
-            Words("Revista Vorn", W / 2, H - 80, 30, fill: "silver"));
+            Title(T("La revedere!", "Goodbye!"), W / 2, H * 0.55f, 84, fill: "yellow", maxWidth: W - 100),
+            Words(T("Ne vedem în numărul următor.", "See you in the next issue."), W / 2, H * 0.55f + 100, 36, fill: "white", maxWidth: W - 100),
+            Words(T("Revista Vorn", "The Vorn Magazine"), W / 2, H - 80, 30, fill: "silver"));
     }
 }

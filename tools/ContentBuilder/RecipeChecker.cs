@@ -11,6 +11,8 @@ public static class RecipeChecker
             string where = $"{sprite.Source}: sprite '{sprite.Name}'";
             for (int i = 0; i < sprite.Shapes.Count; i++)
                 CheckShape(sprite.Shapes[i], $"{where}, shape {i} ({sprite.Shapes[i].Type})", fonts);
+            for (int i = 0; i < (sprite.EnShapes?.Count ?? 0); i++)
+                CheckShape(sprite.EnShapes![i], $"{where}, English shape {i} ({sprite.EnShapes[i].Type})", fonts);
             for (int f = 0; f < (sprite.Frames?.Count ?? 0); f++)
             {
                 var frame = sprite.Frames![f];
@@ -66,6 +68,12 @@ public static class RecipeChecker
         {
             RomanianSpelling.Check(shape.Text, where);
             fonts.CheckCovers(shape.Text, where);
+        }
+        if (shape.En is not null)
+        {
+            if (shape.Type != "text" || string.IsNullOrWhiteSpace(shape.En))
+                throw new RecipeException($"{where}: English words (\"en\") belong to a text shape, beside its \"text\"");
+            fonts.CheckCovers(shape.En, where);
         }
     }
 }

@@ -168,6 +168,7 @@ public static class RecipeLoader
         return new VideoPlan(video.File, video.Folders.Distinct().ToList(), video.Title, video.Narration, actors, video.Background, video.Seconds)
         {
             Where = where,
+            TitleEn = video.TitleEn,
         };
     }
 

@@ -26,7 +26,19 @@ public sealed class ShapeRecipe
     public string? D { get; init; }
     public float Thickness { get; init; }
 
-    public string? Text { get; init; }
+    private string? text;
+    public string? Text { get => text; init => text = value; }
+    /// <summary>The English words of a text shape, beside the Romanian ones; none where the words are the same in both.</summary>
+    public string? En { get; init; }
+
+    /// <summary>The shape as the English picture draws it: its English words in place of the Romanian ones.</summary>
+    public ShapeRecipe InEnglish()
+    {
+        if (En is null) return this;
+        var copy = (ShapeRecipe)MemberwiseClone();
+        copy.text = En;
+        return copy;
+    }
     public float Size { get; init; }
     public string Align { get; init; } = "center";
     public float? MaxWidth { get; init; }

@@ -65,6 +65,9 @@ public static class Style
     public const string VideoTitleText = "ink";
 
     public const string Voice = "ro";
+    public const string EnglishVoice = "en-gb";
+    /// <summary>The folder of Resources that holds the English build's voices, captions and pictures with words.</summary>
+    public const string EnglishFolder = "en";
     public const int VoiceSpeed = 140;
     public const int VoicePitch = 62;
 

@@ -12,4 +12,6 @@ public sealed class TextRecipe
 
     public string Name { get; init; } = "";
     public JsonObject? Json { get; init; }
+    /// <summary>The members that differ in English (its words), put over <see cref="Json"/> for the English build.</summary>
+    public JsonObject? En { get; init; }
 }

@@ -13,6 +13,9 @@ public sealed record VideoPlan(
     /// <summary>The recipe it came from, for messages.</summary>
     public string Where { get; init; } = "";
 
+    /// <summary>The title in English, where the recipe gives one.</summary>
+    public string? TitleEn { get; init; }
+
     /// <summary>For a lesson or game intro: its shots, the sprites they show and the tune under them.</summary>
     public LessonPlan? Lesson { get; init; }
 }

@@ -14,6 +14,8 @@ public sealed class VideoRecipe
     /// <summary>Folders of the build content it goes to: "Publisher" (the default), "StreamingAssets" or both.</summary>
     public string[] Folders { get; init; } = [ContentLayout.Publisher];
     public string Title { get; init; } = "";
+    /// <summary>The title in English, beside the Romanian one: what the English magazine's page shows.</summary>
+    public string? TitleEn { get; init; }
     public string Narration { get; init; } = "";
 
     /// <summary>The name of a motif: a set of actors kept in the recipes' "motifs".</summary>

@@ -27,6 +27,7 @@ public sealed class ContentAssetProvider : IAssetProvider
     private readonly Dictionary<Type, Func<ContentAssetProvider, string, object?>> loaders = new();
     private readonly Dictionary<(Type, string), Entry> cache = new();
     private int entriesAfterLastSweep;
+    private string? variantFolder;
 
     public ContentAssetProvider(params string[] rootFolders)
     {
@@ -44,6 +45,22 @@ public sealed class ContentAssetProvider : IAssetProvider
 
     public IReadOnlyList<string> Roots { get { lock (gate) return roots.ToArray(); } }
 
+    /// <summary>
+    /// A folder of the roots whose files stand in for the files of the same path (the assets of
+    /// another language: "en/Voices/stars3.ogg" for "Voices/stars3"); a path without one there is
+    /// the roots' own. None by default. A scene names each asset once, whatever the variant.
+    /// </summary>
+    public string? VariantFolder
+    {
+        get { lock (gate) return variantFolder; }
+        set
+        {
+            if (value is not null && (value.Length == 0 || value.Contains("..", StringComparison.Ordinal) || value.IndexOfAny(['/', '\\']) >= 0 || Path.IsPathRooted(value)))
+                throw new ArgumentException("A variant folder is one plain folder name.", nameof(value));
+            lock (gate) variantFolder = value;
+        }
+    }
+
     public void AddRoot(string folder)
     {
         lock (gate) if (!roots.Contains(folder)) roots.Add(folder);
@@ -59,12 +76,18 @@ public sealed class ContentAssetProvider : IAssetProvider
     {
         if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal)) return null;
         if (Path.IsPathRooted(path)) return File.Exists(path) ? path : null;
-        foreach (var root in Roots)
+        var variant = VariantFolder;
+        var roots = Roots;
+        // the variant's file wins over the plain one wherever it stands
+        foreach (var folder in variant is null ? [""] : new[] { variant, "" })
         {
-            foreach (var ext in extensions.Length == 0 ? [""] : extensions)
+            foreach (var root in roots)
             {
-                var candidate = Path.Combine(root, path + ext);
-                if (File.Exists(candidate)) return candidate;
+                foreach (var ext in extensions.Length == 0 ? [""] : extensions)
+                {
+                    var candidate = Path.Combine(root, folder, path + ext);
+                    if (File.Exists(candidate)) return candidate;
+                }
             }
         }
 
@@ -74,9 +97,13 @@ public sealed class ContentAssetProvider : IAssetProvider
     public object? Load(Type type, string path)
     {
         Func<ContentAssetProvider, string, object?>? loader;
+        (Type, string) key;
         lock (gate)
         {
-            if (cache.TryGetValue((type, path), out var hit) && hit.Asset is { } alive) { hit.Users++; return alive; }
+            // one cache entry per path and variant: a scene of the other language loaded behind the
+            // loading screen gets its own assets while the old scene still holds its own
+            key = (type, variantFolder is null ? path : variantFolder + "|" + path);
+            if (cache.TryGetValue(key, out var hit) && hit.Asset is { } alive) { hit.Users++; return alive; }
             loader = FindLoader(type);
         }
         if (loader is null) return null;
@@ -84,8 +111,8 @@ public sealed class ContentAssetProvider : IAssetProvider
         if (asset is null) return null;
         lock (gate)
         {
-            if (cache.TryGetValue((type, path), out var raced) && raced.Asset is { } first) { raced.Users++; (asset as IDisposable)?.Dispose(); return first; }
-            cache[(type, path)] = new Entry(asset);
+            if (cache.TryGetValue(key, out var raced) && raced.Asset is { } first) { raced.Users++; (asset as IDisposable)?.Dispose(); return first; }
+            cache[key] = new Entry(asset);
             if (cache.Count >= 2 * entriesAfterLastSweep + 64) SweepCollected();
         }
         return asset;

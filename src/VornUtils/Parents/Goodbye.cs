@@ -15,7 +15,8 @@ namespace VornUtils.Parents;
 /// </summary>
 public sealed class Goodbye : Component
 {
-    public const string WORDS = "Ne vedem mâine!";
+    /// <summary>The row of the language tables the screen shows, the words the voice says.</summary>
+    public const string WORDS_KEY = "GOODBYE_WORDS";
 
     /// <summary>One character per chapter, in chapter order.</summary>
     public Sprite[] characters = [];
@@ -56,7 +57,7 @@ public sealed class Goodbye : Component
             picture.sprite = sprite;
             picture.preserveAspect = true;
         }
-        Ui.Text(root, "Words", 0, 530, 1280, 90, WORDS, 72, Color.White, LabelAlignment.Center, bold: true);
+        Ui.Text(root, "Words", 0, 530, 1280, 90, VornUtils.Interface.LanguageProvider.currentLanguage.getText(WORDS_KEY), 72, Color.White, LabelAlignment.Center, bold: true);
         SoundManager.reset();
         var manager = SoundManager.getInstance();
         if (voice is not null && manager.addSound(voice, SoundManager.VOICE) is { } clip)

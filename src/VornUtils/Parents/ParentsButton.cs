@@ -14,6 +14,8 @@ namespace VornUtils.Parents;
 public sealed class ParentsButton : Component
 {
     public const string CORNER_SCENE = "ParentsCorner";
+    /// <summary>The row of the language tables the button shows.</summary>
+    public const string LABEL_KEY = "PARENTS_BUTTON";
     public const string GOODBYE_SCENE = "Goodbye";
 
     public float holdSeconds = 3f;
@@ -36,7 +38,7 @@ public sealed class ParentsButton : Component
     {
         var root = Ui.Canvas("ParentsButtonCanvas", 40, SceneObject);
         face = Ui.Box(root, "Face", x, y, width, height, Ui.Hex("#26324AB0"), catches: true);
-        Ui.Text(face.SceneObject, "Label", 0, 0, width, height - 8, "Părinți", 22, Engine.Rendering.Color.White, LabelAlignment.Center, bold: true);
+        Ui.Text(face.SceneObject, "Label", 0, 0, width, height - 8, VornUtils.Interface.LanguageProvider.currentLanguage.getText(LABEL_KEY), 22, Engine.Rendering.Color.White, LabelAlignment.Center, bold: true);
         fill = Ui.Box(face.SceneObject, "Fill", 0, height - 8, 0, 8, Ui.Hex("#FFD24A"));
         if (!unlocksTheDay && DailyLimit.Reached) Navigator.getInstance().LoadLevel(GOODBYE_SCENE);
     }

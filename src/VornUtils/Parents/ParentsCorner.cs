@@ -64,9 +64,9 @@ public sealed class ParentsCorner : Component
         if (chosen >= games.Count) chosen = 0;
 
         Ui.Box(root, "TitleBar", 0, 0, 1280, 60, Ui.Ink);
-        Ui.Text(root, "Title", 24, 0, 800, 60, "Colțul părinților", 34, Color.White, bold: true);
+        Ui.Text(root, "Title", 24, 0, 800, 60, T("PARENTS_TITLE"), 34, Color.White, bold: true);
         CloseButton = Ui.Button(root, "Close", 1200, 6, 64, 48, "✗", 30, () => Navigator.getInstance().LoadLevel("Interface"), Ui.Warn);
-        if (history is null) Ui.Text(root, "NoHistory", 24, 70, 1200, 30, "Istoricul jocurilor nu este disponibil.", 22, Ui.Warn);
+        if (history is null) Ui.Text(root, "NoHistory", 24, 70, 1200, 30, T("PARENTS_NO_HISTORY"), 22, Ui.Warn);
 
         Table(root, Figures);
         HardList(root);
@@ -89,12 +89,12 @@ public sealed class ParentsCorner : Component
     }
 
     private static string GameName(string game) =>
-        GameResults.GameOf(game) is { } n ? $"Cap. {n[0]}, jocul {n[1]}" : game;
+        GameResults.GameOf(game) is { } n ? T("PARENTS_GAME_NAME", n[0], n[1]) : game;
 
     private static void Table(SceneObject parent, IReadOnlyList<GameFigures> rows)
     {
         var panel = Ui.Box(parent, "Table", 20, 72, 690, 400, Ui.Panel).SceneObject;
-        string[] heads = ["Joc", "Cel mai bun", "Ultimul", "Jucat", "Minute", "Ultima dată"];
+        string[] heads = [.. new[] { "GAME", "BEST", "LAST", "PLAYED", "MINUTES", "WHEN" }.Select(h => T("PARENTS_HEAD_" + h))];
         float[] xs = [12, 178, 302, 404, 474, 560];
         for (int i = 0; i < heads.Length; i++) Ui.Text(panel, "Head" + i, xs[i], 8, 124, 30, heads[i], 18, Ui.Accent, bold: true);
         float rowHeight = Math.Min(40, 350f / Math.Max(1, rows.Count));
@@ -122,8 +122,8 @@ public sealed class ParentsCorner : Component
     private void HardList(SceneObject parent)
     {
         var panel = Ui.Box(parent, "Hard", 20, 484, 690, 120, Ui.Panel).SceneObject;
-        Ui.Text(panel, "Title", 12, 6, 660, 30, "Ce îi vine greu (ultimele 14 zile): greșeli pe întrebare", 19, Ui.Accent, bold: true);
-        if (Hardest.Count == 0) Ui.Text(panel, "None", 12, 40, 660, 30, "Nicio greșeală în ultimele 14 zile.", 20);
+        Ui.Text(panel, "Title", 12, 6, 660, 30, T("PARENTS_HARD_TITLE"), 19, Ui.Accent, bold: true);
+        if (Hardest.Count == 0) Ui.Text(panel, "None", 12, 40, 660, 30, T("PARENTS_HARD_NONE"), 20);
         for (int i = 0; i < Hardest.Count; i++)
         {
             var (game, rate) = Hardest[i];
@@ -136,7 +136,7 @@ public sealed class ParentsCorner : Component
     private void MinutesChart(SceneObject parent)
     {
         var panel = Ui.Box(parent, "Minutes", 726, 72, 534, 250, Ui.Panel).SceneObject;
-        Ui.Text(panel, "Title", 12, 6, 510, 30, "Minute jucate pe zi (ultimele 14 zile)", 19, Ui.Accent, bold: true);
+        Ui.Text(panel, "Title", 12, 6, 510, 30, T("PARENTS_MINUTES_TITLE"), 19, Ui.Accent, bold: true);
         const float left = 44, top = 44, width = 476, height = 160;
         double most = Math.Max(10, Math.Ceiling(MinutesPerDay.DefaultIfEmpty(0).Max() / 10) * 10);
         Ui.Box(panel, "Axis", left, top + height, width, 2, Ui.Ink);
@@ -159,7 +159,7 @@ public sealed class ParentsCorner : Component
     private void StarsChartFrame(SceneObject parent)
     {
         var panel = Ui.Box(parent, "StarsPanel", 726, 334, 534, 270, Ui.Panel).SceneObject;
-        Ui.Text(panel, "Title", 12, 6, 250, 30, "Stelele fiecărui joc:", 19, Ui.Accent, bold: true);
+        Ui.Text(panel, "Title", 12, 6, 250, 30, T("PARENTS_STARS_TITLE"), 19, Ui.Accent, bold: true);
         Ui.Button(panel, "PrevGame", 250, 6, 40, 32, "◀", 20, () => Choose(-1));
         chosenLabel = Ui.Text(panel, "Chosen", 294, 6, 190, 32, "", 19, alignment: LabelAlignment.Center, bold: true);
         NextGameButton = Ui.Button(panel, "NextGame", 486, 6, 40, 32, "▶", 20, () => Choose(1));
@@ -195,7 +195,7 @@ public sealed class ParentsCorner : Component
             ? history.Plays(game).Where(p => p.Stars is not null).ToList() : [];
         if (plays.Count == 0)
         {
-            Ui.Text(starsChart, "Empty", left, top + 60, width, 30, "Încă nu a fost terminat.", 20, alignment: LabelAlignment.Center);
+            Ui.Text(starsChart, "Empty", left, top + 60, width, 30, T("PARENTS_NOT_FINISHED"), 20, alignment: LabelAlignment.Center);
             return;
         }
         var points = new List<(float X, float Y)>();
@@ -224,23 +224,27 @@ public sealed class ParentsCorner : Component
 
     private static Color Hex(string hex) => Ui.Hex(hex);
 
+    /// <summary>A text of the current language's table, with its values put in.</summary>
+    internal static string T(string key, params object?[] values) =>
+        string.Format(CultureInfo.InvariantCulture, VornUtils.Interface.LanguageProvider.currentLanguage.getText(key), values);
+
     private void Controls(SceneObject parent)
     {
         var panel = Ui.Box(parent, "Controls", 20, 616, 1240, 96, Ui.Panel).SceneObject;
-        Ui.Text(panel, "LimitTitle", 12, 6, 240, 36, "Limită zilnică:", 21, bold: true);
+        Ui.Text(panel, "LimitTitle", 12, 6, 240, 36, T("PARENTS_LIMIT_TITLE"), 21, bold: true);
         int current = DailyLimit.Minutes;
         for (int i = 0; i < DailyLimit.Choices.Length; i++)
         {
             int minutes = DailyLimit.Choices[i];
-            var button = Ui.Button(panel, "Limit" + minutes, 180 + i * 92, 6, 84, 36, minutes == 0 ? "Oprit" : minutes + " min", 19,
+            var button = Ui.Button(panel, "Limit" + minutes, 180 + i * 92, 6, 84, 36, minutes == 0 ? T("PARENTS_LIMIT_OFF") : minutes + " min", 19,
                 () => SetLimit(minutes), minutes == current ? Ui.Accent : Ui.Soft, minutes == current ? Color.White : Ui.Ink);
             limitButtons[minutes] = button;
         }
-        ExportButton = Ui.Button(panel, "Export", 680, 6, 220, 36, "Exportă CSV", 19, Export, Hex("#2E9E5B"));
+        ExportButton = Ui.Button(panel, "Export", 680, 6, 220, 36, T("PARENTS_EXPORT"), 19, Export, Hex("#2E9E5B"));
         ResetButton = Ui.Button(panel, "Reset", 920, 6, 300, 36, "", 19, AskReset, Ui.Warn);
         resetLabel = ResetButton.SceneObject.Transform.Children[0].SceneObject.GetComponent<Label>();
         ShowResetQuestion();
-        status = Ui.Text(panel, "Status", 12, 52, 1216, 36, Exported is null ? "" : "Exportat în " + Exported, 18);
+        status = Ui.Text(panel, "Status", 12, 52, 1216, 36, Exported is null ? "" : T("PARENTS_EXPORTED", Exported), 18);
     }
 
     public void SetLimit(int minutes)
@@ -259,11 +263,11 @@ public sealed class ParentsCorner : Component
         {
             history.ExportCsv(file);
             Exported = file;
-            if (status is not null) status.text = "Exportat în " + file;
+            if (status is not null) status.text = T("PARENTS_EXPORTED", file);
             Log.Info("Parents' corner: exported " + file);
         }
-        catch (IOException e) { if (status is not null) status.text = "Exportul nu a reușit: " + e.Message; }
-        catch (UnauthorizedAccessException e) { if (status is not null) status.text = "Exportul nu a reușit: " + e.Message; }
+        catch (IOException e) { if (status is not null) status.text = T("PARENTS_EXPORT_FAILED", e.Message); }
+        catch (UnauthorizedAccessException e) { if (status is not null) status.text = T("PARENTS_EXPORT_FAILED", e.Message); }
     }
 
     /// <summary>The first two taps ask; the third forgets every play and the stars of the save file.</summary>
@@ -281,7 +285,7 @@ public sealed class ParentsCorner : Component
         GameResults.Keeper?.ClearSavedData();
         Log.Info("Parents' corner: progress reset");
         Build();
-        if (status is not null) status.text = "Progresul a fost șters.";
+        if (status is not null) status.text = T("PARENTS_RESET_DONE");
     }
 
     private void ShowResetQuestion()
@@ -289,9 +293,9 @@ public sealed class ParentsCorner : Component
         if (resetLabel is null) return;
         resetLabel.text = ResetAsked switch
         {
-            0 => "Resetează progresul",
-            1 => "Sigur? Apasă din nou",
-            _ => "Șterge tot! Ultima dată",
+            0 => T("PARENTS_RESET_0"),
+            1 => T("PARENTS_RESET_1"),
+            _ => T("PARENTS_RESET_2"),
         };
     }
 }

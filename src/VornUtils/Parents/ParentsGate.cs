@@ -77,7 +77,7 @@ public sealed class ParentsGate : Component
     {
         Ui.Cover(root, "Dim", Ui.Hex("#1E1E2ECC")).raycastTarget = true;
         var panel = Ui.Box(root, "Panel", 340, 40, 600, 640, Ui.Paper, catches: true).SceneObject;
-        Ui.Text(panel, "Title", 30, 20, 540, 40, "Pentru părinți: cât face?", 30, alignment: LabelAlignment.Center, bold: true);
+        Ui.Text(panel, "Title", 30, 20, 540, 40, ParentsCorner.T("PARENTS_GATE_TITLE"), 30, alignment: LabelAlignment.Center, bold: true);
         Ui.Text(panel, "Question", 30, 70, 540, 70, QuestionText, 56, alignment: LabelAlignment.Center, bold: true);
         Ui.Box(panel, "EntryBox", 180, 150, 240, 64, Ui.Panel);
         entry = Ui.Text(panel, "Entry", 180, 150, 240, 64, "", 44, alignment: LabelAlignment.Center, bold: true);
@@ -128,7 +128,7 @@ public sealed class ParentsGate : Component
             Close();
             return;
         }
-        if (status is not null) status.text = MAX_WRONG - WrongCount == 1 ? "Greșit. Mai ai o încercare." : $"Greșit. Mai ai {MAX_WRONG - WrongCount} încercări.";
+        if (status is not null) status.text = MAX_WRONG - WrongCount == 1 ? ParentsCorner.T("PARENTS_GATE_ONE_LEFT") : ParentsCorner.T("PARENTS_GATE_LEFT", MAX_WRONG - WrongCount);
         Refresh();
     }
 

@@ -97,6 +97,9 @@ public static class CaptionTrack
 
     private static bool EndsASentence(string text) => text.TrimEnd() is { Length: > 0 } t && t[^1] is '.' or '!' or '?' or '…';
 
+    /// <summary>Reads the table again at the next caption: the build's table of the language now in use.</summary>
+    public static void ReadTableAgain() => state.Value.table = null;
+
     private static IReadOnlyDictionary<string, string> Table()
     {
         var s = state.Value;

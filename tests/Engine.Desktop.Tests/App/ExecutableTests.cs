@@ -40,7 +40,7 @@ public sealed class ExecutableTests : IDisposable
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--window", "--fullscreen", "--size WxH", "--headless", "--scene NAME", "--data-dir DIR", "--content DIR", "--exit-after SECONDS", "--screenshot FILE", "--screenshot-at", "--screenshot-when TEXT", "--screenshot-frames N", "--exit-after-screenshot", "--scene-test NAME", "--help" })
+        foreach (var option in new[] { "--window", "--fullscreen", "--size WxH", "--headless", "--scene NAME", "--data-dir DIR", "--content DIR", "--exit-after SECONDS", "--screenshot FILE", "--screenshot-at", "--screenshot-when TEXT", "--screenshot-frames N", "--exit-after-screenshot", "--scene-test NAME", "--lang ro|en", "--help" })
             Assert.Contains(option, output);
     }
 
@@ -60,6 +60,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--exit-after-screenshot needs --screenshot FILE", "--exit-after-screenshot")]
     [InlineData("--exit-after-screenshot takes no value", "--screenshot", "a.png", "--exit-after-screenshot=yes")]
     [InlineData("unexpected argument \"play\"", "play")]
+    [InlineData("--lang expects ro or en, not \"fr\"", "--lang", "fr")]
+    [InlineData("--lang expects ro or en, not \"EN\"", "--lang=EN")]
+    [InlineData("--lang needs a value", "--lang")]
     [InlineData("--autoplay-shots needs --autoplay", "--autoplay-shots", "shots")]
     [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]
     [InlineData("--game needs --autoplay", "--game", "cap1game1")]

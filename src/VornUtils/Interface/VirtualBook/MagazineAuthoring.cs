@@ -86,7 +86,7 @@ public sealed class MagazineAuthoring : Component
         if (dirty && current >= 0 && !Save())
         {
             // the drawn areas exist nowhere else: the spread stays, with the reason, until a save succeeds
-            SetStatus(Status + " Zonele rămân aici până când le pot salva.", warn: true);
+            SetStatus(Status + Text("AUTHORING_KEPT"), warn: true);
             return;
         }
         foreach (var area in areas.ToList()) area.SceneObject.DestroyImmediate();
@@ -95,11 +95,11 @@ public sealed class MagazineAuthoring : Component
         if (shown is not null) Assets.Release(shown);
         shown = Assets.Load<Sprite>(doubleLocationInResources + pages[index]);
         if (spreadRenderer is not null) spreadRenderer.Sprite = shown;
-        if (spreadLabel is not null) spreadLabel.Text = "Paginile " + pages[index].ToString().Replace("-", "–", StringComparison.Ordinal);
+        if (spreadLabel is not null) spreadLabel.Text = LanguageProvider.currentLanguage.getText("AUTHORING_PAGES") + pages[index].ToString().Replace("-", "–", StringComparison.Ordinal);
         foreach (var area in ReadAreas(LeftPage)?.Areas ?? new List<VirtualRevistArea>())
             AddArea(area.Rect, area.Metadata ?? "");
         dirty = false;
-        SetStatus(areas.Count == 0 ? "Trage cu mausul peste pagină ca să faci o zonă." : Zones(areas.Count) + " pe aceste pagini.");
+        SetStatus(areas.Count == 0 ? Text("AUTHORING_DRAG") : Text("AUTHORING_ON_PAGES", Zones(areas.Count)));
     }
 
     private VirtualRevistAreas? ReadAreas(int left)
@@ -147,16 +147,23 @@ public sealed class MagazineAuthoring : Component
         var size = Vector2.Abs(end - start);
         var area = AddArea(new AreaRect(low.X, low.Y, size.X, size.Y), null);
         dirty = true;
-        SetStatus("Zona " + area?.Metadata + " e gata. Poți să-i schimbi numele, apoi apasă Salvează.");
+        SetStatus(Text("AUTHORING_AREA_READY", area?.Metadata));
     }
 
-    /// <summary>A count of areas as Romanian says it: "o zonă", "3 zone", "20 de zone".</summary>
+    /// <summary>
+    /// A count of areas as the language says it: "O zonă", "3 zone", "20 de zone" in Romanian (a count
+    /// from 20, or a whole hundred, takes "de"), "One area", "3 areas" in English.
+    /// </summary>
     public static string Zones(int count) => count switch
     {
-        1 => "O zonă",
-        _ when count % 100 is 0 or >= 20 => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " de zone",
-        _ => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " zone",
+        1 => Text("AUTHORING_AREAS_ONE"),
+        _ when count % 100 is 0 or >= 20 => Text("AUTHORING_AREAS_MANY_DE", count),
+        _ => Text("AUTHORING_AREAS_MANY", count),
     };
+
+    /// <summary>A status text of the current language, with its values put in.</summary>
+    private static string Text(string key, params object?[] values) =>
+        string.Format(CultureInfo.InvariantCulture, LanguageProvider.currentLanguage.getText(key), values);
 
     private bool CanStartAt(Vector2 screen, Vector2 point)
     {
@@ -201,7 +208,7 @@ public sealed class MagazineAuthoring : Component
     {
         areas.Remove(area);
         dirty = true;
-        SetStatus("Zona " + area.Metadata + " a fost ștearsă. Apasă Salvează.");
+        SetStatus(Text("AUTHORING_AREA_DELETED", area.Metadata));
     }
 
     // ---- saving ----
@@ -213,13 +220,13 @@ public sealed class MagazineAuthoring : Component
         var root = ContentRoot;
         if (root is null)
         {
-            SetStatus("Nu știu în ce dosar de conținut să salvez: construiește conținutul din nou.", warn: true);
+            SetStatus(Text("AUTHORING_NO_FOLDER"), warn: true);
             return false;
         }
         var path = SavePath(root, LeftPage, out string error);
         if (path is null)
         {
-            SetStatus("Nu am salvat: " + error, warn: true);
+            SetStatus(Text("AUTHORING_NOT_SAVED", error), warn: true);
             return false;
         }
         string text = serializer.GetData(areas);
@@ -237,11 +244,11 @@ public sealed class MagazineAuthoring : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            SetStatus("Nu am salvat: " + e.Message, warn: true);
+            SetStatus(Text("AUTHORING_NOT_SAVED", e.Message), warn: true);
             return false;
         }
         dirty = false;
-        SetStatus("Salvat: " + Path.GetRelativePath(root, path).Replace('\\', '/'));
+        SetStatus(Text("AUTHORING_SAVED", Path.GetRelativePath(root, path).Replace('\\', '/')));
         return true;
     }
 
@@ -258,7 +265,7 @@ public sealed class MagazineAuthoring : Component
         string inside = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
         if (!folder.StartsWith(inside, StringComparison.Ordinal) || Path.IsPathRooted(areasFolder))
         {
-            error = "dosarul \"" + areasFolder + "\" nu e în dosarul de conținut.";
+            error = Text("AUTHORING_FOLDER_OUTSIDE", areasFolder);
             return null;
         }
         for (string? step = file; step is not null && step.Length > inside.Length; step = Path.GetDirectoryName(step))
@@ -266,7 +273,7 @@ public sealed class MagazineAuthoring : Component
             FileSystemInfo info = Directory.Exists(step) ? new DirectoryInfo(step) : new FileInfo(step);
             if (info.Exists && info.LinkTarget is not null)
             {
-                error = "\"" + Path.GetRelativePath(fullRoot, step) + "\" duce în afara dosarului de conținut.";
+                error = Text("AUTHORING_PATH_OUTSIDE", Path.GetRelativePath(fullRoot, step));
                 return null;
             }
         }
