@@ -1,3 +1,4 @@
+using Vorn.Tests.Shared;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using VornUtils.Parents;
@@ -143,7 +144,7 @@ public sealed class PlayHistoryKillTests() : RoadServerTests("history-kills")
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--headless", "--autoplay",
                      "--content", Repository.BuildContent, "--data-dir", Data })
             start.ArgumentList.Add(a);
-        foreach (var (name, value) in Server.Environment()) start.Environment[name] = value;
+        ChildEnvironment.Apply(start, Server.Environment());
         return Process.Start(start)!;
     }
 }

@@ -1,3 +1,4 @@
+using Vorn.Tests.Shared;
 using System.Diagnostics;
 
 namespace EndToEnd;
@@ -63,7 +64,7 @@ public sealed class SecondStartTests() : RoadServerTests("second-start")
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--headless", "--scene", "Interface",
                      "--exit-after", "36000", "--content", Repository.BuildContent, "--data-dir", data })
             start.ArgumentList.Add(a);
-        foreach (var (name, value) in Server.Environment()) start.Environment[name] = value;
+        ChildEnvironment.Apply(start, Server.Environment());
         return Process.Start(start)!;
     }
 

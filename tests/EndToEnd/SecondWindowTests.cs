@@ -1,3 +1,4 @@
+using Vorn.Tests.Shared;
 using System.Diagnostics;
 
 namespace EndToEnd;
@@ -20,7 +21,7 @@ public sealed class SecondWindowTests() : VirtualDisplayTests("second-window")
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"), "--window", "--size", "1280x720",
                      "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data") })
             start.ArgumentList.Add(a);
-        foreach (var (name, value) in Server.Environment()) start.Environment[name] = value;
+        ChildEnvironment.Apply(start, Server.Environment());
         start.Environment["DISPLAY"] = d.Name;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var second = Process.Start(start)!;

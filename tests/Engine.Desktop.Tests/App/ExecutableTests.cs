@@ -22,6 +22,7 @@ public sealed class ExecutableTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RevistaVorn.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        Vorn.Tests.Shared.ChildEnvironment.Apply(start, null);
         using var p = Process.Start(start)!;
         p.StandardInput.Close();
         var err = p.StandardError.ReadToEndAsync();
