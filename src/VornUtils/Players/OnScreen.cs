@@ -14,6 +14,18 @@ public static class OnScreen
         return null;
     }
 
+    /// <summary>
+    /// True while <paramref name="scene"/> is still shown and holds no <typeparamref name="T"/> yet (a
+    /// player waits a frame then); <paramref name="found"/> is the game once it is there, and null when
+    /// another scene came instead.
+    /// </summary>
+    public static bool StillWaitingFor<T>(string scene, out T? found) where T : Component
+    {
+        bool shown = SceneLoader.ActiveSceneName == scene;
+        found = shown ? Find<T>() : null;
+        return shown && found is null;
+    }
+
     /// <summary>The first object named <paramref name="name"/> below <paramref name="root"/>, at any depth.</summary>
     public static SceneObject? FindBelow(SceneObject root, string name)
     {

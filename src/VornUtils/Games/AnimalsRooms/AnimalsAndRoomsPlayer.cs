@@ -25,7 +25,7 @@ public sealed class AnimalsAndRoomsPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         AnimalsAndRooms? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<AnimalsAndRooms>()) is null) yield return null;
+        while (OnScreen.StillWaitingFor(SceneName, out game)) yield return null;
         int wrongLeft = wrongAnswers;
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)

@@ -29,7 +29,7 @@ public sealed class FishPathsPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         FishiesLevelManager? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<FishiesLevelManager>()) is null) yield return null;
+        while (OnScreen.StillWaitingFor(SceneName, out game)) yield return null;
         int wrongLeft = wrongAnswers;
         // a path level counts once however often it fails, so one failure a level
         int failedLevel = -1;

@@ -22,7 +22,7 @@ public sealed class MagicLampPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongChecks)
     {
         MagicLamp? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<MagicLamp>()) is null) yield return null;
+        while (OnScreen.StillWaitingFor(SceneName, out game)) yield return null;
         int wrongLeft = wrongChecks;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
         {

@@ -21,7 +21,7 @@ public sealed class PicturePuzzlesPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         BooringPuzzleLevelManager? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<BooringPuzzleLevelManager>()) is null) yield return null;
+        while (OnScreen.StillWaitingFor(SceneName, out game)) yield return null;
         int wrongLeft = wrongAnswers;
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)

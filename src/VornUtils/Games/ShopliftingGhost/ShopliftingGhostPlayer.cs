@@ -23,7 +23,7 @@ public sealed class ShopliftingGhostPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongAnswers)
     {
         CasperTheShopliftingGhost? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<CasperTheShopliftingGhost>()) is null) yield return null;
+        while (OnScreen.StillWaitingFor(SceneName, out game)) yield return null;
         int wrongLeft = wrongAnswers;
         double waiting = GameTime.Time;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)

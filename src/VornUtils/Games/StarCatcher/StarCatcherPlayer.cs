@@ -32,7 +32,7 @@ public sealed class StarCatcherPlayer : IGamePlayer
     public IEnumerator Play(ScriptedHands hands, int wrongPicks)
     {
         StarCatcher? game = null;
-        while (SceneLoader.ActiveSceneName == SceneName && (game = OnScreen.Find<StarCatcher>()) is null) yield return null;
+        while (OnScreen.StillWaitingFor(SceneName, out game)) yield return null;
         int wrongLeft = wrongPicks;
         while (game.IsAlive() && SceneLoader.ActiveSceneName == SceneName)
         {
