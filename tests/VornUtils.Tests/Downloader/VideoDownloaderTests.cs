@@ -353,6 +353,42 @@ public sealed class VideoDownloaderTests : IClassFixture<PublisherFixture>, IDis
         }
     }
 
+    /// <summary>
+    /// A list with both languages' files: a run keeps only its language's copies (and, in English, the
+    /// Romanian video the list has no English file for), and the player plays the language's file.
+    /// </summary>
+    [Theory]
+    [InlineData("ro", "a.mp4 a.vtt b.mp4", "a.mp4", "b.mp4")]
+    [InlineData("en", "a.en.mp4 a.en.vtt b.mp4", "a.en.mp4", "b.mp4")]
+    public void EachLanguageKeepsOnlyItsOwnVideosAndPlaysThem(string language, string kept, string playedForA, string playedForB)
+    {
+        string stem = "lang-" + Guid.NewGuid().ToString("N")[..8] + "-";
+        string[] files = ["a.mp4", "a.vtt", "a.en.mp4", "a.en.vtt", "b.mp4"];
+        var entries = files.Select((f, i) =>
+        {
+            var bytes = Enumerable.Range(0, 1_000 + i * 100).Select(n => (byte)(n + i)).ToArray();
+            File.WriteAllBytes(Path.Combine(server.Server.PublisherDirectory, stem + f), bytes);
+            return ("file" + i, stem + f, (object)bytes.Length);
+        }).ToArray();
+        Serve(ListOf(entries));
+        LanguageChoice.Use(language);
+
+        RunDownloader();
+
+        Assert.Equal(State.FILES_VERIFIED, VideoDownloader.VideoState);
+        Assert.Equal(kept.Split(' ').Select(f => stem + f).Order(), Directory.EnumerateFiles(VideoFolder)
+            .Select(Path.GetFileName).Where(n => n != VideoDownloader.LIST_FILE_NAME).Order());
+        OpenPlayer(stem + "a.mp4");
+        Assert.Equal(Local(stem + playedForA), v.Backend.Location);
+        OpenPlayer(stem + "b.mp4");
+        Assert.Equal(Local(stem + playedForB), v.Backend.Location);
+
+        // after a switch to the other language in the same run its videos are streamed, never the other language's copy
+        LanguageChoice.Use(language == "en" ? "ro" : "en");
+        OpenPlayer(stem + "a.mp4");
+        Assert.Equal(VideoWorld.StreamingBase + stem + (language == "en" ? "a.mp4" : "a.en.mp4"), v.Backend.Location);
+    }
+
     [Fact]
     public void AFileThatCannotBeWrittenEndsInErrorAndOnlyItIsStreamedWhileTheWholeOneStillPlaysFromTheFolder()
     {

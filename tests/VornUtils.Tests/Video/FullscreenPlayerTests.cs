@@ -40,6 +40,30 @@ public sealed class FullscreenPlayerTests : IDisposable
         Assert.Equal(Color.White, SceneObject.Find("Player")!.GetComponent<VideoDisplay>()!.Tint);
     }
 
+    /// <summary>An English run plays the English file of the build's own videos, and the Romanian one when the build has no English file.</summary>
+    [Theory]
+    [InlineData("ro", true, "cap1part2.mp4")]
+    [InlineData("en", true, "cap1part2.en.mp4")]
+    [InlineData("en", false, "cap1part2.mp4")]
+    public void TheBuildsOwnVideoIsPlayedInTheChosenLanguage(string language, bool englishInTheBuild, string played)
+    {
+        v.StreamingFile("cap1part2.mp4");
+        if (englishInTheBuild) v.StreamingFile("cap1part2.en.mp4");
+        LanguageChoice.Use(language);
+        v.OpenPlayer(MovieConfig.MovieType.STREAMING_ASSETS);
+        Assert.Equal(Path.Combine(v.W.Env.Paths.StreamingDataPath, played), v.Backend.Location);
+    }
+
+    [Theory]
+    [InlineData("ro", VideoWorld.StreamingBase + "cap1part2.mp4")]
+    [InlineData("en", VideoWorld.StreamingBase + "cap1part2.en.mp4")]
+    public void AStreamedVideoIsAskedForInTheChosenLanguage(string language, string asked)
+    {
+        LanguageChoice.Use(language);
+        v.OpenPlayer();
+        Assert.Equal(asked, v.Backend.Location);
+    }
+
     [Theory]
     [InlineData(false, true, false, true, true, false, false)]
     [InlineData(false, false, false, true, false, false, false)]

@@ -7,6 +7,7 @@ using VornUtils.Common.Logging;
 using VornUtils.Common;
 using VornUtils.Data;
 using VornUtils.Interface.Navigation;
+using VornUtils.Interface.Video;
 using VornUtils.Visual;
 
 namespace VornUtils.Interface.Android;
@@ -52,6 +53,9 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
 
     /// <summary>The downloads found whole in this run (name and size), the only ones the player takes from the folder.</summary>
     private static readonly WorldLocal<Dictionary<string, long>> verifiedSlot = new(() => new Dictionary<string, long>(StringComparer.Ordinal));
+
+    /// <summary>The names of the list this run verified with.</summary>
+    private static readonly WorldLocal<HashSet<string>> listedSlot = new(() => new HashSet<string>(StringComparer.Ordinal));
 
     /// <summary>The bytes free for the files of a folder; -1 when unknown. Tests put a fixed figure here.</summary>
     private static readonly WorldLocal<Func<string, long>> freeSpaceSourceSlot = new(() => DiskSpace.FreeBytes);
@@ -101,6 +105,23 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         }
         var file = new FileInfo(Path.Combine(VideoFolder, name));
         return file.Exists && file.Length == size ? file.FullName : null;
+    }
+
+    /// <summary>Whether the list this run verified with names <paramref name="name"/>.</summary>
+    public static bool IsListed(string name)
+    {
+        var listed = listedSlot.Value;
+        lock (listed) return listed.Contains(name);
+    }
+
+    private static void RememberListed(IEnumerable<string> names)
+    {
+        var listed = listedSlot.Value;
+        lock (listed)
+        {
+            listed.Clear();
+            listed.UnionWith(names);
+        }
     }
 
     private static void MarkVerified(string name, long size)
@@ -469,9 +490,14 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
         // the list was checked when it was taken: plain names of videos and captions, each size below 2 GiB, the total countable
         var names = list!.getFileNames();
         var sizes = list.getFileSizez();
+        var listed = names.ToHashSet(StringComparer.Ordinal);
+        RememberListed(listed);
+        string language = LanguageChoice.Current;
         for (int i = 0; i < names.Length; i++)
         {
             var name = names[i];
+            // the videos of the other language are not kept: a switch of language fetches its own at the next start
+            if (!VideoLanguage.Wanted(name, language, listed)) continue;
             var file = new FileInfo(Path.Combine(VideoFolder, name));
             if (file.Exists && file.Length == sizes[i])
             {

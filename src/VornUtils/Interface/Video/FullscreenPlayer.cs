@@ -7,6 +7,7 @@ using Engine.Video;
 using VornUtils.Common.Logging;
 using VornUtils.Data;
 using VornUtils.Events;
+using VornUtils.Interface.Android;
 using VornUtils.Interface.Data;
 using VornUtils.Interface.Events;
 using VornUtils.Interface.Navigation;
@@ -150,7 +151,7 @@ public sealed class FullscreenPlayer : Component
         canClick = true;
         UnloadCurrentVideo();
         if (video is null || config is null) return;
-        video.Open(config.type == MovieConfig.MovieType.STREAMING_ASSETS ? path : NormalLocation(path));
+        video.Open(config.type == MovieConfig.MovieType.STREAMING_ASSETS ? StreamingAssetsFile(path) : NormalLocation(path));
         LoadCaptions(video.Location);
     }
 
@@ -208,9 +209,23 @@ public sealed class FullscreenPlayer : Component
     /// </summary>
     private string NormalLocation(string path)
     {
-        if (settings?.OfflineVideoStorage == true && VornUtils.Interface.Android.VideoDownloader.VerifiedCopy(path) is { } local) return local;
+        string wanted = VideoLanguage.FileFor(path, LanguageChoice.Current);
+        if (settings?.OfflineVideoStorage == true)
+        {
+            if (VideoDownloader.VerifiedCopy(wanted) is { } local) return local;
+            // a list without the English file: the downloader kept the Romanian one instead
+            if (wanted != path && !VideoDownloader.IsListed(wanted) && VideoDownloader.VerifiedCopy(path) is { } romanian) return romanian;
+        }
         var streamingBase = ProductConfig.getInstance()?.STREAMING_URL_BASE ?? "";
-        return Join(streamingBase, path);
+        return Join(streamingBase, wanted);
+    }
+
+    /// <summary>The video of the build's own streaming data in the current language; the Romanian one when the build has no other.</summary>
+    private static string StreamingAssetsFile(string path)
+    {
+        string wanted = VideoLanguage.FileFor(path, LanguageChoice.Current);
+        if (wanted == path || !VideoPlayer.TryResolveLocation(wanted, out var resolved, out _)) return path;
+        return File.Exists(resolved) ? wanted : path;
     }
 
     // The configured bases end in "/" or not; one separator either way.
