@@ -12,6 +12,9 @@ public sealed class EnglishLanguageProvider : LanguageTable
         texts["MESSAGE_TITLE_NO_INTERNET"] = "No internet";
         texts["MESSAGE_TITLE_VIDEOS"] = "The videos";
         texts["MESSAGE_TITLE_RESOLUTION"] = "Window size";
+        texts["NO_INTERNET_MESSAGE"] = "To use the app without an internet connection, tick \"Download the videos\" in the settings. " +
+            "Note: choosing it and downloading the videos need an internet connection.";
+        texts["RESOLUTION_MESSAGE"] = "Do you want to keep this window size?\r\nIn %T% seconds the window goes back to its previous size.";
         texts["VIDEO_DOWNLOAD_CHECK"] = "Verifying files...";
         texts["VIDEO_DOWNLOADING"] = "Downloading files...";
         texts["QUALITY_HINT"] = "Stars and sparkles: {0}%";

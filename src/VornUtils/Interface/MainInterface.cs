@@ -119,7 +119,7 @@ public sealed class MainInterface : Component
 
         if (!CanLoadVideos() && messageBox is not null)
         {
-            messageBox.Activate(MessageBoxType.OK, NO_INTERNET_MESSAGE, 0, Title("NO_INTERNET"));
+            messageBox.Activate(MessageBoxType.OK, LanguageProvider.currentLanguage.getText("NO_INTERNET_MESSAGE"), 0, Title("NO_INTERNET"));
             activeCanvas = messageBox;
             messageBox.MessageBoxButtonPressed += NoInternetMessageBoxAnswer;
         }
@@ -182,7 +182,7 @@ public sealed class MainInterface : Component
         oldResolution = settings?.getActualCurrentResolution() ?? Screen.CurrentResolution;
         SetScreen(target);
         if (messageBox is null) return;
-        messageBox.Activate(MessageBoxType.YES_NO_TIMEOUT, RESOLUTION_MESSAGE, RESOLUTION_CONFIRM_SECONDS, Title("RESOLUTION"));
+        messageBox.Activate(MessageBoxType.YES_NO_TIMEOUT, LanguageProvider.currentLanguage.getText("RESOLUTION_MESSAGE"), RESOLUTION_CONFIRM_SECONDS, Title("RESOLUTION"));
         activeCanvas = messageBox;
         messageBox.MessageBoxButtonPressed += resolutionAnswer;
     }

@@ -12,6 +12,8 @@ public sealed class RomanianLanguageProvider : LanguageTable
         texts["MESSAGE_TITLE_NO_INTERNET"] = "Fără internet";
         texts["MESSAGE_TITLE_VIDEOS"] = "Animațiile";
         texts["MESSAGE_TITLE_RESOLUTION"] = "Mărimea ferestrei";
+        texts["NO_INTERNET_MESSAGE"] = MainInterface.NO_INTERNET_MESSAGE;
+        texts["RESOLUTION_MESSAGE"] = MainInterface.RESOLUTION_MESSAGE;
         texts["VIDEO_DOWNLOAD_CHECK"] = "Se verifică fișierele...";
         texts["VIDEO_DOWNLOADING"] = "Se descarcă animațiile...";
         texts["QUALITY_HINT"] = "Steluțe și scântei: {0}%";

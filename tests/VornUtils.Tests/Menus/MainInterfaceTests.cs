@@ -71,6 +71,17 @@ public sealed class MainInterfaceTests
         OpenSettings(next);
     }
 
+    [Fact]
+    public void In_English_the_menus_messages_are_English()
+    {
+        using var m = new MenuWorld(ConnectivityStatus.NOT_CONNECTED, playedIntro: false, offlineVideos: false, videoState: VideoDownloader.State.CEHCK_NOT_RUN);
+        LanguageChoice.Use(LanguageChoice.ENGLISH);
+        m.Start("Interface");
+        Assert.Equal("No internet", m.Find<Label>("MessageBoxCanvas/Panel/Title").Text);
+        Assert.StartsWith("To use the app without an internet connection, tick \"Download the videos\" in the settings.",
+            m.Find<Label>("MessageBoxCanvas/Panel/Text").Text);
+    }
+
     [Theory]
     [InlineData(false, VideoDownloader.State.CEHCK_NOT_RUN)]
     [InlineData(true, VideoDownloader.State.ERROR)]
