@@ -23,7 +23,8 @@ public sealed class HeadlessSceneTests() : InProcessRoadTests("scene-tests")
         try
         {
             var (exit, _, log) = InProcessRun.Run(Server,
-                ["--headless", "--scene-test", name, "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data")]);
+                ["--headless", "--scene-test", name, "--content", Repository.BuildContent, "--data-dir", Path.Combine(Folder, "data", name),
+                 .. SceneTestTable.IsEnglish(name) ? new[] { "--lang", "en" } : []]);
             return (exit, log.Lines.Select(l => l.Text).ToList(), errors.ToString());
         }
         finally

@@ -121,7 +121,18 @@ public static class SceneTestTable
                 Expect("the chapter menu, not the game or its question", d =>
                     d.Showing("Games/Common/Sprites/close").Count == 0 && d.Showing("Interface/Question/").Count == 0 ? null : "the game or its question is still drawn")));
         }
+
+        EnglishSceneTests.AddTo(Add);
     }
+
+    /// <summary>The language switch in the settings, from a Romanian run.</summary>
+    public const string SwitchTest = EnglishSceneTests.SwitchTest;
+
+    /// <summary>The main menu and its settings in English.</summary>
+    public const string EnglishMenuTest = EnglishSceneTests.Prefix + EnglishSceneTests.MenuTest;
+
+    /// <summary>Whether the test is played in an English run (`--lang en`).</summary>
+    public static bool IsEnglish(string name) => name.StartsWith(EnglishSceneTests.Prefix, StringComparison.Ordinal);
 
     public static IEnumerable<string> Names => Tests.Keys.Order(StringComparer.Ordinal);
 
