@@ -61,11 +61,11 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         Directory.CreateDirectory(lessonCache);
         var cached = new ConcurrentBag<string>();
 
-        // the long lessons first, so that they do not finish last on a few busy threads
+        // the lessons first, those of most shots first, so that a long one does not finish last on a few busy threads
         var jobs = new List<Action>();
         // every video twice: in Romanian as X.mp4 and in English as X.en.mp4, each a job of its own
         var inBoth = recipes.Videos.SelectMany(v => new[] { v, v.InEnglish() }).ToList();
-        foreach (var plan in inBoth.Where(v => v.Lesson is not null))
+        foreach (var plan in inBoth.Where(v => v.Lesson is not null).OrderByDescending(v => v.Lesson!.Shots.Count))
             jobs.Add(() => MakeLesson(plan, lessons, work, output, lessonCache, made, cached));
         foreach (var plan in inBoth.Where(v => v.Lesson is null))
             jobs.Add(() => MakeVideo(plan, speaker, videos, work, output, made));
