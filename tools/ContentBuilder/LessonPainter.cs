@@ -20,7 +20,6 @@ public sealed class LessonPainter : IDisposable
     private readonly VideoPlan plan;
     private readonly LessonTimeline timeline;
     private readonly Dictionary<string, SKImage> images = new(StringComparer.Ordinal);
-
     private readonly SKColor[] background;
 
     public LessonPainter(ShapePainter shapes, SpritePainter sprites, VideoPlan plan, LessonTimeline timeline)
