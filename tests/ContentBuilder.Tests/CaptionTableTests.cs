@@ -13,8 +13,8 @@ public sealed class CaptionTableTests : IDisposable
         _content = new FixtureContent(_temp["content"]);
         _content.Write("recipes/games/ask.json", """
             { "voices": [
-                { "name": "Games/Test/Voices/ask", "text": "Atinge ștrumful și țestoasa!" },
-                { "name": "Voices/again", "text": "Încă o dată, te rog." } ] }
+                { "name": "Games/Test/Voices/ask", "text": "Atinge ștrumful și țestoasa!", "en": "Touch the smurf and the turtle!" },
+                { "name": "Voices/again", "text": "Încă o dată, te rog.", "en": "Once more, please." } ] }
             """);
     }
 
@@ -47,7 +47,7 @@ public sealed class CaptionTableTests : IDisposable
         BuilderRun.Build(_content.Root, _temp["out"]).ShouldSucceed();
 
         _content.Edit("recipes/sound.json", "Bună!", "Bună dimineața!");
-        _content.Write("recipes/games/ask.json", """{ "voices": [ { "name": "Voices/again", "text": "Încă o dată!" } ] }""");
+        _content.Write("recipes/games/ask.json", """{ "voices": [ { "name": "Voices/again", "text": "Încă o dată!", "en": "Once more!" } ] }""");
         BuilderRun.Build(_content.Root, _temp["out"]).ShouldSucceed();
 
         Assert.Equal([("Voices/again", "Încă o dată!"), ("Voices/hello", "Bună dimineața!")], Captions());

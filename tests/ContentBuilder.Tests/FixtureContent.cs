@@ -1,7 +1,7 @@
 namespace ContentBuilder.Tests;
 
 /// <summary>A small authored content folder: two sprites (one with a Romanian caption), a voice,
-/// a tune, a text, one chapter with one lesson video and one game (so two outros).</summary>
+/// a tune, a text, one chapter with one lesson video and one game (so two outros), each text with its English beside it.</summary>
 public sealed class FixtureContent
 {
     public string Root { get; }
@@ -12,7 +12,7 @@ public sealed class FixtureContent
         Write("build-settings.json", """{ "webHost": "127.0.0.1:1", "saveFileKey": "abcdefgh" }""");
         Write("magazine/chapters.json", """
             { "chapters": [ { "number": 1, "title": "Probă",
-                "games": [ { "number": 1, "scene": "cap1game1", "component": "MagicLamp", "title": "Lampa" } ],
+                "games": [ { "number": 1, "scene": "cap1game1", "component": "MagicLamp", "title": "Lampa", "english": "Lamp" } ],
                 "actions": [
                   { "type": "MOVIE", "subType": "PART", "target": "cap1part1" },
                   { "type": "GAME", "subType": "NONE", "target": "cap1game1" } ] } ] }
@@ -27,17 +27,17 @@ public sealed class FixtureContent
                     { "type": "circle", "cx": 32, "cy": 32, "r": 24, "gradient": ["{c}", "white"], "gradientDirection": "radial" } ] } ] }
             """);
         Write("recipes/sound.json", """
-            { "voices": [ { "name": "Voices/hello", "text": "Bună!" } ],
+            { "voices": [ { "name": "Voices/hello", "text": "Bună!", "en": "Hello!" } ],
               "tunes": [ { "name": "Songs/cap1", "tempo": 240, "melody": "C5:1 E5:1 G5:2", "bass": "C3:4" } ],
               "texts": [ { "name": "loadingScreenTextConfig", "json": { "Text": "Așteaptă!", "FontSize": 11 } } ] }
             """);
         Write("recipes/videos.json", """
             { "motifs": { "ball": [ { "from": [0, 500], "to": [1280, 500], "spin": 90,
                   "shapes": [ { "type": "circle", "cx": 0, "cy": 0, "r": 60, "fill": "yellow" } ] } ] },
-              "videos": [ { "file": "cap1part1.mp4", "title": "Lecția întâi", "narration": "Unu.", "motif": "ball", "seconds": 1 } ],
+              "videos": [ { "file": "cap1part1.mp4", "title": "Lecția întâi", "titleEn": "First lesson", "narration": "Unu.", "narrationEn": "One.", "motif": "ball", "seconds": 1 } ],
               "outros": {
-                "good": { "title": "Bravo! {game}", "narration": "", "motif": "ball", "seconds": 1 },
-                "bad": { "title": "Mai încearcă! {game}", "narration": "", "motif": "ball", "seconds": 1 } } }
+                "good": { "title": "Bravo! {game}", "titleEn": "Well done! {game}", "narration": "", "motif": "ball", "seconds": 1 },
+                "bad": { "title": "Mai încearcă! {game}", "titleEn": "Try again! {game}", "narration": "", "motif": "ball", "seconds": 1 } } }
             """);
     }
 

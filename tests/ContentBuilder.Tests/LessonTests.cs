@@ -12,20 +12,20 @@ public sealed partial class LessonTests(FullBuildFixture build) : IClassFixture<
     public static (double Least, double Most) LengthOf(string file) =>
         Lesson().IsMatch(file) ? (45, 90) : Intro().IsMatch(file) ? (10, 20) : (2, 8);
 
-    [GeneratedRegex(@"^cap\dpart\d\.mp4$")]
+    [GeneratedRegex(@"^cap\dpart\d(\.en)?\.mp4$")]
     private static partial Regex Lesson();
 
-    [GeneratedRegex(@"^cap\dintro\d\.mp4$")]
+    [GeneratedRegex(@"^cap\dintro\d(\.en)?\.mp4$")]
     private static partial Regex Intro();
 
     private static readonly string[] Taught = Enumerable.Range(1, 4)
         .SelectMany(c => new[] { $"cap{c}part1", $"cap{c}part2", $"cap{c}intro1", $"cap{c}intro2" }).ToArray();
 
-    private static List<string> ScriptLines(string stem)
+    private static List<string> ScriptLines(string stem, bool english)
     {
         var lesson = RecipeLoader.Load(Repository.Content).Videos.Single(v => v.File == stem + ".mp4");
         Assert.NotNull(lesson.Lesson);
-        return lesson.Lesson.Shots.Select(s => s.Say).ToList();
+        return lesson.Lesson.Shots.Select(s => english ? s.En! : s.Say).ToList();
     }
 
     private static List<(double From, double To, string Text)> Cues(string vtt)
@@ -67,11 +67,13 @@ public sealed partial class LessonTests(FullBuildFixture build) : IClassFixture<
     }
 
     [Fact]
-    public void EveryLessonAndIntroIsMostlySoundAndItsCaptionsFollowTheScriptInOrder()
+    public void EveryLessonAndIntroIsMostlySoundAndItsCaptionsFollowTheScriptInOrderInBothLanguages()
     {
         build.Run.ShouldSucceed();
-        Parallel.ForEach(Taught, stem =>
+        Parallel.ForEach(Taught.SelectMany(t => new[] { (Stem: t, English: false), (Stem: t, English: true) }), each =>
         {
+            var (script, english) = each;
+            string stem = english ? script + ".en" : script;
             string video = build.Path($"Publisher/{stem}.mp4"), vtt = build.Path($"Publisher/{stem}.vtt");
             double seconds = MediaProbe.Of(video).Seconds;
 
@@ -82,7 +84,7 @@ public sealed partial class LessonTests(FullBuildFixture build) : IClassFixture<
 
             // one cue per spoken line, in the script's order, inside the video and one after another
             var cues = Cues(vtt);
-            Assert.Equal(ScriptLines(stem), cues.Select(c => c.Text).ToList());
+            Assert.Equal(ScriptLines(script, english), cues.Select(c => c.Text).ToList());
             for (int i = 0; i < cues.Count; i++)
             {
                 Assert.True(cues[i].From < cues[i].To, $"{stem} cue {i + 1} ends before it starts");

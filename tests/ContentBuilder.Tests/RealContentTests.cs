@@ -113,6 +113,8 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
         }
 
         Assert.NotEmpty(wanted);
+        // and every one in English beside it
+        wanted.AddRange(wanted.Select(VideoPlan.EnglishFile).ToList());
         Assert.All(wanted, file =>
         {
             Assert.True(File.Exists(build.Path($"Publisher/{file}")), $"Publisher/{file} missing");
@@ -120,6 +122,8 @@ public sealed class RealContentTests(FullBuildFixture build) : IClassFixture<Ful
         });
         Assert.True(File.Exists(build.Path("StreamingAssets/logo.mp4")));
         Assert.True(File.Exists(build.Path("StreamingAssets/intro.mp4")));
+        Assert.True(File.Exists(build.Path("StreamingAssets/logo.en.mp4")));
+        Assert.True(File.Exists(build.Path("StreamingAssets/intro.en.mp4")));
     }
 
     [Fact]

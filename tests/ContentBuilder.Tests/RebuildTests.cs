@@ -44,7 +44,7 @@ public sealed class RebuildTests : IDisposable
 
         var listA = List(_temp["a"]);
         var listB = List(_temp["b"]);
-        Assert.Equal(["c1o1b.mp4", "c1o1g.mp4", "cap1part1.mp4", "cap1part1.vtt"], listA.Select(v => v.Name));
+        Assert.Equal(["c1o1b.en.mp4", "c1o1b.mp4", "c1o1g.en.mp4", "c1o1g.mp4", "cap1part1.en.mp4", "cap1part1.en.vtt", "cap1part1.mp4", "cap1part1.vtt"], listA.Select(v => v.Name));
         Assert.Equal(listA.Select(v => (v.Key, v.Name)), listB.Select(v => (v.Key, v.Name)));
         foreach (var (root, list) in new[] { (_temp["a"], listA), (_temp["b"], listB) })
             Assert.All(list, v => Assert.Equal(new FileInfo(Path.Combine(root, "Publisher", v.Name)).Length, v.Size));

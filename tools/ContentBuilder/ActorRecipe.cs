@@ -19,4 +19,11 @@ public sealed class ActorRecipe
 
     /// <summary>Where in its swing the actor starts, 0..1.</summary>
     public float Phase { get; init; }
+
+    /// <summary>The actor as the English video draws it: its text shapes with their English words.</summary>
+    public ActorRecipe InEnglish() => Shapes.All(s => s.En is null) ? this : new ActorRecipe
+    {
+        Shapes = Shapes.Select(s => s.InEnglish()).ToList(),
+        From = From, To = To, Spin = Spin, Bob = Bob, Pulse = Pulse, Phase = Phase,
+    };
 }

@@ -61,11 +61,13 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         Directory.CreateDirectory(lessonCache);
         var cached = new ConcurrentBag<string>();
 
-        // the long lessons first, so that they do not finish last on a few busy threads
+        // the lessons first, those of most shots first, so that a long one does not finish last on a few busy threads
         var jobs = new List<Action>();
-        foreach (var plan in recipes.Videos.Where(v => v.Lesson is not null))
+        // every video twice: in Romanian as X.mp4 and in English as X.en.mp4, each a job of its own
+        var inBoth = recipes.Videos.SelectMany(v => new[] { v, v.InEnglish() }).ToList();
+        foreach (var plan in inBoth.Where(v => v.Lesson is not null).OrderByDescending(v => v.Lesson!.Shots.Count))
             jobs.Add(() => MakeLesson(plan, lessons, work, output, lessonCache, made, cached));
-        foreach (var plan in recipes.Videos.Where(v => v.Lesson is null))
+        foreach (var plan in inBoth.Where(v => v.Lesson is null))
             jobs.Add(() => MakeVideo(plan, speaker, videos, work, output, made));
         foreach (var voice in recipes.Voices)
             jobs.Add(() => MakeVoice(voice, speaker, audio, work, output, made));
@@ -80,7 +82,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         }
 
         log.WriteLine($"content: making {recipes.Sprites.Count} sprites, {recipes.Voices.Count} voices, " +
-            $"{recipes.Tunes.Count} tunes and {recipes.Videos.Count} videos with {options.Jobs} jobs");
+            $"{recipes.Tunes.Count} tunes and {recipes.Videos.Count} videos in Romanian and English with {options.Jobs} jobs");
         JobRunner.Run(jobs, options.Jobs);
 
         var keep = cached.ToHashSet(StringComparer.Ordinal);
@@ -239,7 +241,7 @@ public sealed class ContentBuild(BuildOptions options, TextWriter log)
         }
         else
         {
-            speaker.Speak(plan.Narration, wav);
+            speaker.Speak(plan.Narration, wav, voice: plan.Voice);
             narration = WaveFile.Seconds(wav);
         }
 

@@ -42,15 +42,19 @@ public sealed class LessonMaker(VoiceSpeaker speaker, VideoEncoder encoder, Shap
         var options = new JsonSerializerOptions(RecipeJson.Options) { WriteIndented = false };
         var parts = new StringBuilder()
             .Append($"builder {BuilderVersion.Number}\n")
-            .Append($"voice {Style.Voice} {Style.VoiceSpeed} {Style.VoicePitch}\n")
+            .Append($"voice {plan.Voice} {Style.VoiceSpeed} {Style.VoicePitch}\n")
             .Append($"video {Style.VideoWidth}x{Style.VideoHeight}@{Style.VideoFramesPerSecond}\n")
-            .Append(JsonSerializer.Serialize(new { plan.File, plan.Title, plan.Background, lesson.Shots }, options)).Append('\n');
+            .Append(JsonSerializer.Serialize(new { plan.File, plan.Title, plan.Background, Shots = Spoken(plan) }, options)).Append('\n');
         foreach (var (name, art) in lesson.Art.OrderBy(a => a.Key, StringComparer.Ordinal))
             parts.Append(name).Append(' ').Append(art.Frame).Append('\n').Append(JsonSerializer.Serialize(art.Sprite, options)).Append('\n');
         if (lesson.Music is { } music)
             parts.Append(JsonSerializer.Serialize(music, options)).Append('\n');
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(parts.ToString())))[..20];
     }
+
+    /// <summary>The shots as this video speaks them: the other language's lines and names are no part of it,
+    /// so that a change of the English leaves the Romanian lesson as it is, and the other way round.</summary>
+    private static List<ShotRecipe> Spoken(VideoPlan plan) => plan.Lesson!.Shots.Select(s => s.Spoken(english: false)).ToList();
 
     private void Render(VideoPlan plan, string work, string videoPath, string captionPath)
     {
@@ -60,7 +64,7 @@ public sealed class LessonMaker(VoiceSpeaker speaker, VideoEncoder encoder, Shap
         for (int s = 0; s < lesson.Shots.Count; s++)
         {
             string wav = Path.Combine(work, $"lesson_{stem}_{s}.wav");
-            speaker.Speak(lesson.Shots[s].Say, wav);
+            speaker.Speak(lesson.Shots[s].Say, wav, voice: plan.Voice);
             lines.Add(WaveFile.Read(wav));
         }
         var timeline = new LessonTimeline(lesson.Shots, lines.Select(l => l.Samples.Length / (double)l.Rate).ToList());

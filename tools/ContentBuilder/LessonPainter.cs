@@ -37,7 +37,7 @@ public sealed class LessonPainter : IDisposable
                 using var sheet = image;
                 image = sheet.Subset(SKRectI.Create(art.Frame * art.Sprite.Width, 0, art.Sprite.Width, art.Sprite.Height));
             }
-            images[name] = image;
+            images[name] = Opaque(image) ?? image;
         }
     }
 
@@ -51,12 +51,7 @@ public sealed class LessonPainter : IDisposable
         if (recipe.Scene is { } scene)
             canvas.DrawImage(images[scene], new SKRect(0, 0, Style.ScreenWidth, Style.ScreenHeight), new SKSamplingOptions(SKFilterMode.Linear));
         else
-        {
-            using var paint = new SKPaint();
-            if (background.Length == 1) paint.Color = background[0];
-            else paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Style.ScreenHeight), background, SKShaderTileMode.Clamp);
-            canvas.DrawRect(0, 0, Style.ScreenWidth, Style.ScreenHeight, paint);
-        }
+            Backdrop.Draw(canvas, background);
 
         // the pictures of a shot fade as it ends, so that the next one starts on a clear screen
         double left = timeline.Starts[shot] + timeline.Lengths[shot] - time;
@@ -136,6 +131,21 @@ public sealed class LessonPainter : IDisposable
         if (picture.Label is { } label && enter > 0.6)
             shapes.Draw(canvas, new ShapeRecipe { Type = "text", Text = label, X = (float)x, Y = (float)y + halfHeight + 40, Size = 52, MaxWidth = 600 }, where);
         canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>A picture without a see-through pixel (a game's screen), in the frame's own pixel format and
+    /// marked opaque, so that it is copied onto the frame rather than blended: the same pixels at a small
+    /// share of the cost. Null for a picture that is see-through anywhere; that one is drawn as it is.</summary>
+    private static SKImage? Opaque(SKImage image)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        if (!image.ReadPixels(info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0)) return null;
+        var pixels = bitmap.GetPixelSpan();
+        for (int i = 3; i < pixels.Length; i += 4)
+            if (pixels[i] != 255) return null;
+        image.Dispose();
+        return SKImage.FromPixelCopy(info.WithAlphaType(SKAlphaType.Opaque), pixels);
     }
 
     private void DrawRing(SKCanvas canvas, float x, float y, double k, string where)

@@ -256,7 +256,8 @@ public sealed class MagazinePainter(ShapePainter shapes, VideoFramePainter frame
         canvas.ClipRoundRect(new SKRoundRect(new SKRect(x, y, x + w, y + h), 16), antialias: true);
         canvas.Translate(x, y);
         canvas.Scale(w / (Style.ScreenWidth * Style.VideoScale));
-        frames.Draw(canvas, lesson, 2.0, Math.Max(lesson.Seconds, 4));
+        // the television shows the lesson's own first picture, banner and all, in the edition's language
+        frames.Draw(canvas, english ? lesson.InEnglish() : lesson, 2.0, Math.Max(lesson.Seconds, 4));
         canvas.RestoreToCount(saved);
         Draw(canvas, where,
             Disc(x + w / 2, y + h / 2 + 40, 62, "white", shadow: true),

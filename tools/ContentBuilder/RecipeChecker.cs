@@ -26,6 +26,8 @@ public static class RecipeChecker
             if (string.IsNullOrWhiteSpace(voice.Text))
                 throw new RecipeException($"{where}: no text");
             RomanianSpelling.Check(voice.Text, where);
+            if (string.IsNullOrWhiteSpace(voice.En))
+                throw new RecipeException($"{where}: no English line (\"en\" beside \"text\"); the English edition says it");
         }
         foreach (var tune in recipes.Tunes)
         {
@@ -39,6 +41,17 @@ public static class RecipeChecker
             RomanianSpelling.Check(video.Title, video.Where);
             RomanianSpelling.Check(video.Narration, video.Where);
             fonts.CheckCovers(video.Title, video.Where);
+            // every video is made in English too, from the texts beside the Romanian ones
+            if (string.IsNullOrWhiteSpace(video.TitleEn))
+                throw new RecipeException($"{video.Where}: no English title (\"titleEn\" beside \"title\")");
+            fonts.CheckCovers(video.TitleEn, video.Where);
+            if (!string.IsNullOrWhiteSpace(video.Narration) && string.IsNullOrWhiteSpace(video.NarrationEn))
+                throw new RecipeException($"{video.Where}: no English narration (\"narrationEn\" beside \"narration\")");
+            foreach (var picture in video.Lesson?.Shots.SelectMany(s => s.Pictures) ?? [])
+            {
+                if (picture.Label is { } label) fonts.CheckCovers(label, video.Where);
+                if (picture.LabelEn is { } labelEn) fonts.CheckCovers(labelEn, video.Where);
+            }
             foreach (string colour in video.Background)
                 Style.Color(colour, video.Where);
             for (int a = 0; a < video.Actors.Count; a++)

@@ -169,6 +169,7 @@ public static class RecipeLoader
         {
             Where = where,
             TitleEn = video.TitleEn,
+            NarrationEn = video.NarrationEn,
         };
     }
 
@@ -207,11 +208,14 @@ public static class RecipeLoader
             var shot = video.Shots[s];
             string at = $"{where}, shot {s + 1}";
             if (string.IsNullOrWhiteSpace(shot.Say)) throw new RecipeException($"{at}: says nothing; every shot has its spoken line");
+            if (string.IsNullOrWhiteSpace(shot.En)) throw new RecipeException($"{at}: has no English line (\"en\" beside \"say\"); the English video speaks it");
             if (shot.Pause is < 0 or > 10) throw new RecipeException($"{at}: pause is 0 to 10 seconds");
             if (shot.Scene is not null) Use(shot.Scene, at);
             foreach (var picture in shot.Pictures)
             {
                 Use(picture.Art, at);
+                if (picture.Label is not null && string.IsNullOrWhiteSpace(picture.LabelEn))
+                    throw new RecipeException($"{at}: '{picture.Art}' is named \"{picture.Label}\" but has no English name (\"labelEn\")");
                 if (picture.At.Length != 2 || picture.To is { Length: not 2 }) throw new RecipeException($"{at}: '{picture.Art}' has a position that is not [x, y]");
                 if (picture.Size <= 0 || picture.Grow <= 0) throw new RecipeException($"{at}: '{picture.Art}' needs a size above 0");
                 if (!LessonPainter.Entrances.Contains(picture.Enter))
@@ -229,12 +233,21 @@ public static class RecipeLoader
             yield break;
         if (outros?.Good is null || outros.Bad is null)
             throw new RecipeException($"{ContentLayout.RecipesFolder}: the games need outro videos; add \"outros\" with \"good\" and \"bad\" to a recipe file");
+        foreach (var (template, name) in new[] { (outros.Good, "good"), (outros.Bad, "bad") })
+        {
+            if (string.IsNullOrWhiteSpace(template.TitleEn))
+                throw new RecipeException($"{source}: outro '{name}' has no English title (\"titleEn\")");
+            if (!string.IsNullOrWhiteSpace(template.Narration) && string.IsNullOrWhiteSpace(template.NarrationEn))
+                throw new RecipeException($"{source}: outro '{name}' has no English narration (\"narrationEn\")");
+        }
         foreach (var (chapter, game) in games)
         {
             foreach (var (template, good) in new[] { (outros.Good, true), (outros.Bad, false) })
             {
-                string Fill(string text) => text
-                    .Replace("{game}", game.Title, StringComparison.Ordinal)
+                if (string.IsNullOrWhiteSpace(game.English) && $"{template.TitleEn}{template.NarrationEn}".Contains("{game}", StringComparison.Ordinal))
+                    throw new RecipeException($"{ContentLayout.ChaptersFile}: chapter {chapter.Number}, game {game.Number} has no English name (\"english\"); its English outros say it");
+                string Fill(string text, string title) => text
+                    .Replace("{game}", title, StringComparison.Ordinal)
                     .Replace("{chapter}", chapter.Number.ToString(), StringComparison.Ordinal)
                     .Replace("{number}", game.Number.ToString(), StringComparison.Ordinal);
                 var video = new VideoRecipe
@@ -242,8 +255,10 @@ public static class RecipeLoader
                     Source = source ?? "",
                     File = ChapterBook.OutroFile(chapter.Number, game.Number, good),
                     Folders = [ContentLayout.Publisher],
-                    Title = Fill(template.Title),
-                    Narration = Fill(template.Narration),
+                    Title = Fill(template.Title, game.Title),
+                    TitleEn = Fill(template.TitleEn!, game.English),
+                    Narration = Fill(template.Narration, game.Title),
+                    NarrationEn = template.NarrationEn is null ? null : Fill(template.NarrationEn, game.English),
                     Motif = template.Motif,
                     Background = template.Background,
                     Seconds = template.Seconds,

@@ -14,14 +14,7 @@ public sealed class VideoFramePainter(ShapePainter shapes)
         int saved = canvas.Save();
         canvas.Scale(Style.VideoScale);
         var colors = plan.Background.Select(c => Style.Color(c, plan.Where)).ToArray();
-        using (var background = new SKPaint())
-        {
-            if (colors.Length == 1)
-                background.Color = colors[0];
-            else
-                background.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Style.ScreenHeight), colors, SKShaderTileMode.Clamp);
-            canvas.DrawRect(0, 0, Style.ScreenWidth, Style.ScreenHeight, background);
-        }
+        Backdrop.Draw(canvas, colors);
 
         double progress = duration > 0 ? Math.Clamp(time / duration, 0, 1) : 0;
         for (int a = 0; a < plan.Actors.Count; a++)

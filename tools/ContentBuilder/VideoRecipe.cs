@@ -2,7 +2,8 @@ using System.Text.Json.Serialization;
 
 namespace ContentBuilder;
 
-/// <summary>A short video: a Romanian title over moving shapes, with the narration as its sound.</summary>
+/// <summary>A short video: a title over moving shapes, with the narration as its sound; made once in
+/// Romanian and once in English (<c>name.en.mp4</c>) from the texts side by side.</summary>
 public sealed class VideoRecipe
 {
     /// <summary>The recipe file it came from, for messages.</summary>
@@ -14,9 +15,11 @@ public sealed class VideoRecipe
     /// <summary>Folders of the build content it goes to: "Publisher" (the default), "StreamingAssets" or both.</summary>
     public string[] Folders { get; init; } = [ContentLayout.Publisher];
     public string Title { get; init; } = "";
-    /// <summary>The title in English, beside the Romanian one: what the English magazine's page shows.</summary>
+    /// <summary>The title in English, beside the Romanian one: the English video's banner and the English magazine's page.</summary>
     public string? TitleEn { get; init; }
     public string Narration { get; init; } = "";
+    /// <summary>The narration in English, spoken in the English video.</summary>
+    public string? NarrationEn { get; init; }
 
     /// <summary>The name of a motif: a set of actors kept in the recipes' "motifs".</summary>
     public string Motif { get; init; } = "";
