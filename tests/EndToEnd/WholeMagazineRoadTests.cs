@@ -21,6 +21,22 @@ public sealed class WholeMagazineRoadTests() : InProcessRoadTests("whole-road")
         Assert.Equal([0, 1, 2, 3], seen.Distinct().Order());
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Warning && l.Text.StartsWith("Autoplay:", StringComparison.Ordinal));
+        AssertVideosIn("ro", lines);
+    }
+
+    /// <summary>Every video the walk opened is a file of the build in that language: the lessons, the intros and the outros.</summary>
+    private static void AssertVideosIn(string language, List<string> lines)
+    {
+        var opened = lines.Where(l => l.StartsWith(Engine.Video.VideoPlayer.OpeningLog, StringComparison.Ordinal))
+            .Select(l => l[Engine.Video.VideoPlayer.OpeningLog.Length..]).ToList();
+        Assert.True(opened.Count >= 10, "videos opened: " + string.Join(", ", opened));
+        Assert.All(opened, location =>
+        {
+            string file = location[(location.LastIndexOfAny(['/', '\\']) + 1)..];
+            Assert.Equal(language, VornUtils.Interface.Video.VideoLanguage.LanguageOf(file));
+            string folder = location.Contains("://", StringComparison.Ordinal) ? "Publisher" : "StreamingAssets";
+            Assert.True(File.Exists(Path.Combine(Repository.BuildContent, folder, file)), $"{location}: no {folder}/{file} in the build");
+        });
     }
 
     [Fact]
@@ -32,6 +48,7 @@ public sealed class WholeMagazineRoadTests() : InProcessRoadTests("whole-road")
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Error);
         // every text found in the English table, every line spoken with its English caption
         Assert.DoesNotContain(log.Lines, l => l.Severity == LogSeverity.Warning && (l.Text == "Invalid language label!" || l.Text.Contains("caption", StringComparison.OrdinalIgnoreCase)));
+        AssertVideosIn("en", lines);
         // the command line chose for this run only: the first start kept the locale's choice
         Assert.Equal("ro", new PreferenceStore(Server.PreferencesFile).GetString(VornUtils.Interface.LanguageChoice.PREFERENCE_KEY));
     }

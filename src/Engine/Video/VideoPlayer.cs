@@ -68,6 +68,9 @@ public class VideoPlayer : Component
         set => tint = value;
     }
 
+    /// <summary>Logged with the file or address (its path only) each time a video is opened.</summary>
+    public const string OpeningLog = "Opening the video ";
+
     public void Open(string location)
     {
         ArgumentNullException.ThrowIfNull(location);
@@ -79,6 +82,7 @@ public class VideoPlayer : Component
             return;
         }
         Location = resolved;
+        Log.Info(OpeningLog + ForLog(resolved));
         backend ??= Services.CreateBackend();
         backend.Volume = volume;
         backend.Open(resolved);
