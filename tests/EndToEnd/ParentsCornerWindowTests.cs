@@ -70,10 +70,12 @@ public sealed class ParentsCornerWindowTests() : VirtualDisplayTests("parents-wi
         Display.StartApp(["--scene", "Interface"], Server.Environment());
         var log = Display.Log;
         int mark = log.WaitFor("LOADED_SCENE: Interface", 0, TimeSpan.FromSeconds(120));
-        // a press that starts while the menu still fades in is not the parent's hold: press again until the gate answers
+        // a press that starts while the menu still fades in, or while the first start's introduction
+        // plays over it, is not the parent's hold: press again until the gate answers
         Display.XDo("mousemove", "71", "676");
         bool shown = false;
-        for (int attempt = 0; attempt < 6 && !shown; attempt++)
+        var giveUp = DateTime.UtcNow + TimeSpan.FromMinutes(3);
+        while (!shown && DateTime.UtcNow < giveUp)
         {
             Display.XDo("mousedown", "1");
             shown = log.Until(() => log.Lines().Skip(mark).Any(l => l.Contains("Parents' gate: a question is shown", StringComparison.Ordinal)), TimeSpan.FromSeconds(8));

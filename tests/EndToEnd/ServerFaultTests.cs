@@ -47,9 +47,14 @@ public sealed class ServerFaultTests(FaultServer fixture, ITestOutputHelper outp
         "/Logging/WriteLog", // log upload
     ];
 
-    private static IEnumerable<string> Listed() =>
-        JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.BuildContent, "Publisher", "list.json")))!.AsObject()
-            .Select(entry => (string)entry.Value!["name"]!);
+    /// <summary>The listed files a run fetches: the runs are Romanian, and the English files are not theirs to keep.</summary>
+    private static IEnumerable<string> Listed()
+    {
+        var names = JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.BuildContent, "Publisher", "list.json")))!.AsObject()
+            .Select(entry => (string)entry.Value!["name"]!).ToList();
+        var listed = names.ToHashSet(StringComparer.Ordinal);
+        return names.Where(n => VornUtils.Interface.Video.VideoLanguage.Wanted(n, VornUtils.Interface.LanguageChoice.ROMANIAN, listed));
+    }
 
     private static IEnumerable<string> Videos() => Listed().Where(n => n.EndsWith(".mp4", StringComparison.Ordinal));
 

@@ -186,8 +186,8 @@ public sealed class VideoPlayerTests : IDisposable
         var player = MakePlayer(() => new ScriptedVideoBackend { OpenError = VideoErrorCode.LoadFailed });
         player.Open("https://viewer:s3cret@videos.example.org/v/cap1.mp4?token=abc");
         host.RunFrame();
-        var warning = Assert.Single(host.Log.Lines);
-        Assert.Equal("Video \"https://videos.example.org/v/cap1.mp4\": LoadFailed (scripted failure)", warning.Text);
+        Assert.Equal(["Opening the video https://videos.example.org/v/cap1.mp4", "Video \"https://videos.example.org/v/cap1.mp4\": LoadFailed (scripted failure)"],
+            host.Log.Lines.Select(l => l.Text));
     }
 
     [Fact]

@@ -51,14 +51,14 @@ public sealed class VideoCaptionTests : IClassFixture<PublisherFixture>, IDispos
         using var list = JsonDocument.Parse(File.ReadAllText(Built("list.json")));
         var entries = list.RootElement.EnumerateObject().Select(p => p.Value)
             .Where(e => e.GetProperty("name").GetString()!.StartsWith(Lesson + ".", StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { Lesson + ".mp4", Lesson + ".vtt" }, entries.Select(e => e.GetProperty("name").GetString()).Order());
+        Assert.Equal(new[] { Lesson + ".en.mp4", Lesson + ".en.vtt", Lesson + ".mp4", Lesson + ".vtt" }, entries.Select(e => e.GetProperty("name").GetString()).Order());
         foreach (var e in entries)
             File.Copy(Built(e.GetProperty("name").GetString()!), Path.Combine(server.Server.PublisherDirectory, e.GetProperty("name").GetString()!), overwrite: true);
         File.WriteAllText(Path.Combine(server.Server.PublisherDirectory, "list.json"),
             "{" + string.Join(",", entries.Select((e, i) => $"\"file{i}\": {e.GetRawText()}")) + "}");
     }
 
-    private VideoCaptions Script() => VideoCaptions.Parse(File.ReadAllText(Built(Lesson + ".vtt")));
+    private static VideoCaptions Script(string stem = Lesson) => VideoCaptions.Parse(File.ReadAllText(Built(stem + ".vtt")));
 
     /// <summary>The words the canvases draw now on the caption bar's canvas.</summary>
     private string DrawnOnTheBar()
@@ -74,13 +74,19 @@ public sealed class VideoCaptionTests : IClassFixture<PublisherFixture>, IDispos
 
     private void PlayUntil(long ms) => Assert.True(v.Host.RunUntil(() => v.Backend.TimeMs >= ms, 60 * 60), "the video did not get to " + ms + " ms");
 
+    /// <summary>In either language, the player shows that language's cues: the English run takes the .en files.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ThePlayerShowsTheCueOfTheMomentFromTheDownloadedCopyOrTheStream(bool offline)
+    [InlineData(true, "ro")]
+    [InlineData(false, "ro")]
+    [InlineData(true, "en")]
+    [InlineData(false, "en")]
+    public void ThePlayerShowsTheCueOfTheMomentFromTheDownloadedCopyOrTheStream(bool offline, string language)
     {
-        var cues = Script().Cues;
+        LanguageChoice.Use(language);
+        string stem = language == LanguageChoice.ENGLISH ? Lesson + VideoLanguage.ENGLISH_MARK : Lesson;
+        var cues = Script(stem).Cues;
         Assert.True(cues.Count >= 3);
+        Assert.NotEqual(Script(Lesson).Cues[0].Text == cues[0].Text, language == LanguageChoice.ENGLISH);
         v.Backend.DurationMs = cues[^1].ToMs + 2000;
         if (offline)
         {
@@ -88,8 +94,8 @@ public sealed class VideoCaptionTests : IClassFixture<PublisherFixture>, IDispos
             Assert.True(v.W.World.Scenes.Load("VideoDownloader"));
             NetworkRun.RunUntil(v.Host, () => v.Scene == "Interface", maxFrames: 60 * 60);
             var folder = Path.Combine(v.W.Env.Paths.PersistentDataPath, VideoDownloader.VIDEO_FOLDER_NAME);
-            Assert.Equal(File.ReadAllBytes(Built(Lesson + ".vtt")), File.ReadAllBytes(Path.Combine(folder, Lesson + ".vtt")));
-            Assert.Equal(new FileInfo(Built(Lesson + ".mp4")).Length, new FileInfo(Path.Combine(folder, Lesson + ".mp4")).Length);
+            Assert.Equal(File.ReadAllBytes(Built(stem + ".vtt")), File.ReadAllBytes(Path.Combine(folder, stem + ".vtt")));
+            Assert.Equal(new FileInfo(Built(stem + ".mp4")).Length, new FileInfo(Path.Combine(folder, stem + ".mp4")).Length);
         }
         else v.Settings.OfflineVideoStorage = false;
 
