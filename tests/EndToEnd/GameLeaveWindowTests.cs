@@ -66,12 +66,17 @@ public sealed class GameLeaveWindowTests() : VirtualDisplayTests("game-leave-win
     {
         int mark = StartIn(game);
         mark = Tap(CloseX, CloseY, mark, Asked);
-        using (var shot = new ScreenPicture(Display.Screenshot("question-" + game)))
+        // the question is drawn in a frame after its log line, later on a busy machine
+        IReadOnlyList<string> failures = [];
+        bool drawn = Display.WaitForPicture("question-" + game, file =>
         {
+            using var shot = new ScreenPicture(file);
             shot.Expect(YesX, AnswerY - 70, "the tick", c => c.G > 150 && c.R < 120 && c.B < 140, "green");
             shot.Expect(NoX, AnswerY - 70, "the cross", c => c.R > 200 && c.G < 120 && c.B < 120, "red");
-            shot.AssertAsExpected(Lines());
-        }
+            failures = [.. shot.Failures];
+            return failures.Count == 0;
+        }, TimeSpan.FromSeconds(60));
+        Assert.True(drawn, string.Join("; ", failures) + "\n" + Lines());
         mark = Tap(NoX, AnswerY, mark, "Answered no");
         Assert.Equal("Setting captureEvents to: True", Log.Lines().Take(mark).Last(l => l.StartsWith("Setting captureEvents to:", StringComparison.Ordinal)));
         // the game is still the scene shown: the way out asks again
