@@ -20,5 +20,15 @@ public sealed record BuilderRun(int ExitCode, string Output, string Error)
         return this;
     }
 
+    /// <summary>A recipe fault: exit status 2, the message naming every part given, and no hash stored in <paramref name="output"/>.</summary>
+    public BuilderRun ShouldBeRefused(string output, params string[] naming)
+    {
+        Assert.Equal(2, ExitCode);
+        foreach (string part in naming)
+            Assert.Contains(part, Error);
+        Assert.False(File.Exists(Path.Combine(output, RecipeHash.FileName)));
+        return this;
+    }
+
     public bool Skipped => Output.Contains("up to date");
 }

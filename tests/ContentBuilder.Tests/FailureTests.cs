@@ -66,12 +66,7 @@ public sealed class FailureTests : IDisposable
     {
         _content.Edit(file, find, replace);
 
-        var run = BuilderRun.Build(_content.Root, _temp["out"]);
-
-        Assert.Equal(2, run.ExitCode);
-        foreach (string part in message)
-            Assert.Contains(part, run.Error);
-        Assert.False(File.Exists(_temp["out/.recipes-hash"]));
+        BuilderRun.Build(_content.Root, _temp["out"]).ShouldBeRefused(_temp["out"], message);
         Assert.False(Directory.Exists(_temp["outside"]));
     }
 
