@@ -45,46 +45,31 @@ public static class SceneTestTable
             Frames(20),
             Expect("Jepu in the air", d => JepuTop(d) < 440 ? null : $"Jepu's top is at {JepuTop(d)}")));
 
-        Add(new SceneTest("animals-first-question", "cap1game2",
-            WaitForLog("asked: "),
-            WaitForLog("Taking taps: cap1game2"),
-            Frames(30),
+        Add(FirstQuestion("animals-first-question", "cap1game2", "asked: ",
             ExpectAt(640, 20, "the farm", d => d.Picture == "Games/AnimalsRooms/Sprites/farm"),
             ExpectAt(145, 645, "the replay button", d => d.Picture == "Games/AnimalsRooms/Sprites/replay"),
             Expect("four cards in a row, each with a picture of another animal on it",
                 d => PicturesOnCards(d, "Games/AnimalsRooms/Sprites/card", "Games/AnimalsRooms/Sprites/animal", 4))));
 
-        Add(new SceneTest("ghost-first-question", "cap3game1",
-            WaitForLog("asking for: "),
-            WaitForLog("Taking taps: cap3game1"),
-            Frames(30),
+        Add(FirstQuestion("ghost-first-question", "cap3game1", "asking for: ",
             ExpectAt(150, 440, "the ghost", d => d.Picture?.StartsWith("Games/ShopliftingGhost/Sprites/ghost", StringComparison.Ordinal) == true),
             ExpectAt(110, 170, "the thought bubble", d => d.Picture == "Games/ShopliftingGhost/Sprites/bubble"),
             ExpectAt(820, 675, "the basket", d => d.Picture == "Games/ShopliftingGhost/Sprites/basket_front"),
             ExpectAt(125, 665, "the replay button", d => d.Picture == "Games/ShopliftingGhost/Sprites/replay"),
             Expect("in the bubble the picture and the word of one of the shelf's seven products", GhostsWish)));
 
-        Add(new SceneTest("fish-paths-cards", "cap4game2",
-            WaitForLog("Asking for:"),
-            WaitForLog("Taking taps: cap4game2"),
-            Frames(30),
+        Add(FirstQuestion("fish-paths-cards", "cap4game2", "Asking for:",
             ExpectAt(640, 100, "the sea above the cards", d => d.Picture == "Games/FishPaths/Sprites/background"),
             ExpectAt(175, 65, "the replay button, beside the close button", d => d.Picture == "Games/FishPaths/Sprites/sound"),
             Expect("four cards in a row, each with another animal on it",
                 d => PicturesOnCards(d, "Games/FishPaths/Sprites/card", "_idle", 4))));
 
-        Add(new SceneTest("puzzles-first-question", "cap2game1",
-            WaitForLog("asking for: "),
-            WaitForLog("Taking taps: cap2game1"),
-            Frames(30),
+        Add(FirstQuestion("puzzles-first-question", "cap2game1", "asking for: ",
             ExpectAt(140, 180, "the empty board", d => d.Picture == "Games/PicturePuzzles/Sprites/board"),
             ExpectAt(320, 598, "the replay button", d => d.Picture == "Games/PicturePuzzles/Sprites/replay"),
             Expect("three frames one under the other, each with flowers inside it", ThreeFramesOfFlowers)));
 
-        Add(new SceneTest("dwarfs-seven-shirts", "cap3game2",
-            WaitForLog("ask: "),
-            WaitForLog("Taking taps: cap3game2"),
-            Frames(30),
+        Add(FirstQuestion("dwarfs-seven-shirts", "cap3game2", "ask: ",
             Expect("seven dwarfs in a row, each shirt in a colour of its own, over the shirt the body, and the faces not painted", SevenShirts)));
 
         Add(new SceneTest("main-menu-chapters", "Interface",
@@ -133,6 +118,13 @@ public static class SceneTestTable
 
     /// <summary>Whether the test is played in an English run (`--lang en`).</summary>
     public static bool IsEnglish(string name) => name.StartsWith(EnglishSceneTests.Prefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// A game's first question as the child sees it: once the task is logged (<paramref name="asked"/>)
+    /// and the game takes taps, 30 frames on, the checks.
+    /// </summary>
+    private static SceneTest FirstQuestion(string name, string game, string asked, params SceneStep[] checks) =>
+        new(name, game, [WaitForLog(asked), WaitForLog("Taking taps: " + game), Frames(30), .. checks]);
 
     public static IEnumerable<string> Names => Tests.Keys.Order(StringComparer.Ordinal);
 
