@@ -66,17 +66,11 @@ public sealed class GameLeaveWindowTests() : VirtualDisplayTests("game-leave-win
     {
         int mark = StartIn(game);
         mark = Tap(CloseX, CloseY, mark, Asked);
-        // the question is drawn in a frame after its log line, later on a busy machine
-        IReadOnlyList<string> failures = [];
-        bool drawn = Display.WaitForPicture("question-" + game, file =>
+        Display.AssertPictureShows("question-" + game, shot =>
         {
-            using var shot = new ScreenPicture(file);
             shot.Expect(YesX, AnswerY - 70, "the tick", c => c.G > 150 && c.R < 120 && c.B < 140, "green");
             shot.Expect(NoX, AnswerY - 70, "the cross", c => c.R > 200 && c.G < 120 && c.B < 120, "red");
-            failures = [.. shot.Failures];
-            return failures.Count == 0;
-        }, TimeSpan.FromSeconds(60));
-        Assert.True(drawn, string.Join("; ", failures) + "\n" + Lines());
+        }, TimeSpan.FromSeconds(60), Lines());
         mark = Tap(NoX, AnswerY, mark, "Answered no");
         Assert.Equal("Setting captureEvents to: True", Log.Lines().Take(mark).Last(l => l.StartsWith("Setting captureEvents to:", StringComparison.Ordinal)));
         // the game is still the scene shown: the way out asks again

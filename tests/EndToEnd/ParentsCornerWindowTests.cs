@@ -82,18 +82,12 @@ public sealed class ParentsCornerWindowTests() : VirtualDisplayTests("parents-wi
             Display.XDo("mouseup", "1");
         }
         Assert.True(shown, "holding the parents' button opened no gate:\n" + string.Join("\n", log.Lines()));
-        // the gate is asked for in the frame the log line comes from; a busy machine draws it a little later
-        IReadOnlyList<string> failures = [];
-        bool drawn = Display.WaitForPicture("gate", shot =>
+        Display.AssertPictureShows("gate", picture =>
         {
-            using var picture = new ScreenPicture(shot);
             picture.Expect(380, 250, "the gate's panel", c => Near(c, 255, 248, 232));
             picture.Expect(520, 320, "the key 1 of the pad", c => Near(c, 58, 123, 213));
             picture.Expect(734, 640, "the OK key", c => Near(c, 46, 158, 91));
-            failures = [.. picture.Failures];
-            return failures.Count == 0;
         }, TimeSpan.FromSeconds(60));
-        Assert.True(drawn, "the gate was not drawn: " + string.Join("; ", failures));
         Display.Tap(897, 81);
         log.WaitFor("Parents' gate: closed", mark, TimeSpan.FromSeconds(30));
         Assert.DoesNotContain(log.Lines(), l => l.Contains("LOADED_SCENE: ParentsCorner", StringComparison.Ordinal));

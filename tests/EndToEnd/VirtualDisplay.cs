@@ -97,6 +97,24 @@ public sealed class VirtualDisplay : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Takes pictures until one meets every expectation <paramref name="expect"/> sets on it (a state
+    /// drawn a few frames after the log line that announced it, later on a busy machine); fails with
+    /// what the last picture did not show.
+    /// </summary>
+    public void AssertPictureShows(string name, Action<ScreenPicture> expect, TimeSpan limit, string context = "")
+    {
+        IReadOnlyList<string> failures = [];
+        bool shown = WaitForPicture(name, file =>
+        {
+            using var picture = new ScreenPicture(file);
+            expect(picture);
+            failures = [.. picture.Failures];
+            return failures.Count == 0;
+        }, limit);
+        Assert.True(shown, string.Join("; ", failures) + (context.Length > 0 ? "\n" + context : ""));
+    }
+
     public void Dispose()
     {
         if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
